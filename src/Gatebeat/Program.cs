@@ -1,0 +1,2 @@
+// Entry point; the command line and hosts arrive with the engine.
+return 0;
