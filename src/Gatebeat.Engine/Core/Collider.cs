@@ -1,0 +1,10 @@
+namespace Gatebeat.Engine;
+
+/// <summary>
+/// Base of the physics shapes. A trigger reports contacts to the behaviours of both objects
+/// (<c>OnTriggerEnter</c>) instead of blocking movement.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    public bool isTrigger;
+}
