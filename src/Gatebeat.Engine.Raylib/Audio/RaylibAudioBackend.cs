@@ -36,6 +36,9 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     public string Name { get; }
 
+    /// <summary>Frames the device has mixed since it opened; it starts pulling a moment after opening.</summary>
+    public long FramesMixed => Tap.FramesSeen - _framesAtStart;
+
     /// <summary>The device's mixing rate as raylib reported it, or else measured from the frames it mixes.</summary>
     public int SampleRate => _reportedRate > 0 ? _reportedRate : MeasuredRate();
 

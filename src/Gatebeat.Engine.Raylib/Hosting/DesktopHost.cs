@@ -64,11 +64,8 @@ public sealed class DesktopHost
             runtime.AddSystem(new InputSystem(input));
             Audio = AudioBackends.OpenDevice();
             runtime.Services.Set(Audio);
-            runtime.AddSystem(new AudioUpdateSystem(Audio));
-            var fonts = new FontLibrary();
-            runtime.Services.Set<IFontMetrics>(fonts);
+            runtime.AddSystem(new AudioSystem(Audio));
             _layers.Add(new SceneRenderer());
-            _layers.Add(new UiRenderer(fonts));
 
             setup(runtime);
             exitCode = Loop(runtime);
@@ -189,8 +186,9 @@ public sealed class DesktopHost
             }
         }
         _layers.Clear();
+        // Shutting the runtime down frees the audio system's voices and then its backend.
         runtime.Dispose();
-        (Audio as IDisposable)?.Dispose();
+        Audio?.Dispose();
         RL.CloseWindow();
     }
 
