@@ -18,6 +18,7 @@ public static class CatalogueLoader
     private const string LockByads = "ads";
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] HeaderChunk = "IHDR"u8.ToArray();
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -94,13 +95,14 @@ public static class CatalogueLoader
                 throw Fault(path, $"{who}: price {b.price} must be above 0 for a ball bought with gems");
             }
 
-            if (!IsPlainFileName(b.Spcharacter) || !b.Spcharacter.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            if (!IsPlainFileName(b.picture) || !b.picture.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                throw Fault(path, $"{who}: Spcharacter \"{b.Spcharacter}\" is not a PNG file name");
+                throw Fault(path, $"{who}: picture \"{b.picture}\" is not a PNG file name");
             }
 
             string picture = b.PicturePath(streamingAssetsPath);
             if (!IsPng(picture)) throw Fault(path, $"{who}: picture {picture} is missing or not a PNG image");
+            b.Spcharacter = Sprite.Create(Texture2D.FromFile(picture));
         }
 
         if (balls[0].lockType != baseCharacter.LockFree) throw Fault(path, "ball 0 must be free (lockType 0): a fresh record starts on it");
@@ -136,13 +138,18 @@ public static class CatalogueLoader
         && name.IndexOfAny(['/', '\\']) < 0
         && name != "." && name != "..";
 
+    /// <summary>A PNG signature followed by a header chunk with a size above zero.</summary>
     private static bool IsPng(string file)
     {
         try
         {
             using var stream = File.OpenRead(file);
-            Span<byte> head = stackalloc byte[8];
-            return stream.ReadAtLeast(head, 8, throwOnEndOfStream: false) == 8 && head.SequenceEqual(PngSignature);
+            Span<byte> head = stackalloc byte[24];
+            return stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length
+                && head[..8].SequenceEqual(PngSignature)
+                && head.Slice(12, 4).SequenceEqual(HeaderChunk)
+                && System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4)) > 0
+                && System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4)) > 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

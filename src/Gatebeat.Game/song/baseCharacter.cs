@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 /// <summary>
 /// One ball of the catalogue (BuildGame/balls.json). <see cref="charIndex"/> must equal the
 /// entry's position.
@@ -22,10 +24,14 @@ public class baseCharacter
     /// <summary>0 free, 1 unlocked by a video, 2 bought with gems.</summary>
     public int lockType;
 
-    /// <summary>The shop picture: a PNG file name in StreamingAssets/Balls.</summary>
-    public string Spcharacter = "";
+    /// <summary>File name of the shop picture, a PNG in StreamingAssets/Balls.</summary>
+    public string picture = "";
+
+    /// <summary>The ball's picture in the shop; made from <see cref="picture"/> when the catalogue is loaded.</summary>
+    [JsonIgnore]
+    public Sprite Spcharacter = null!;
 
     /// <summary>Full path of the shop picture under the given streaming-assets folder.</summary>
     public string PicturePath(string streamingAssetsPath) =>
-        Path.Combine(streamingAssetsPath, PictureFolder, Spcharacter);
+        Path.Combine(streamingAssetsPath, PictureFolder, picture);
 }

@@ -2,7 +2,9 @@ namespace Gatebeat.Game.Tests.Song;
 
 public class CatalogueLoaderTests
 {
-    private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
+    // Signature and the start of the header chunk of a 4 x 4 picture: all the loader reads.
+    private static readonly byte[] Png =
+        [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 4, 0, 0, 0, 4];
 
     private static string BuildGame => Path.Combine(AppContext.BaseDirectory, "BuildGame");
 
@@ -12,7 +14,7 @@ public class CatalogueLoaderTests
         $$"""{"nameSong":"{{name}}","nameBand":"","nameLink":"","id":{{id}},"typeUnlock":"{{unlock}}","priceUnlock":{{price}},"star":0,"score":0,"typeNew":"","like":false,"Nameid":"{{nameid ?? name.ToLowerInvariant()}}"}""";
 
     private static string Ball(int index, string name, int lockType = 0, int price = 0, string? picture = null) =>
-        $$"""{"nameCharacter":"{{name}}","charIndex":{{index}},"price":{{price}},"lockType":{{lockType}},"Spcharacter":"{{picture ?? name.ToLowerInvariant() + ".png"}}"}""";
+        $$"""{"nameCharacter":"{{name}}","charIndex":{{index}},"price":{{price}},"lockType":{{lockType}},"picture":"{{picture ?? name.ToLowerInvariant() + ".png"}}"}""";
 
     /// <summary>A catalogue folder whose files exist for the songs Alpha, Beta and the balls Red, Blue.</summary>
     private static TempFolder Fixture(string songs, string balls)
@@ -47,6 +49,7 @@ public class CatalogueLoaderTests
         Assert.Equal(40, c.Songs[1].priceUnlock);
         Assert.Equal(new[] { "Red", "Blue" }, c.Balls.Select(b => b.nameCharacter));
         Assert.Equal(100, c.Balls[1].price);
+        Assert.Equal((4, 4), (c.Balls[1].Spcharacter.texture.width, c.Balls[1].Spcharacter.texture.height));
     }
 
     public static TheoryData<string, string, string> BrokenCatalogues => new()
@@ -65,7 +68,7 @@ public class CatalogueLoaderTests
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Blue", 2, 0)}]", "ball 1 (\"Blue\"): price 0" },
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Green")}]", "ball 1 (\"Green\"): picture" },
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Fake")}]", "ball 1 (\"Fake\"): picture" },
-        { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Blue", picture: "blue.jpg")}]", "ball 1 (\"Blue\"): Spcharacter \"blue.jpg\" is not a PNG" },
+        { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Blue", picture: "blue.jpg")}]", "ball 1 (\"Blue\"): picture \"blue.jpg\" is not a PNG" },
         { GoodSongs, $"[{Ball(0, "Red", 1)}]", "ball 0 must be free" },
     };
 
@@ -90,6 +93,7 @@ public class CatalogueLoaderTests
         Assert.Equal(8, balls.Length);
         Assert.Equal(new[] { 0, 0, 1, 1, 1, 2, 2, 2 }, balls.Select(b => b.lockType));
         Assert.Equal(balls.Length, balls.Select(b => b.nameCharacter).Distinct().Count());
+        Assert.All(balls, b => Assert.Equal(128, b.Spcharacter.texture.width));
     }
 
     [ShippedSongsFact]
