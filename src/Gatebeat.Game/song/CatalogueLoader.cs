@@ -13,9 +13,8 @@ public static class CatalogueLoader
     public const string BallsFile = "balls.json";
     public const string ArchiveFolder = "Archive";
 
-    // The song unlock types (the same texts as the game's constants).
-    private const string LockByGem = "diamond";
-    private const string LockByads = "ads";
+    private const string LockByGem = Data.LockByGem;
+    private const string LockByads = Data.LockByads;
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] HeaderChunk = "IHDR"u8.ToArray();

@@ -19,7 +19,7 @@ public static class GameContent
     public static GameCatalogue Start(string? buildGameDirectory = null, string? streamingAssetsPath = null)
     {
         string dir = buildGameDirectory ?? DefaultBuildGameDirectory;
-        ContentLog.Warning = text => Development.Log(text, LogLevel.Warning);
+        ContentLog.Warning = text => Development.Log(text, DevLogLevel.Warning);
 
         string keysPath = Path.Combine(dir, ContentKeysFile);
         try

@@ -28,7 +28,7 @@ public class LoadGameplay : MonoBehaviour
         var reader = ReadDataSong.Instance;
         if (!reader.CheckData(song.Nameid))
         {
-            Development.Log(FileNotFound, LogLevel.Info);
+            Development.Log(FileNotFound, DevLogLevel.Info);
             reader.MarkFailed(song.Nameid, FileNotFound);
             return;
         }
@@ -49,11 +49,12 @@ public class LoadGameplay : MonoBehaviour
 
         if (load.State != SongLoadState.Loaded)
         {
-            Development.Log($"The song \"{load.FileName}\" did not load ({load.Error}); staying in the menu.", LogLevel.Warning);
+            Development.Log($"The song \"{load.FileName}\" did not load ({load.Error}); staying in the menu.", DevLogLevel.Warning);
             return;
         }
 
-        SceneManager.LoadScene(GameplayScene);
+        if (InGameControl.Instance) InGameControl.Instance.GamePlayControl.SetActive(true);
+        else SceneManager.LoadScene(GameplayScene);
     }
 
     private IEnumerator GoWhenLoaded()

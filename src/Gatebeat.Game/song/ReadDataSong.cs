@@ -61,7 +61,7 @@ public class ReadDataSong : MonoBehaviour
         }
         catch (Exception e)
         {
-            Development.Log(e.Message, LogLevel.Info);
+            Development.Log(e.Message, DevLogLevel.Info);
         }
     }
 
@@ -79,7 +79,7 @@ public class ReadDataSong : MonoBehaviour
     public void Load(string FileName)
     {
         string p = ContentPath(FileName);
-        Development.Log("Load Content In:" + p, LogLevel.Info);
+        Development.Log("Load Content In:" + p, DevLogLevel.Info);
         int ticket = ++_contentTicket;
         SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));
         StartCoroutine(LoadFileForAndroid(p, b =>
@@ -87,7 +87,7 @@ public class ReadDataSong : MonoBehaviour
             // Only the latest load may fill the list: an older one finishing late would
             // otherwise leave one song's notes under another song's audio.
             if (ticket != _contentTicket) return;
-            Development.Log("Size Of File:" + (b?.Length ?? 0), LogLevel.Warning);
+            Development.Log("Size Of File:" + (b?.Length ?? 0), DevLogLevel.Warning);
             LoadContent(b);
         }));
     }
@@ -140,11 +140,11 @@ public class ReadDataSong : MonoBehaviour
 
     private void OnNotes(List<NoteData>? notes)
     {
-        Development.Log("Here is the result of Content Tool", LogLevel.Warning);
-        Development.Log("Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)", LogLevel.Warning);
+        Development.Log("Here is the result of Content Tool", DevLogLevel.Warning);
+        Development.Log("Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)", DevLogLevel.Warning);
         if (notes is null)
         {
-            Development.Log("Content load failed", LogLevel.Warning);
+            Development.Log("Content load failed", DevLogLevel.Warning);
             Fail("Content load failed", log: false);
             return;
         }
@@ -170,7 +170,7 @@ public class ReadDataSong : MonoBehaviour
 
     private void Fail(string error, bool log = true)
     {
-        if (log) Development.Log("Error:" + error, LogLevel.Error);
+        if (log) Development.Log("Error:" + error, DevLogLevel.Error);
         Finish(LastLoad with { State = SongLoadState.Failed, Error = error, NoteCount = 0 });
     }
 

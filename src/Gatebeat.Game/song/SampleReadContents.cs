@@ -13,10 +13,10 @@ public class SampleReadContents : MonoBehaviour
     public void Load()
     {
         string p = SamplePath;
-        Development.Log("Load Content In:" + p, LogLevel.Info);
+        Development.Log("Load Content In:" + p, DevLogLevel.Info);
         StartCoroutine(LoadFileForAndroid(p, b =>
         {
-            Development.Log("Size Of File:" + (b?.Length ?? 0), LogLevel.Warning);
+            Development.Log("Size Of File:" + (b?.Length ?? 0), DevLogLevel.Warning);
             LoadContent(b ?? []);
         }));
     }
@@ -32,11 +32,11 @@ public class SampleReadContents : MonoBehaviour
     {
         try
         {
-            NoteGeneration.LoadFileContent(data, Difficulty.Advanced, OnNotes, text => Development.Log("Error:" + text, LogLevel.Error));
+            NoteGeneration.LoadFileContent(data, Difficulty.Advanced, OnNotes, text => Development.Log("Error:" + text, DevLogLevel.Error));
         }
         catch (Exception e)
         {
-            Development.Log("Error:" + e.Message, LogLevel.Error);
+            Development.Log("Error:" + e.Message, DevLogLevel.Error);
         }
     }
 
@@ -44,16 +44,16 @@ public class SampleReadContents : MonoBehaviour
 
     private static void OnNotes(List<NoteData>? notes)
     {
-        Development.Log("Here is the result of Content Tool", LogLevel.Warning);
-        Development.Log("Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)", LogLevel.Warning);
+        Development.Log("Here is the result of Content Tool", DevLogLevel.Warning);
+        Development.Log("Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)", DevLogLevel.Warning);
         if (notes is null)
         {
-            Development.Log("Content load failed", LogLevel.Warning);
+            Development.Log("Content load failed", DevLogLevel.Warning);
             return;
         }
 
         var text = new StringBuilder("ID\tIndex\t TimeAppear:");
         foreach (var n in notes) text.Append('\n').Append(n.noteOrder).Append('\t').Append(n.stringIndex).Append('\t').Append(n.timeAppear);
-        Development.Log(text.ToString(), LogLevel.Warning);
+        Development.Log(text.ToString(), DevLogLevel.Warning);
     }
 }

@@ -103,13 +103,13 @@ public class database : MonoBehaviour
         // Every screen indexes the catalogues with these; a value from a damaged store would crash them.
         if (BaseSong.Length > 0 && !IsPosition(dataConfig.lastSongPlay, dataConfig.dataSong.Count, BaseSong.Length))
         {
-            Development.Log($"dataconfig: lastSongPlay {dataConfig.lastSongPlay} names no song; starting on song 0", LogLevel.Warning);
+            Development.Log($"dataconfig: lastSongPlay {dataConfig.lastSongPlay} names no song; starting on song 0", DevLogLevel.Warning);
             dataConfig.lastSongPlay = 0;
         }
 
         if (baseNV.Length > 0 && !IsPosition(dataConfig.CharacterCurrent, dataConfig.dataNV.Count, baseNV.Length))
         {
-            Development.Log($"dataconfig: CharacterCurrent {dataConfig.CharacterCurrent} names no ball; starting on ball 0", LogLevel.Warning);
+            Development.Log($"dataconfig: CharacterCurrent {dataConfig.CharacterCurrent} names no ball; starting on ball 0", DevLogLevel.Warning);
             dataConfig.CharacterCurrent = 0;
         }
     }
@@ -139,7 +139,7 @@ public class database : MonoBehaviour
         for (int n = 1; PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, "") != stored; n++) key = $"{KeyUnreadable}.{n}";
         PlayerPrefs.SetString(key, stored);
         PlayerPrefs.Save();
-        Development.Log($"The saved progress could not be read ({problem}); it is kept under \"{key}\" and a fresh record is used.", LogLevel.Warning);
+        Development.Log($"The saved progress could not be read ({problem}); it is kept under \"{key}\" and a fresh record is used.", DevLogLevel.Warning);
     }
 
     private static bool IsPosition(int index, int records, int entries) => index >= 0 && index < records && index < entries;

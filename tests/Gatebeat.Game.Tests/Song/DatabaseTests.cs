@@ -55,9 +55,7 @@ public class DatabaseTests
         db.SaveNow();
 
         Assert.Equal(
-            """{"dataSong":[{"id":0,"nameSong":"","star":0,"score":0,"like":false,"unlock":true}],"""
-            + """"dataNV":[{"nameCharacter":"Ball 0","charIndex":0,"price":0,"type":0,"lockType":0,"Unlock":true}],"""
-            + """"diamond":10,"stamina":10,"allstar":0,"lastSongPlay":0,"CharacterCurrent":0}""",
+            """{"dataSong":[{"id":0,"nameSong":"","star":0,"score":0,"like":false,"unlock":true}],"dataNV":[{"nameCharacter":"Ball 0","charIndex":0,"price":0,"type":0,"lockType":0,"Unlock":true}],"diamond":10,"stamina":10,"allstar":0,"lastSongPlay":0,"CharacterCurrent":0}""",
             PlayerPrefs.GetString(database.KeyDataConfig));
     }
 

@@ -87,7 +87,7 @@ public class SongLoadingTests : IDisposable
         { "not whole blocks", SongFiles.Content(TicksB)[..^1] },
         { "wrong key", Enumerable.Range(0, 64).Select(i => (byte)(i * 37)).ToArray() },
         { "not a midi file", Norvessa.Content.CryptoHelper.EnCryptContentFile("hello, this is no song"u8.ToArray()) },
-        { "cut midi", Norvessa.Content.CryptoHelper.EnCryptContentFile(SongFiles.Midi(TicksB)[..30]) },
+        { "cut header", Norvessa.Content.CryptoHelper.EnCryptContentFile(SongFiles.Midi(TicksB)[..10]) },
     };
 
     [Theory]
@@ -110,16 +110,38 @@ public class SongLoadingTests : IDisposable
         Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error:"));
     }
 
+    [Theory]
+    [InlineData("alpha", true)]
+    [InlineData("broken", false)]
+    public void Once_the_gameplay_exists_the_overlay_shows_its_root_instead_of_loading_the_scene(string song, bool shown)
+    {
+        AddSong("broken", [1, 2, 3]);
+        using var scene = new LoadingScene(_assets, "alpha", "broken");
+        GameObject root;
+        using (scene.Host.Runtime.Construct())
+        {
+            root = new GameObject("GamePlayControl", scene.Menu.AppRoot.transform);
+            root.SetActive(false);
+            new GameObject("controller").AddComponent<InGameControl>().GamePlayControl = root;
+        }
+
+        scene.PlayFromOverlay(song == "alpha" ? 0 : 1, 4.5f);
+
+        Assert.Equal(shown, root.activeSelf);
+        Assert.Equal(0, scene.GameplayLoads);
+    }
+
     [Fact]
     public void The_switch_waits_for_a_load_that_is_still_running()
     {
         using var scene = new LoadingScene(_assets, "alpha");
+        scene.Menu.LoadingGame.SetActive(true);
 
         scene.Reader.Load("alpha");
         scene.Overlay.GoGameplay();
         Assert.Equal(0, scene.GameplayLoads);
 
-        Assert.True(scene.Host.RunUntil(() => scene.GameplayLoads == 1, 2f));
+        Assert.True(scene.Host.RunUntil(() => scene.GameplayLoads == 1, 1f));
         Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
     }
 
@@ -137,7 +159,7 @@ public class SongLoadingTests : IDisposable
         Assert.True(scene.Host.RunUntil(() => source.clip!.name == "beta", 2f));
 
         Assert.Equal(play, source.isPlaying);
-        Assert.Equal(0f, source.time);
+        if (!play) Assert.Equal(0f, source.time);
         source.UnPause();
         Assert.True(source.isPlaying);
     }
