@@ -130,6 +130,7 @@ public class ReadDataSong : MonoBehaviour
     /// <summary>Marks the latest load of <paramref name="FileName"/> failed (its files are missing, say).</summary>
     public void MarkFailed(string FileName, string error)
     {
+        _contentTicket++; // an earlier load still reading must not land after this
         SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));
         Fail(error, log: false);
     }

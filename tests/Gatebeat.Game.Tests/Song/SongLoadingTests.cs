@@ -81,6 +81,20 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(new SongLoadOutcome("gamma", SongLoadState.Failed, LoadGameplay.FileNotFound), told);
     }
 
+    [Fact]
+    public void A_load_still_reading_when_a_later_song_fails_does_not_land()
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+        scene.LoadNotes("beta");
+
+        scene.Reader.Load("alpha");
+        scene.Reader.MarkFailed("gamma", LoadGameplay.FileNotFound);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(SongLoadState.Failed, scene.Reader.LastLoad.State);
+        Assert.Equal(SongFiles.Seconds(TicksB), scene.Menu.QueDataSong);
+    }
+
     public static TheoryData<string, byte[]> CorruptContent => new()
     {
         { "empty", [] },
