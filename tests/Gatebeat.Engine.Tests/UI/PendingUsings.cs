@@ -1,0 +1,2 @@
+// Until the renderer's Rect and Sprite land in the engine (then this file goes).
+global using Gatebeat.Engine.UI.Pending;
