@@ -37,7 +37,12 @@ public sealed class Canvas : Behaviour
     public int sortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            _world?.SortRoots();
+        }
     }
 
     public Vector2 referenceResolution

@@ -148,7 +148,7 @@ public sealed class UiWorld
         }
     }
 
-    private void SortRoots()
+    internal void SortRoots()
     {
         _roots.Clear();
         for (int i = 0; i < _registered.Count; i++)
