@@ -30,6 +30,11 @@ public static class Application
 
     public static bool IsQuitRequested { get; private set; }
 
+    public static NetworkReachability internetReachability => Device.Services.Reachability;
+
+    /// <summary>Opens a web page in the user's browser.</summary>
+    public static void OpenURL(string url) => Device.Services.OpenUrl(url);
+
     public static void Quit()
     {
         IsQuitRequested = true;

@@ -7,4 +7,10 @@ namespace Gatebeat.Engine;
 public abstract class Collider : Behaviour
 {
     public bool isTrigger;
+
+    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    internal override void HandleActivated() => PhysicsSystem.Current.Register(this);
+
+    internal override void HandleDeactivated() => PhysicsSystem.Current.Unregister(this);
 }
