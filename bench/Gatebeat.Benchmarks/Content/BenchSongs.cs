@@ -13,7 +13,7 @@ public static class BenchSongs
     /// </summary>
     public static byte[] LargeMultiTrack(int tracks = 16, int bytesPerTrack = 64 * 1024)
     {
-        var random = new Random(20260101);
+        var random = new System.Random(20260101);
         var chunks = new List<byte[]>();
         for (int t = 0; t < tracks; t++)
         {
@@ -79,7 +79,7 @@ public static class BenchSongs
     {
         const int ticksPerQuarter = 480;
         const int quarters = 3 * 60 * 2;
-        var random = new Random(7);
+        var random = new System.Random(7);
         var chunks = new List<byte[]>();
 
         var conductor = new EventWriter();
