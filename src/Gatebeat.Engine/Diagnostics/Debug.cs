@@ -39,6 +39,17 @@ public static class Debug
         lock (Gate) Sinks.Remove(sink);
     }
 
+    /// <summary>
+    /// The desktop set-up: the console plus gatebeat.log in <paramref name="dataFolder"/>. The file
+    /// sink is returned so the host can dispose it when it shuts down.
+    /// </summary>
+    public static FileLogSink UseConsoleAndFile(string dataFolder)
+    {
+        var file = FileLogSink.InFolder(dataFolder);
+        SetSinks(new ConsoleLogSink(), file);
+        return file;
+    }
+
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
 
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
@@ -46,6 +57,15 @@ public static class Debug
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
     public static void LogException(Exception exception) => Write(LogLevel.Error, exception.ToString());
+
+    public static void LogFormat(string format, params object?[] args)
+        => Write(LogLevel.Info, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogWarningFormat(string format, params object?[] args)
+        => Write(LogLevel.Warning, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogErrorFormat(string format, params object?[] args)
+        => Write(LogLevel.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
 
     public static void Write(LogLevel level, string message)
     {

@@ -15,6 +15,12 @@ public sealed class HeadlessHostOptions
     /// <summary>Seed of the engine's random numbers, so runs repeat exactly.</summary>
     public int? RandomSeed { get; init; } = 12345;
 
+    /// <summary>Keep stored settings in memory only instead of prefs.json in the data folder.</summary>
+    public bool InMemoryPrefs { get; init; }
+
+    /// <summary>Also write the log to gatebeat.log in the data folder (the sink is removed on Dispose).</summary>
+    public bool LogToFile { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 }
@@ -34,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new ScriptedInput();
         Runtime.Services.Set<IInputSource>(Input);
         Runtime.AddSystem(new InputSystem(Input));
+        Runtime.AddSystem(new FileRequestSystem { WaitForReads = true });
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Application.targetFrameRate = Options.FrameRate;
 
@@ -49,7 +56,18 @@ public sealed class HeadlessHost : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Application.persistentDataPath = DataDirectory;
         if (Options.StreamingAssetsDirectory is not null) Application.streamingAssetsPath = Options.StreamingAssetsDirectory;
+
+        if (Options.RandomSeed is int seed) Random.InitState(seed);
+        Prefs = Options.InMemoryPrefs ? new MemoryPrefsStore() : new FilePrefsStore(DataDirectory);
+        Runtime.Services.Set(Prefs);
+        if (Options.LogToFile)
+        {
+            _logFile = FileLogSink.InFolder(DataDirectory);
+            Debug.AddSink(_logFile);
+        }
     }
+
+    private readonly FileLogSink? _logFile;
 
     public HeadlessHostOptions Options { get; }
 
@@ -58,6 +76,9 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Input { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The stored-settings store behind <see cref="PlayerPrefs"/>.</summary>
+    public IPrefsStore Prefs { get; }
 
     public float FrameTime => 1f / Math.Max(1, Options.FrameRate);
 
@@ -92,11 +113,25 @@ public sealed class HeadlessHost : IDisposable
 
     public void Resume() => Runtime.NotifyApplicationPause(false);
 
-    public void Quit() => Runtime.NotifyApplicationQuit();
+    /// <summary>The application quits: behaviours hear of it, then pending settings are written.</summary>
+    public void Quit()
+    {
+        Runtime.NotifyApplicationQuit();
+        PlayerPrefs.Save();
+    }
 
+    /// <summary>
+    /// Ends the run without the quit notice, as a killed process would: settings not saved are
+    /// not written. Call <see cref="Quit"/> first for an orderly end.
+    /// </summary>
     public void Dispose()
     {
         Runtime.Dispose();
+        if (_logFile is not null)
+        {
+            Debug.RemoveSink(_logFile);
+            _logFile.Dispose();
+        }
         if (_ownsDataDirectory)
         {
             try
