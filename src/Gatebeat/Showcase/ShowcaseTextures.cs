@@ -9,7 +9,7 @@ public static class ShowcaseTextures
         const int size = 256;
         var tex = new Texture2D(size, size) { name = "road" };
         glow = new Texture2D(size, size) { name = "road-glow" };
-        var rng = new Random(7);
+        var rng = new System.Random(7);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)

@@ -101,7 +101,7 @@ public static class ShowcaseWorld
         };
         var boxMesh = Mesh.CreateBox(1f);
         var paneMesh = Mesh.CreateQuad(1f, 1f);
-        var random = new Random(3);
+        var random = new System.Random(3);
         for (int g = 0; g < 14; g++)
         {
             float s = 24f + g * 14f;
@@ -122,7 +122,7 @@ public static class ShowcaseWorld
 
     private static void BuildScenery()
     {
-        var random = new Random(11);
+        var random = new System.Random(11);
         var boxMesh = Mesh.CreateBox(1f);
         var sphereMesh = Mesh.CreateSphere(0.5f, 32, 20);
         Color[] palette =
