@@ -1,10 +1,11 @@
 namespace Gatebeat.Engine;
 
 /// <summary>
-/// Which component a colour, alpha or fill track drives on its target object. Sprite renderers,
-/// lights and (through their own material copy) mesh renderers are known here; other kinds
-/// (UI graphics, canvas groups, filled images) register themselves with <see cref="RegisterColor{T}"/>,
-/// <see cref="RegisterAlpha{T}"/> and <see cref="RegisterFill{T}"/>. Kinds registered later are tried first.
+/// Which component a colour, alpha or fill track drives on its target object: UI graphics, sprite
+/// renderers, lights and (through their own material copy) other renderers for colour; a canvas
+/// group for alpha (else the colour's alpha); filled images for fill. Further kinds can be added
+/// with <see cref="RegisterColor{T}"/>, <see cref="RegisterAlpha{T}"/> and <see cref="RegisterFill{T}"/>;
+/// kinds registered later are tried first.
 /// </summary>
 public static class AnimationBindings
 {
@@ -21,6 +22,9 @@ public static class AnimationBindings
         RegisterColor<Renderer>(static r => r.material?.color ?? Color.white, static (r, c) => { if (r.material is { } m) m.color = c; });
         RegisterColor<Light>(static l => l.color, static (l, c) => l.color = c);
         RegisterColor<SpriteRenderer>(static s => s.color, static (s, c) => s.color = c);
+        RegisterColor<Graphic>(static g => g.color, static (g, c) => g.color = c);
+        RegisterAlpha<CanvasGroup>(static g => g.alpha, static (g, a) => g.alpha = a);
+        RegisterFill<Image>(static i => i.fillAmount, static (i, f) => i.fillAmount = f);
     }
 
     /// <summary>Lets colour tracks (and alpha tracks, through the colour's alpha) drive components of type T.</summary>

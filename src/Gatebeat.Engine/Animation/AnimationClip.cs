@@ -60,6 +60,13 @@ public sealed class AnimationClip
     public AnimationClip Rotation(string path, params (float Time, Vector3 Euler)[] keys)
         => Add(new TransformTrack(path, TransformChannel.Rotation, keys));
 
+    /// <summary>The anchored position of a UI element (its offset from its anchors, in reference pixels).</summary>
+    public AnimationClip AnchoredPosition(string path, params (float Time, Vector2 Value)[] keys)
+    {
+        var k = new Keys<Vector2>(keys, static (a, b, t) => a + (b - a) * t);
+        return Add(new CustomTrack<RectTransform, Vector2>(path, static (r, v) => r.anchoredPosition = v, k.Evaluate, k.EndTime));
+    }
+
     /// <summary>The colour of the object's sprite, UI graphic, light or (its own copy of) its material.</summary>
     public AnimationClip Color(string path, params (float Time, Color Value)[] keys)
         => Add(new ColorTrack(path, keys));
