@@ -125,6 +125,13 @@ public sealed class UiPointerTests : IDisposable
         Assert.Null(Events.currentSelectedGameObject);
         Release(Screen(540, 1820));
 
+        // A selected control that is destroyed is no longer reported.
+        var other = MakeButton("Other", 900, 1800);
+        Press(Screen(900, 1800));
+        Release(Screen(900, 1800));
+        EngineObject.DestroyImmediate(other.gameObject);
+        Assert.Null(Events.currentSelectedGameObject);
+
         // A disabled control still blocks the pointer but is not selected.
         button.interactable = false;
         Press(Screen(100, 1800));
