@@ -1,2 +1,3 @@
-// The content tool's commands are added as they are built.
-return 0;
+using Gatebeat.ContentTool;
+
+return ContentToolApp.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,52 @@
+namespace Gatebeat.Engine;
+
+/// <summary>Application-wide state: frame-rate target, folders, quitting.</summary>
+public static class Application
+{
+    private static int _targetFrameRate = 60;
+
+    /// <summary>Raised when the game asks to quit; the host ends the loop after the current frame.</summary>
+    public static event Action? QuitRequested;
+
+    public static int targetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value;
+    }
+
+    public static bool isPlaying => true;
+
+    public static bool isFocused { get; internal set; } = true;
+
+    public static bool isPaused { get; internal set; }
+
+    /// <summary>Per-user writable folder for saves and logs.</summary>
+    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "gatebeat");
+
+    /// <summary>Read-only folder shipped beside the executable.</summary>
+    public static string streamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    public static string version { get; set; } = "1.0.0";
+
+    public static bool IsQuitRequested { get; private set; }
+
+    public static NetworkReachability internetReachability => Device.Services.Reachability;
+
+    /// <summary>Opens a web page in the user's browser.</summary>
+    public static void OpenURL(string url) => Device.Services.OpenUrl(url);
+
+    public static void Quit()
+    {
+        IsQuitRequested = true;
+        QuitRequested?.Invoke();
+    }
+
+    internal static void Reset()
+    {
+        _targetFrameRate = 60;
+        isFocused = true;
+        isPaused = false;
+        IsQuitRequested = false;
+        QuitRequested = null;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Gatebeat.Engine;
+
+/// <summary>Delayed calls of a behaviour's parameterless operation, looked up by name, on game time.</summary>
+internal sealed class InvokeScheduler
+{
+    private const double Tolerance = 1e-6;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private sealed class Entry
+    {
+        public required Behaviour Target;
+        public required string Name;
+        public required MethodInfo Method;
+        public double Due;
+        public float Repeat;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private long _sequence;
+
+    public void Schedule(Behaviour target, string methodName, float delay, float repeat)
+    {
+        var method = MethodCache.GetOrAdd((target.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        if (method is null)
+        {
+            Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
+            return;
+        }
+        var entry = new Entry
+        {
+            Target = target,
+            Name = methodName,
+            Method = method,
+            Due = Time.GameTime + Math.Max(0f, delay),
+            Repeat = repeat,
+            Sequence = _sequence++,
+        };
+        Insert(entry);
+    }
+
+    private void Insert(Entry entry)
+    {
+        // Keep entries ordered by due time; equal times fire in the order they were asked for.
+        int i = _entries.Count;
+        while (i > 0 && _entries[i - 1].Due > entry.Due) i--;
+        _entries.Insert(i, entry);
+    }
+
+    public void Cancel(Behaviour target, string? methodName)
+    {
+        foreach (var e in _entries)
+            if (ReferenceEquals(e.Target, target) && (methodName is null || e.Name == methodName)) e.Cancelled = true;
+    }
+
+    public bool IsPending(Behaviour target, string? methodName)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && ReferenceEquals(e.Target, target) && (methodName is null || e.Name == methodName)) return true;
+        return false;
+    }
+
+    public void Run()
+    {
+        if (_entries.Count == 0) return;
+        long frameStart = _sequence; // calls scheduled while running wait for a later frame
+        double now = Time.GameTime;
+        bool removed = false;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Due > now + Tolerance) break;
+            if (e.Cancelled || e.Sequence >= frameStart) continue;
+            if (e.Target.IsDestroyed)
+            {
+                e.Cancelled = true;
+                removed = true;
+                continue;
+            }
+            if (e.Repeat > 0f) e.Due += e.Repeat;
+            else e.Cancelled = true;
+            removed = true;
+            try
+            {
+                e.Method.Invoke(e.Target, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                Debug.LogException(ex.InnerException ?? ex);
+            }
+        }
+        if (!removed) return;
+        var repeating = new List<Entry>();
+        _entries.RemoveAll(e =>
+        {
+            if (e.Cancelled) return true;
+            if (e.Repeat > 0f && e.Sequence < frameStart && e.Due > now) { repeating.Add(e); return true; }
+            return false;
+        });
+        foreach (var e in repeating) Insert(e);
+    }
+
+    public void Clear() => _entries.Clear();
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,134 @@
+namespace Gatebeat.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go; hosts install the console and file sinks.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The engine's log.</summary>
+public static class Debug
+{
+    private static readonly List<ILogSink> Sinks = new() { new ConsoleLogSink() };
+    private static readonly object Gate = new();
+
+    /// <summary>Replaces every sink (hosts call this once at start-up).</summary>
+    public static void SetSinks(params ILogSink[] sinks)
+    {
+        lock (Gate)
+        {
+            Sinks.Clear();
+            Sinks.AddRange(sinks);
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
+    /// <summary>
+    /// The desktop set-up: the console plus gatebeat.log in <paramref name="dataFolder"/>. The file
+    /// sink is returned so the host can dispose it when it shuts down.
+    /// </summary>
+    public static FileLogSink UseConsoleAndFile(string dataFolder)
+    {
+        var file = FileLogSink.InFolder(dataFolder);
+        SetSinks(new ConsoleLogSink(), file);
+        return file;
+    }
+
+    public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
+
+    public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
+
+    public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
+
+    public static void LogException(Exception exception) => Write(LogLevel.Error, exception.ToString());
+
+    public static void LogFormat(string format, params object?[] args)
+        => Write(LogLevel.Info, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogWarningFormat(string format, params object?[] args)
+        => Write(LogLevel.Warning, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogErrorFormat(string format, params object?[] args)
+        => Write(LogLevel.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var s in sinks)
+        {
+            try
+            {
+                s.Write(level, message);
+            }
+            catch
+            {
+                // A broken sink must not take the game down with it.
+            }
+        }
+    }
+}
+
+/// <summary>Writes info to standard output and warnings and errors to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        var line = level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        };
+        if (level == LogLevel.Info) Console.Out.WriteLine(line);
+        else Console.Error.WriteLine(line);
+    }
+}
+
+/// <summary>Keeps log lines in memory; tests read them back.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = new();
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (_lines) return _lines.ToArray();
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_lines) _lines.Add((level, message));
+    }
+
+    public bool Contains(string text)
+    {
+        lock (_lines) return _lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal));
+    }
+
+    public void Clear()
+    {
+        lock (_lines) _lines.Clear();
+    }
+}

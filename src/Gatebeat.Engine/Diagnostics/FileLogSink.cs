@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text;
+
+namespace Gatebeat.Engine;
+
+/// <summary>
+/// Appends log lines to a file in the data folder. When the file passes its size limit it is
+/// renamed to name.1 (replacing the older one) and a fresh file is begun, so the log never
+/// takes more than about twice the limit. Lines are flushed as they are written, so the end
+/// of the log survives a crash.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string DefaultFileName = "gatebeat.log";
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private readonly object _gate = new();
+    private readonly Func<DateTime> _clock;
+    private FileStream? _stream;
+    private bool _disposed;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes) : this(path, maxBytes, static () => DateTime.UtcNow)
+    {
+    }
+
+    internal FileLogSink(string path, long maxBytes, Func<DateTime> clock)
+    {
+        if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes), "The size limit must be above zero.");
+        FilePath = Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        _clock = clock;
+    }
+
+    /// <summary>A sink writing gatebeat.log in <paramref name="folder"/>.</summary>
+    public static FileLogSink InFolder(string folder) => new(Path.Combine(folder, DefaultFileName));
+
+    public string FilePath { get; }
+
+    public string RotatedPath => FilePath + ".1";
+
+    public long MaxBytes { get; }
+
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        var tag = level switch
+        {
+            LogLevel.Warning => "warning",
+            LogLevel.Error => "error",
+            _ => "info",
+        };
+        var line = $"{_clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{tag}] {message}\n";
+        var bytes = Encoding.UTF8.GetBytes(line);
+        lock (_gate)
+        {
+            if (_disposed) return;
+            var stream = Open();
+            if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
+            {
+                Rotate();
+                stream = Open();
+            }
+            stream.Write(bytes);
+            stream.Flush();
+        }
+    }
+
+    private FileStream Open()
+    {
+        if (_stream is not null) return _stream;
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return _stream;
+    }
+
+    private void Rotate()
+    {
+        _stream?.Dispose();
+        _stream = null;
+        File.Move(FilePath, RotatedPath, overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _stream?.Dispose();
+            _stream = null;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Gatebeat.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// The state of the input devices for the current frame. Positions are in screen pixels with
+/// the origin at the bottom-left corner and y pointing up.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Called once at the start of every frame to latch this frame's state.</summary>
+    void Poll();
+
+    Vector2 PointerPosition { get; }
+    Vector2 ScrollDelta { get; }
+    bool GetButton(int button);
+    bool GetButtonDown(int button);
+    bool GetButtonUp(int button);
+    bool GetKey(KeyCode key);
+    bool GetKeyDown(KeyCode key);
+    bool GetKeyUp(KeyCode key);
+    int TouchCount { get; }
+    Touch GetTouch(int index);
+}

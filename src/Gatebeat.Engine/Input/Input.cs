@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Gatebeat.Engine;
+
+/// <summary>The input devices as the game reads them. Button 0 is the primary pointer.</summary>
+public static class Input
+{
+    private static IInputSource Source => EngineRuntime.Current.Services.Find<IInputSource>() ?? NullInput.Instance;
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
+    public static Vector3 mousePosition
+    {
+        get
+        {
+            var p = Source.PointerPosition;
+            return new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    public static Vector2 mouseScrollDelta => Source.ScrollDelta;
+
+    public static bool GetMouseButton(int button) => Source.GetButton(button);
+
+    public static bool GetMouseButtonDown(int button) => Source.GetButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => Source.GetButtonUp(button);
+
+    public static bool GetKey(KeyCode key) => Source.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => Source.GetKeyDown(key);
+
+    public static bool GetKeyUp(KeyCode key) => Source.GetKeyUp(key);
+
+    public static int touchCount => Source.TouchCount;
+
+    public static Touch GetTouch(int index) => Source.GetTouch(index);
+
+    public static bool anyKeyDown => Source.GetButtonDown(0) || Source.GetKeyDown(KeyCode.Space) || Source.GetKeyDown(KeyCode.Return);
+
+    private sealed class NullInput : IInputSource
+    {
+        public static readonly NullInput Instance = new();
+        public void Poll() { }
+        public Vector2 PointerPosition => Vector2.Zero;
+        public Vector2 ScrollDelta => Vector2.Zero;
+        public bool GetButton(int button) => false;
+        public bool GetButtonDown(int button) => false;
+        public bool GetButtonUp(int button) => false;
+        public bool GetKey(KeyCode key) => false;
+        public bool GetKeyDown(KeyCode key) => false;
+        public bool GetKeyUp(KeyCode key) => false;
+        public int TouchCount => 0;
+        public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index));
+    }
+}
+
+/// <summary>Latches the input source at the very start of every frame.</summary>
+public sealed class InputSystem : EngineSystem
+{
+    private readonly IInputSource _source;
+
+    public InputSystem(IInputSource source) => _source = source;
+
+    public override int Order => -1000;
+
+    public override void EarlyUpdate() => _source.Poll();
+}

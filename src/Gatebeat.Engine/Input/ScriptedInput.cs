@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Gatebeat.Engine;
+
+/// <summary>
+/// Input for headless runs: tests, bots and the autoplay drive it by setting what the pointer
+/// and keys do; the state takes effect at the next frame, like a real device.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly ButtonStates _buttons = new(3);
+    private readonly ButtonStates _keys = new(Enum.GetValues<KeyCode>().Length + 1);
+    private Vector2 _rawPointer;
+    private Vector2 _rawScroll;
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>Moves the primary pointer and sets whether it is held.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        _rawPointer = position;
+        _buttons.SetRaw(0, down);
+    }
+
+    public void MovePointer(Vector2 position) => _rawPointer = position;
+
+    public void SetButton(int button, bool down) => _buttons.SetRaw(button, down);
+
+    public void SetKey(KeyCode key, bool down) => _keys.SetRaw((int)key, down);
+
+    /// <summary>Presses and releases a key within one frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        _keys.SetRaw((int)key, true);
+        _keys.SetRaw((int)key, false);
+    }
+
+    /// <summary>Presses and releases the primary pointer at a position within one frame.</summary>
+    public void Tap(Vector2 position)
+    {
+        _rawPointer = position;
+        _buttons.SetRaw(0, true);
+        _buttons.SetRaw(0, false);
+    }
+
+    public void Scroll(Vector2 delta) => _rawScroll += delta;
+
+    public void Poll()
+    {
+        PointerPosition = _rawPointer;
+        ScrollDelta = _rawScroll;
+        _rawScroll = Vector2.Zero;
+        _buttons.Latch();
+        _keys.Latch();
+    }
+
+    public bool GetButton(int button) => _buttons.Held(button);
+    public bool GetButtonDown(int button) => _buttons.Down(button);
+    public bool GetButtonUp(int button) => _buttons.Up(button);
+    public bool GetKey(KeyCode key) => _keys.Held((int)key);
+    public bool GetKeyDown(KeyCode key) => _keys.Down((int)key);
+    public bool GetKeyUp(KeyCode key) => _keys.Up((int)key);
+    public int TouchCount => 0;
+    public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "Scripted input has no touches.");
+}

@@ -1,0 +1,200 @@
+namespace Gatebeat.Engine;
+
+/// <summary>
+/// Triangle geometry: vertex positions with optional normals, texture coordinates and colours,
+/// and one list of triangles. Front faces are wound clockwise as seen from the front in the
+/// engine's left-handed axes, so Vector3.Cross(b - a, c - a) points out of the surface.
+/// The arrays are held, not copied: after changing one in place call <see cref="MarkModified"/>,
+/// so that <see cref="Version"/> moves and the renderer uploads the mesh again.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Color[] _colors = [];
+    private int[] _triangles = [];
+    private Bounds _bounds;
+
+    public Mesh(string name = "")
+    {
+        this.name = name;
+    }
+
+    public string name { get; set; }
+
+    /// <summary>Grows on every change; a renderer keeps the last one it uploaded.</summary>
+    public int Version { get; private set; }
+
+    public int vertexCount => _vertices.Length;
+
+    /// <summary>
+    /// Vertex positions. Giving a different number of vertices drops the attributes and triangles
+    /// that no longer fit, so set the vertices first, then the rest.
+    /// </summary>
+    public Vector3[] vertices
+    {
+        get => _vertices;
+        set
+        {
+            var v = value ?? [];
+            if (v.Length != _vertices.Length)
+            {
+                if (_normals.Length != v.Length) _normals = [];
+                if (_uv.Length != v.Length) _uv = [];
+                if (_colors.Length != v.Length) _colors = [];
+                if (!IndicesFit(_triangles, v.Length)) _triangles = [];
+            }
+            _vertices = v;
+            RecalculateBounds();
+            Version++;
+        }
+    }
+
+    /// <summary>One unit normal per vertex, or empty.</summary>
+    public Vector3[] normals
+    {
+        get => _normals;
+        set { _normals = CheckAttribute(value, nameof(normals)); Version++; }
+    }
+
+    /// <summary>Texture coordinates per vertex ((0,0) is the texture's bottom-left), or empty.</summary>
+    public Vector2[] uv
+    {
+        get => _uv;
+        set { _uv = CheckAttribute(value, nameof(uv)); Version++; }
+    }
+
+    /// <summary>A colour per vertex that multiplies the material colour, or empty (white).</summary>
+    public Color[] colors
+    {
+        get => _colors;
+        set { _colors = CheckAttribute(value, nameof(colors)); Version++; }
+    }
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[] triangles
+    {
+        get => _triangles;
+        set
+        {
+            var t = value ?? [];
+            if (t.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': the triangle list length {t.Length} is not a multiple of 3.", nameof(value));
+            if (!IndicesFit(t, _vertices.Length)) throw new ArgumentException($"Mesh '{name}': a triangle index is outside the {_vertices.Length} vertices.", nameof(value));
+            _triangles = t;
+            Version++;
+        }
+    }
+
+    /// <summary>Local box around the vertices, kept up to date when the vertices are set.</summary>
+    public Bounds bounds
+    {
+        get => _bounds;
+        set => _bounds = value;
+    }
+
+    public void SetVertices(IReadOnlyList<Vector3> list) => vertices = ToArray(list);
+
+    public void SetNormals(IReadOnlyList<Vector3> list) => normals = ToArray(list);
+
+    public void SetUVs(IReadOnlyList<Vector2> list) => uv = ToArray(list);
+
+    public void SetColors(IReadOnlyList<Color> list) => colors = ToArray(list);
+
+    public void SetTriangles(IReadOnlyList<int> list) => triangles = ToArray(list);
+
+    /// <summary>Removes all geometry.</summary>
+    public void Clear()
+    {
+        _vertices = [];
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _triangles = [];
+        _bounds = default;
+        Version++;
+    }
+
+    /// <summary>Call after editing one of the arrays in place.</summary>
+    public void MarkModified()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            _bounds = default;
+            return;
+        }
+        var lo = _vertices[0];
+        var hi = lo;
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            lo = Vector3.Min(lo, _vertices[i]);
+            hi = Vector3.Max(hi, _vertices[i]);
+        }
+        _bounds.SetMinMax(lo, hi);
+    }
+
+    /// <summary>Smooth normals: each vertex takes the area-weighted mean of the faces it belongs to.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        _normals = n;
+        Version++;
+    }
+
+    public static Mesh CreateBox(Vector3 size) => MeshPrimitives.Box(size);
+
+    public static Mesh CreateBox(float size = 1f) => MeshPrimitives.Box(new Vector3(size));
+
+    public static Mesh CreateSphere(float radius = 0.5f, int longitudeSegments = 24, int latitudeSegments = 16)
+        => MeshPrimitives.Sphere(radius, longitudeSegments, latitudeSegments);
+
+    public static Mesh CreateCylinder(float radius = 0.5f, float height = 2f, int segments = 24)
+        => MeshPrimitives.Cylinder(radius, height, segments);
+
+    /// <summary>A rectangle in the XY plane facing -z (towards a camera that looks along +z).</summary>
+    public static Mesh CreateQuad(float width = 1f, float height = 1f) => MeshPrimitives.Quad(width, height);
+
+    /// <summary>A grid in the XZ plane facing +y.</summary>
+    public static Mesh CreatePlane(float width = 10f, float depth = 10f, int segmentsX = 10, int segmentsZ = 10)
+        => MeshPrimitives.Plane(width, depth, segmentsX, segmentsZ);
+
+    private T[] CheckAttribute<T>(T[]? value, string what)
+    {
+        var v = value ?? [];
+        if (v.Length != 0 && v.Length != _vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {v.Length} {what} for {_vertices.Length} vertices.", what);
+        return v;
+    }
+
+    private static bool IndicesFit(int[] indices, int count)
+    {
+        foreach (int i in indices)
+            if ((uint)i >= (uint)count) return false;
+        return true;
+    }
+
+    private static T[] ToArray<T>(IReadOnlyList<T> list)
+    {
+        var a = new T[list.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = list[i];
+        return a;
+    }
+
+    public override string ToString() => $"{name} (Mesh, {vertexCount} vertices, {_triangles.Length / 3} triangles)";
+}

@@ -1,0 +1,172 @@
+using System.Buffers.Binary;
+
+namespace Gatebeat.Engine;
+
+/// <summary>
+/// A 2D image: either RGBA pixels made in code, or an image file the renderer loads.
+/// Pixel rows run bottom to top (row 0 is the bottom, as texture coordinates have it), four
+/// bytes per pixel. Pixel edits become visible after <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private static Texture2D? _white;
+
+    private int _width;
+    private int _height;
+    private byte[]? _pixels;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
+        _width = width;
+        _height = height;
+        _pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(string path)
+    {
+        FilePath = path;
+        name = Path.GetFileNameWithoutExtension(path);
+        if (TryReadPngSize(path, out int w, out int h))
+        {
+            _width = w;
+            _height = h;
+        }
+        else
+        {
+            Debug.LogWarning($"Texture '{path}' could not be read; its size is unknown until the renderer loads it.");
+        }
+    }
+
+    /// <summary>A texture the renderer loads from an image file. Its size is read from a PNG header when it can be.</summary>
+    public static Texture2D FromFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return new Texture2D(path);
+    }
+
+    /// <summary>A shared 1x1 opaque white texture (the neutral "no texture").</summary>
+    public static Texture2D whiteTexture => _white ??= Solid(Color.white, "white");
+
+    /// <summary>A texture of one colour.</summary>
+    public static Texture2D Solid(Color color, string name = "", int width = 1, int height = 1)
+    {
+        var t = new Texture2D(width, height) { name = name };
+        t.Fill(color);
+        t.Apply();
+        return t;
+    }
+
+    public override int width => _width;
+
+    public override int height => _height;
+
+    /// <summary>Set when the image comes from a file; the renderer loads it from there (flipping rows to bottom-up).</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when the pixels live in memory and can be read and written.</summary>
+    public bool isReadable => _pixels is not null;
+
+    /// <summary>The RGBA bytes as of the last <see cref="Apply"/> or edit; empty for a file texture.</summary>
+    public ReadOnlySpan<byte> PixelData => _pixels;
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        var px = Writable();
+        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
+        Write(px, (y * _width + x) * 4, color);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var px = Writable();
+        x = Math.Clamp(x, 0, _width - 1);
+        y = Math.Clamp(y, 0, _height - 1);
+        int i = (y * _width + x) * 4;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
+    }
+
+    /// <summary>Sets every pixel, row by row from the bottom; the array must hold width × height colours.</summary>
+    public void SetPixels(ReadOnlySpan<Color> colors)
+    {
+        var px = Writable();
+        if (colors.Length != _width * _height)
+            throw new ArgumentException($"Expected {_width * _height} colours, got {colors.Length}.", nameof(colors));
+        for (int i = 0; i < colors.Length; i++) Write(px, i * 4, colors[i]);
+    }
+
+    public Color[] GetPixels()
+    {
+        var px = Writable();
+        var result = new Color[_width * _height];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = Color.FromBytes(px[i * 4], px[i * 4 + 1], px[i * 4 + 2], px[i * 4 + 3]);
+        return result;
+    }
+
+    /// <summary>Copies raw RGBA bytes (bottom row first).</summary>
+    public void SetPixelData(ReadOnlySpan<byte> rgba)
+    {
+        var px = Writable();
+        if (rgba.Length != px.Length) throw new ArgumentException($"Expected {px.Length} bytes, got {rgba.Length}.", nameof(rgba));
+        rgba.CopyTo(px);
+    }
+
+    public void Fill(Color color)
+    {
+        var px = Writable();
+        for (int i = 0; i < px.Length; i += 4) Write(px, i, color);
+    }
+
+    /// <summary>Publishes the pixel edits: the renderer re-uploads the texture.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Changes the size; the pixels are cleared to transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        Writable();
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
+        _width = width;
+        _height = height;
+        _pixels = new byte[width * height * 4];
+        Version++;
+    }
+
+    private byte[] Writable()
+        => _pixels ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
+
+    private static void Write(byte[] px, int i, Color c)
+    {
+        px[i] = ToByte(c.r);
+        px[i + 1] = ToByte(c.g);
+        px[i + 2] = ToByte(c.b);
+        px[i + 3] = ToByte(c.a);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static bool TryReadPngSize(string path, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            using var f = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[24];
+            if (f.Read(head) != head.Length) return false;
+            // Signature, then the IHDR chunk whose data starts with width and height, big-endian.
+            ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+            if (!head[..8].SequenceEqual(signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+            width = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
+            height = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
+            return width > 0 && height > 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+namespace Gatebeat.Engine.Tests.Physics;
+
+using Physics = Gatebeat.Engine.Physics;
+
+public class PhysicsTests
+{
+    private sealed class ContactCounter : MonoBehaviour
+    {
+        public int Enters, Exits;
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void Overlap_query_filters_by_layer_mask_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var wall = new GameObject("wall") { layer = 8 };
+        wall.AddComponent<BoxCollider>().size = new Vector3(2, 2, 0.2f);
+        var gem = new GameObject("gem") { layer = 9 };
+        gem.AddComponent<SphereCollider>().radius = 0.3f;
+        gem.transform.position = new Vector3(0.5f, 0, 0);
+        var far = new GameObject("far") { layer = 8 };
+        far.AddComponent<SphereCollider>();
+        far.transform.position = new Vector3(10, 0, 0);
+
+        var buffer = new Collider[8];
+        Assert.Equal(2, Physics.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, buffer));
+        Physics.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, buffer, 1 << 8); // warm up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = 0;
+        for (int i = 0; i < 1000; i++) n = Physics.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, buffer, 1 << 8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, n);
+        Assert.Same(wall.GetComponent<BoxCollider>(), buffer[0]);
+        Assert.Equal(0, allocated);
+
+        wall.GetComponent<BoxCollider>()!.enabled = false;
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, buffer, 1 << 8));
+    }
+
+    [Fact]
+    public void Trigger_enter_fires_once_per_contact_on_both_objects()
+    {
+        using var host = new HeadlessHost();
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>().radius = 0.25f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(0, 0, 5);
+        var ballCounter = ball.AddComponent<ContactCounter>();
+
+        var gate = new GameObject("gate");
+        gate.transform.position = new Vector3(0, 0, 2);
+        var box = gate.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1, 1, 0.5f);
+        var gateCounter = gate.AddComponent<ContactCounter>();
+
+        host.RunFor(1f); // ball passes through the gate and out the other side
+
+        Assert.Equal(1, ballCounter.Enters);
+        Assert.Equal(1, gateCounter.Enters);
+        Assert.Equal(1, gateCounter.Exits);
+        Assert.Equal(5f, ball.transform.position.Z, 1);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Gatebeat.Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    [Fact]
+    public void Pixels_made_in_code_read_back_and_apply_bumps_the_version()
+    {
+        var t = new Texture2D(4, 2) { wrapMode = TextureWrapMode.Clamp };
+        int v = t.Version;
+        t.SetPixel(3, 1, Color.red);
+        t.SetPixel(9, 9, Color.blue); // outside: ignored
+        Assert.Equal(v, t.Version);
+        t.Apply();
+        Assert.True(t.Version > v);
+        Assert.Equal(Color.red, t.GetPixel(3, 1));
+        Assert.Equal(Color.clear, t.GetPixel(0, 0));
+        // Row 1 is the top row: its bytes come after the bottom row's.
+        Assert.Equal(255, t.PixelData[(1 * 4 + 3) * 4]);
+        Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[3]));
+    }
+
+    [Fact]
+    public void A_file_texture_takes_its_size_from_the_png_header_and_is_not_readable()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"gb-tex-{Guid.NewGuid():N}.png");
+        byte[] header =
+        [
+            0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+            0, 0, 1, 0, 0, 0, 0, 64, 8, 6, 0, 0, 0,
+        ];
+        File.WriteAllBytes(path, header);
+        try
+        {
+            var t = Texture2D.FromFile(path);
+            Assert.Equal((256, 64), (t.width, t.height));
+            Assert.Equal(path, t.FilePath);
+            Assert.False(t.isReadable);
+            Assert.Throws<InvalidOperationException>(() => t.GetPixel(0, 0));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_sprite_maps_its_rect_to_texture_coordinates_and_world_size()
+    {
+        var t = new Texture2D(200, 100);
+        var s = Sprite.Create(t, new Rect(50, 0, 100, 50), new Vector2(0.5f, 0f), 50f);
+        Assert.Equal(new Vector2(0.25f, 0f), s.uvMin);
+        Assert.Equal(new Vector2(0.75f, 0.5f), s.uvMax);
+        Assert.Equal(new Vector2(2f, 1f), s.worldSize);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), s.bounds.center);
+    }
+}
