@@ -11,9 +11,9 @@ public sealed record GameplayBand(string Name, int LowestKey, int Lines, double 
     [
         new("SuperEasy", 60, 5, 0.70, 3.0, 0),
         new("Easy", 72, 5, 0.34, 2.5, 1),
-        new("Normal", 84, 5, 0.24, 1.5, 2),
-        new("Advanced", 96, 7, 0.17, 1.0, 3),
-        new("SuperHard", 120, 5, 0.12, 0.5, 4),
+        new("Normal", 84, 5, 0.24, 1.6, 2),
+        new("Advanced", 96, 7, 0.17, 1.1, 3),
+        new("SuperHard", 120, 5, 0.12, 0.75, 4),
     ];
 
     public static GameplayBand Easy => All[1];

@@ -91,6 +91,20 @@ public static class GameplayTrackBuilder
                 Add(c.Tick, 0.5);
             previous = c.Chord;
         }
+        // The band's own rhythm: what the harder tracks add between melody notes.
+        foreach (var n in arrangement.Notes)
+        {
+            var weight = n.Part switch
+            {
+                ScorePart.Drums => (DrumSound)n.Key is DrumSound.Kick or DrumSound.Snare or DrumSound.Clap ? 0.5 : 0.15,
+                ScorePart.Bass => 0.25,
+                ScorePart.Counter => 0.4,
+                ScorePart.Harmony => 0.1,
+                _ => 0,
+            };
+            if (weight > 0)
+                Add(n.Tick, weight);
+        }
         return weights.Select(kv => new Candidate(kv.Key, kv.Value)).ToList();
     }
 

@@ -19,10 +19,10 @@ public sealed class DrumKit(int sampleRate)
             DrumSound.Snare => Snare(ref noise),
             DrumSound.Rim => Rim(ref noise),
             DrumSound.Clap => Clap(ref noise),
-            DrumSound.Hat => Metal(ref noise, 0.035, 0.12, 7500, 0.5f),
-            DrumSound.OpenHat => Metal(ref noise, 0.28, 0.7, 7000, 0.45f),
-            DrumSound.Ride => Metal(ref noise, 0.6, 1.2, 5000, 0.3f),
-            DrumSound.Crash => Metal(ref noise, 1.0, 2.4, 4200, 0.55f),
+            DrumSound.Hat => Metal(ref noise, 0.03, 0.12, 8000, 0.5f, 0.55f),
+            DrumSound.OpenHat => Metal(ref noise, 0.25, 0.7, 7500, 0.45f, 0.5f),
+            DrumSound.Ride => Metal(ref noise, 0.6, 1.2, 5000, 0.3f, 0.45f),
+            DrumSound.Crash => Metal(ref noise, 0.8, 2.2, 4500, 0.55f, 0.5f),
             DrumSound.Tambourine => Tambourine(ref noise),
             DrumSound.Shaker => Shaker(ref noise),
             DrumSound.TomLow => Tom(ref noise, 98),
@@ -51,7 +51,7 @@ public sealed class DrumKit(int sampleRate)
             var t = (double)n / sampleRate;
             phase += (47 + 120 * Math.Exp(-t / 0.028)) / sampleRate;
             var body = SineTable.Sin(phase) * Math.Exp(-t / 0.3);
-            output[n] = (float)Math.Tanh(1.6 * body) * 0.95f;
+            output[n] = (float)(Math.Tanh(1.15 * body) / Math.Tanh(1.15));
         }
         return output;
     }
@@ -60,13 +60,13 @@ public sealed class DrumKit(int sampleRate)
     {
         var output = Buffer(0.32);
         var filter = new StateVariableFilter(sampleRate);
-        filter.Set(1900, 0.8);
+        filter.Set(2600, 0.6);
         for (var n = 0; n < output.Length; n++)
         {
             var t = (double)n / sampleRate;
             var tone = (SineTable.Sin(188 * t) + 0.6 * SineTable.Sin(335 * t)) * Math.Exp(-t / 0.045);
             filter.Process(noise.Next());
-            output[n] = (float)(0.42 * tone + 0.85 * filter.High * Math.Exp(-t / 0.12));
+            output[n] = (float)(0.5 * tone + 0.55 * filter.Band * Math.Exp(-t / 0.1));
         }
         return output;
     }
@@ -101,7 +101,7 @@ public sealed class DrumKit(int sampleRate)
         return output;
     }
 
-    private float[] Metal(ref Noise noise, double decay, double seconds, double highpass, float noiseMix)
+    private float[] Metal(ref Noise noise, double decay, double seconds, double highpass, float noiseMix, float level)
     {
         var output = Buffer(seconds);
         var filter = new StateVariableFilter(sampleRate);
@@ -119,7 +119,7 @@ public sealed class DrumKit(int sampleRate)
                 metal += oscillators[i].Pulse(MetalPitches[i] * 1.8 / sampleRate, 0.5);
             filter.Process((float)(metal / oscillators.Length * (1 - noiseMix) + noise.Next() * noiseMix));
             second.Process(filter.High);
-            output[n] = (float)(second.High * Math.Exp(-t / decay) * 1.6);
+            output[n] = (float)(second.High * Math.Exp(-t / decay) * level);
         }
         return output;
     }

@@ -26,8 +26,8 @@ public static class PartMix
         ScorePart.Drums => (DrumSound)note.Key switch
         {
             DrumSound.Kick => 0.03f,
-            DrumSound.Snare or DrumSound.Clap or DrumSound.Rim => 0.2f,
-            _ => 0.1f,
+            DrumSound.Snare or DrumSound.Clap or DrumSound.Rim => 0.12f,
+            _ => 0.06f,
         },
         _ => 0f,
     };

@@ -143,13 +143,14 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
     }
 
     /// <summary>
-    /// Look-ahead peak limiter: the gain needed to keep each sample under the ceiling is spread back over the
-    /// look-ahead window (so it is already down when the peak arrives) and recovers slowly afterwards.
+    /// Look-ahead peak limiter. The gain each sample needs to stay under the ceiling is first widened to the
+    /// minimum over a window around it and then averaged over the same width: the average of minimums that all
+    /// include a sample can never exceed what that sample needs, and the gain moves in ramps rather than steps,
+    /// so limiting never clicks. It recovers slowly after each peak.
     /// </summary>
     private void Limit(float[] left, float[] right)
     {
-        var lookahead = sampleRate / 200;
-        var release = Math.Exp(-1.0 / (0.12 * sampleRate));
+        var half = sampleRate / 400;
         var n = left.Length;
         var needed = new float[n];
         for (var i = 0; i < n; i++)
@@ -158,24 +159,32 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
             needed[i] = level > Ceiling ? Ceiling / level : 1f;
         }
 
-        // Minimum of the needed gain over the coming window, by a monotonic queue.
-        var windowMin = new float[n];
+        var widened = new float[n];
         var queue = new int[n];
-        int head = 0, tail = 0;
-        for (var i = n - 1; i >= 0; i--)
+        int head = 0, tail = 0, next = 0;
+        for (var i = 0; i < n; i++)
         {
-            while (tail > head && needed[queue[tail - 1]] >= needed[i])
-                tail--;
-            queue[tail++] = i;
-            while (queue[head] > i + lookahead)
+            for (; next <= Math.Min(n - 1, i + half); next++)
+            {
+                while (tail > head && needed[queue[tail - 1]] >= needed[next])
+                    tail--;
+                queue[tail++] = next;
+            }
+            while (queue[head] < i - half)
                 head++;
-            windowMin[i] = needed[queue[head]];
+            widened[i] = needed[queue[head]];
         }
 
+        var prefix = new double[n + 1];
+        for (var i = 0; i < n; i++)
+            prefix[i + 1] = prefix[i] + widened[i];
+
+        var release = Math.Exp(-1.0 / (0.15 * sampleRate));
         double gain = 1;
         for (var i = 0; i < n; i++)
         {
-            var target = windowMin[i];
+            int from = Math.Max(0, i - half), to = Math.Min(n - 1, i + half);
+            var target = (prefix[to + 1] - prefix[from]) / (to - from + 1);
             gain = target < gain ? target : target - (target - gain) * release;
             left[i] *= (float)gain;
             right[i] *= (float)gain;
