@@ -23,7 +23,8 @@ public static class GameplayTrackBuilder
     public static GameplayTrack Build(Arrangement arrangement, GameplayBand band)
     {
         var candidates = Candidates(arrangement);
-        var minGap = (int)Math.Ceiling(band.MinGapSeconds / arrangement.SecondsPerTick);
+        // Never closer than two gate notes' length, so notes of a band cannot overlap at slow tempos either.
+        var minGap = Math.Max((int)Math.Ceiling(band.MinGapSeconds / arrangement.SecondsPerTick), 2 * GameplayTrack.NoteTicks);
         var taken = new SortedSet<int>();
         foreach (var c in candidates.Where(c => c.Weight >= band.Threshold).OrderByDescending(c => c.Weight).ThenBy(c => c.Tick))
         {

@@ -35,8 +35,15 @@ public sealed class PluckedString(int sampleRate, double brightness, double pluc
         for (var i = 0; i < whole; i++)
             line[i] = excitation[i] - excitation[(i + offset) % whole];
         var mean = line.Average();
+        var peak = 1e-6f;
         for (var i = 0; i < whole; i++)
+        {
             line[i] -= mean;
+            peak = Math.Max(peak, Math.Abs(line[i]));
+        }
+        // Same strength of pluck whatever the brightness, so the patches keep their balance in the mix.
+        for (var i = 0; i < whole; i++)
+            line[i] /= peak;
 
         int index = 0;
         double previous = 0, apIn = 0, apOut = 0, dcIn = 0, dcOut = 0;
@@ -59,6 +66,6 @@ public sealed class PluckedString(int sampleRate, double brightness, double pluc
         var amp = gain * Loudness(note.Velocity);
         for (var n = 0; n < output.Length; n++)
             output[n] *= amp;
-        new Envelope(0.001, 0, 1, ReleaseSeconds).Apply(output, note.GateSamples, SampleRate);
+        new Envelope(0.003, 0, 1, ReleaseSeconds).Apply(output, note.GateSamples, SampleRate);
     }
 }
