@@ -56,7 +56,7 @@ public sealed class AdditivePiano(int sampleRate) : Instrument(sampleRate)
             output[n] += lp * 0.25f * note.Velocity * (1f - (float)n / thump);
         }
 
-        var gain = 0.42f * Loudness(note.Velocity);
+        var gain = 0.48f * Loudness(note.Velocity);
         for (var n = 0; n < output.Length; n++)
             output[n] *= gain;
         new Envelope(0.002, 0, 1, ReleaseSeconds).Apply(output, note.GateSamples, SampleRate);

@@ -22,7 +22,7 @@ public sealed class DrumKit(int sampleRate)
             DrumSound.Hat => Metal(ref noise, 0.03, 0.12, 8000, 0.5f, 0.55f),
             DrumSound.OpenHat => Metal(ref noise, 0.25, 0.7, 7500, 0.45f, 0.5f),
             DrumSound.Ride => Metal(ref noise, 0.6, 1.2, 5000, 0.3f, 0.45f),
-            DrumSound.Crash => Metal(ref noise, 0.8, 2.2, 4500, 0.55f, 0.5f),
+            DrumSound.Crash => Metal(ref noise, 0.65, 2.0, 4500, 0.55f, 0.32f),
             DrumSound.Tambourine => Tambourine(ref noise),
             DrumSound.Shaker => Shaker(ref noise),
             DrumSound.TomLow => Tom(ref noise, 98),
@@ -128,13 +128,13 @@ public sealed class DrumKit(int sampleRate)
     {
         var output = Buffer(0.26);
         var filter = new StateVariableFilter(sampleRate);
-        filter.Set(7800, 1.2);
+        filter.Set(7800, 2.0);
         for (var n = 0; n < output.Length; n++)
         {
             var t = (double)n / sampleRate;
             filter.Process(noise.Next());
             var jingle = 0.7 + 0.3 * SineTable.Sin(45 * t);
-            output[n] = (float)(filter.Band * Math.Exp(-t / 0.08) * jingle * 1.8);
+            output[n] = (float)(filter.Band * Math.Exp(-t / 0.07) * jingle * 0.8);
         }
         return output;
     }
@@ -143,13 +143,13 @@ public sealed class DrumKit(int sampleRate)
     {
         var output = Buffer(0.14);
         var filter = new StateVariableFilter(sampleRate);
-        filter.Set(6500, 1.0);
+        filter.Set(6000, 1.8);
         for (var n = 0; n < output.Length; n++)
         {
             var t = (double)n / sampleRate;
-            var env = t < 0.015 ? t / 0.015 : Math.Exp(-(t - 0.015) / 0.045);
+            var env = t < 0.012 ? t / 0.012 : Math.Exp(-(t - 0.012) / 0.035);
             filter.Process(noise.Next());
-            output[n] = (float)(filter.Band * env * 1.4);
+            output[n] = (float)(filter.Band * env * 0.55);
         }
         return output;
     }

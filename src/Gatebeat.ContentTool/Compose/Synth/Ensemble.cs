@@ -32,7 +32,7 @@ public sealed class Ensemble(int sampleRate, bool pad) : Instrument(sampleRate)
             filter.Process((float)(sum / 3));
             output[n] = filter.Low;
         }
-        var gain = (pad ? 0.55f : 0.5f) * Loudness(note.Velocity);
+        var gain = (pad ? 0.6f : 0.66f) * Loudness(note.Velocity);
         for (var n = 0; n < output.Length; n++)
             output[n] *= gain;
         new Envelope(pad ? 0.45 : 0.16, 0.4, 0.9, ReleaseSeconds).Apply(output, note.GateSamples, SampleRate);

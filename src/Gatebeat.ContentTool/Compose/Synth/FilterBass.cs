@@ -19,7 +19,7 @@ public sealed class FilterBass(int sampleRate) : Instrument(sampleRate)
             output[n] = filter.Low * 0.7f + 0.5f * SineTable.Sin(n * f / SampleRate);
             env *= envStep;
         }
-        var gain = 0.55f * Loudness(note.Velocity);
+        var gain = 0.85f * Loudness(note.Velocity);
         for (var n = 0; n < output.Length; n++)
             output[n] *= gain;
         new Envelope(0.003, 0.3, 0.7, ReleaseSeconds).Apply(output, note.GateSamples, SampleRate);

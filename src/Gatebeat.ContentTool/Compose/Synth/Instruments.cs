@@ -12,7 +12,7 @@ public static class Instruments
         Patch.MusicBox => new MusicBox(sampleRate),
         Patch.Harpsichord => new PluckedString(sampleRate, brightness: 0.55, pluckPosition: 0.12, sustainSeconds: 2.8, damping: 0.35, gain: 0.42f),
         Patch.Guitar => new PluckedString(sampleRate, brightness: 0.3, pluckPosition: 0.22, sustainSeconds: 2.2, damping: 0.5, gain: 0.5f),
-        Patch.Upright => new PluckedString(sampleRate, brightness: 0.2, pluckPosition: 0.3, sustainSeconds: 1.6, damping: 0.5, gain: 0.75f),
+        Patch.Upright => new PluckedString(sampleRate, brightness: 0.2, pluckPosition: 0.3, sustainSeconds: 1.6, damping: 0.5, gain: 0.58f),
         Patch.Flute => new Flute(sampleRate),
         Patch.Strings => new Ensemble(sampleRate, pad: false),
         Patch.Pad => new Ensemble(sampleRate, pad: true),

@@ -31,7 +31,7 @@ public sealed class MusicBox(int sampleRate) : Instrument(sampleRate)
                 e *= step;
             }
         }
-        var gain = 0.5f * Loudness(note.Velocity);
+        var gain = 0.4f * Loudness(note.Velocity);
         for (var n = 0; n < output.Length; n++)
             output[n] *= gain;
         // The tine rings on after the note's written end; only a long silence fades it.

@@ -1,8 +1,8 @@
 namespace Gatebeat.ContentTool.Compose.Synth;
 
 /// <summary>
-/// A plucked string by the Karplus-Strong method: a burst of seeded noise circulating in a delay line one period
-/// long, softened a little on every pass. An all-pass section tunes the fractional part of the period exactly.
+/// A plucked string by the Karplus-Strong method: the string's starting shape circulating in a delay line one
+/// period long, softened a little on every pass. An all-pass section tunes the fractional part of the period exactly.
 /// The parameters make a harpsichord (bright, plucked near the end), a nylon guitar or an upright bass.
 /// </summary>
 public sealed class PluckedString(int sampleRate, double brightness, double pluckPosition, double sustainSeconds, double damping, float gain)
@@ -20,33 +20,33 @@ public sealed class PluckedString(int sampleRate, double brightness, double pluc
         var t60 = sustainSeconds * Math.Clamp(Math.Pow(220.0 / note.Frequency, 0.35), 0.35, 2.5);
         var loss = Math.Pow(0.001, 1.0 / (note.Frequency * t60));
 
+        // The string starts bent at the plucking point (a triangle), roughened by a little noise for the finger.
         var line = new float[whole];
         var noise = new Noise(note.Seed);
-        var cutoff = brightness * (0.45 + 0.55 * note.Velocity);
+        var cutoff = 0.2 + 0.6 * brightness * (0.5 + 0.5 * note.Velocity);
+        var apex = Math.Max(1, (int)(whole * pluckPosition));
         float lp = 0;
         for (var i = 0; i < whole; i++)
         {
             lp += (float)cutoff * (noise.Next() - lp);
-            line[i] = lp;
+            var shape = i < apex ? (float)i / apex : (float)(whole - i) / (whole - apex);
+            line[i] = shape + (float)brightness * 0.6f * lp;
         }
-        // Plucking at a fraction of the length cancels the harmonics with a node there.
-        var offset = Math.Max(1, (int)(whole * pluckPosition));
-        var excitation = (float[])line.Clone();
-        for (var i = 0; i < whole; i++)
-            line[i] = excitation[i] - excitation[(i + offset) % whole];
         var mean = line.Average();
-        var peak = 1e-6f;
+        double energy = 1e-12;
         for (var i = 0; i < whole; i++)
         {
             line[i] -= mean;
-            peak = Math.Max(peak, Math.Abs(line[i]));
+            energy += line[i] * line[i];
         }
         // Same strength of pluck whatever the brightness, so the patches keep their balance in the mix.
+        var scale = (float)(1.0 / Math.Sqrt(energy / whole));
         for (var i = 0; i < whole; i++)
-            line[i] /= peak;
+            line[i] *= scale;
 
+        // The loop filters start as if the string had already been circulating, so the second period joins the first.
         int index = 0;
-        double previous = 0, apIn = 0, apOut = 0, dcIn = 0, dcOut = 0;
+        double previous = line[whole - 1], apIn = line[whole - 1], apOut = line[whole - 1];
         for (var n = 0; n < output.Length; n++)
         {
             var delayed = line[index];
@@ -57,10 +57,7 @@ public sealed class PluckedString(int sampleRate, double brightness, double pluc
             apOut = tuned;
             line[index] = (float)(tuned * loss);
             index = (index + 1) % whole;
-
-            dcOut = delayed - dcIn + 0.995 * dcOut;
-            dcIn = delayed;
-            output[n] = (float)dcOut;
+            output[n] = delayed;
         }
 
         var amp = gain * Loudness(note.Velocity);
