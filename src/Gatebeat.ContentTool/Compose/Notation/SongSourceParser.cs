@@ -263,7 +263,7 @@ public static partial class SongSourceParser
                 Parts[first] = [];
                 words = words[1..];
             }
-            else if (current is null || !isSection)
+            else if (current is null)
             {
                 throw fail(lineNo, isSection
                     ? $"a section line starts with melody, chords or bass, not '{first}'"
