@@ -33,16 +33,14 @@ public enum ParticleRenderMode
 
 /// <summary>
 /// A particle effect: bursts and continuous emission from a shape, with start values, gravity and
-/// colour and size over each particle's life. Particles live in a fixed array of
-/// <see cref="maxParticles"/> slots that the renderer reads through <see cref="Particles"/>;
+/// colour and size over each particle's life. Particles live in an array that is sized on Play
+/// for the most the settings can keep alive (never more than <see cref="maxParticles"/>), which
+/// the renderer reads through <see cref="Particles"/>;
 /// the engine steps every live system once a frame on game time, after Update.
 /// Random start values come from the system's own seeded generator, so runs repeat exactly.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    /// <summary>The gravity that <see cref="gravityModifier"/> scales.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     private Particle[] _particles = [];
     private int _count;
     private int _maxParticles = 1000;
@@ -91,7 +89,7 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleColor startColor { get; set; } = Color.white;
 
-    /// <summary>Share of <see cref="Gravity"/> that pulls the particles.</summary>
+    /// <summary>Share of the physics gravity (<see cref="Physics.gravity"/>) that pulls the particles.</summary>
     public float gravityModifier { get; set; }
 
     public ParticleSimulationSpace simulationSpace { get; set; } = ParticleSimulationSpace.Local;
@@ -217,6 +215,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
+        Reserve(_count + count);
         for (int i = 0; i < count; i++) Spawn(0f);
         RefreshVisuals(0, _count);
     }
@@ -233,6 +232,22 @@ public sealed class ParticleSystem : Behaviour
         _emitting = true;
         _clock = 0;
         _emitAccumulator = 0;
+        Reserve(ExpectedPeak());
+    }
+
+    /// <summary>The most particles the settings can keep alive at once (a looping stream plus every burst).</summary>
+    private int ExpectedPeak()
+    {
+        double peak = Math.Ceiling(rateOverTime * Math.Max(0f, startLifetime.max)) + 1;
+        foreach (var b in _bursts) peak += (double)b.count * b.cycles;
+        return (int)Math.Min(_maxParticles, peak);
+    }
+
+    /// <summary>Sizes the particle array once, so that emitting does not allocate frame by frame.</summary>
+    private void Reserve(int capacity)
+    {
+        capacity = Math.Min(capacity, _maxParticles);
+        if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
     }
 
     private void StopSelf()
@@ -262,14 +277,16 @@ public sealed class ParticleSystem : Behaviour
     // ---- Simulation ------------------------------------------------------------------------
 
     /// <summary>Advances the system by <paramref name="deltaTime"/> seconds: ages, moves, kills and emits particles.</summary>
-    public void Simulate(float deltaTime)
+    public void Simulate(float deltaTime) => Simulate(deltaTime, EffectsSystem.CurrentGravity());
+
+    internal void Simulate(float deltaTime, Vector3 worldGravity)
     {
         if (_paused || deltaTime < 0f) return;
         if (!_playing && _count == 0) return;
         float dt = deltaTime;
 
-        var gravity = Gravity * gravityModifier;
-        if (simulationSpace == ParticleSimulationSpace.Local) gravity = transform.InverseTransformDirection(gravity);
+        var gravity = worldGravity * gravityModifier;
+        if (gravityModifier != 0f && simulationSpace == ParticleSimulationSpace.Local) gravity = transform.InverseTransformDirection(gravity);
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
 
         for (int i = 0; i < _count;)
@@ -393,7 +410,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void Grow()
     {
-        // Grows in steps towards the cap, so a large cap costs nothing until it is used.
+        // Only when the settings changed after Play: grow in steps towards the cap.
         int size = Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2));
         Array.Resize(ref _particles, size);
     }
