@@ -34,6 +34,11 @@ public sealed class LaunchOptions
         Description = "Quit after this many seconds of game time.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Start in the scene of this name instead of the first one.",
+    };
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -49,6 +54,8 @@ public sealed class LaunchOptions
 
     public bool AudioProbe { get; init; }
 
+    public string? Scene { get; init; }
+
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Gatebeat: steer a ball through the gates of a song.");
@@ -57,6 +64,7 @@ public sealed class LaunchOptions
         root.Options.Add(ScreenshotOption);
         root.Options.Add(ScreenshotAtOption);
         root.Options.Add(SecondsOption);
+        root.Options.Add(SceneOption);
         root.Options.Add(AudioProbeOption);
 
         ScreenshotAtOption.Validators.Add(r =>
@@ -83,6 +91,7 @@ public sealed class LaunchOptions
         ScreenshotAtSeconds = result.GetValue(ScreenshotAtOption),
         Seconds = result.GetValue(SecondsOption),
         AudioProbe = result.GetValue(AudioProbeOption),
+        Scene = result.GetValue(SceneOption),
     };
 
     /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>
