@@ -89,6 +89,7 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         bool screenshotDue = _options.ScreenshotPath is not null;
         int exitCode = 0;
+        var stats = new FrameStats();
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
         {
@@ -101,6 +102,7 @@ public sealed class DesktopHost
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
             if (!_paused) runtime.Tick(dt);
+            stats.Frame(now);
 
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(6, 6, 12, 255));
@@ -128,6 +130,7 @@ public sealed class DesktopHost
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
+        Debug.Log(stats.Summary());
         return exitCode;
     }
 
