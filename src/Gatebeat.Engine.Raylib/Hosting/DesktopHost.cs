@@ -18,6 +18,7 @@ public sealed class DesktopHost
     private bool _paused;
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
+    private (int Width, int Height) _windowedSize;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -154,6 +155,7 @@ public sealed class DesktopHost
         if (!RL.IsWindowFullscreen())
         {
             // Full screen at the monitor's own resolution rather than a mode change to the window's size.
+            _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
             int monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -161,7 +163,8 @@ public sealed class DesktopHost
         else
         {
             RL.ToggleFullscreen();
-            RL.SetWindowSize(_options.WindowWidth, _options.WindowHeight);
+            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
+            RL.SetWindowSize(w, h);
         }
     }
 
