@@ -291,8 +291,14 @@ public class BinaryContentReaderTests
     [Fact]
     public void A_header_declaring_many_tracks_in_a_tiny_file_fails_without_reading_them()
     {
-        var cause = LoadFailure(new MidiBuilder { DeclaredTrackCount = short.MaxValue }.Track(t => t.NoteOn(0, 60)).Build());
+        var data = new MidiBuilder { DeclaredTrackCount = short.MaxValue }.Track(t => t.NoteOn(0, 60)).Build();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var cause = LoadFailure(data);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
         Assert.Equal("Invalid track!", cause.Message);
+        Assert.True(allocated < 64 * 1024, $"allocated {allocated} bytes");
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class RenderWorld
         {
             world = new RenderWorld(runtime);
             runtime.Services.Set(world);
+            runtime.AddSystem(new EffectsSystem(world));
         }
         _cachedRuntime = runtime;
         _cachedWorld = world;
@@ -44,6 +45,10 @@ public sealed class RenderWorld
     public RenderList<SpriteRenderer> SpriteRenderers { get; } = new();
 
     public RenderList<Light> Lights { get; } = new();
+
+    public RenderList<ParticleSystem> ParticleSystems { get; } = new();
+
+    public RenderList<TrailRenderer> Trails { get; } = new();
 
 
     // ---- Environment -----------------------------------------------------------------------

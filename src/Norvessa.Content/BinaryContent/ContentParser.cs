@@ -46,7 +46,8 @@ internal static class ContentParser
             throw new ArgumentOutOfRangeException(null, $"The header declares {trackCount} tracks.");
         }
 
-        var tracks = new BinaryContentTrack[trackCount];
+        // Sized by what the file can hold (8 bytes a chunk at least), not by the header's claim.
+        var tracks = new List<BinaryContentTrack>(Math.Min((int)trackCount, (data.Length - HeaderSize) / ChunkHeaderSize + 1));
         int position = HeaderSize;
         Span<byte> chunkHead = stackalloc byte[ChunkHeaderSize];
         for (int b = 0; b < trackCount; b++)
@@ -85,11 +86,11 @@ internal static class ContentParser
                 eventData = padded;
             }
 
-            tracks[b] = ReadTrack(eventData, b);
+            tracks.Add(ReadTrack(eventData, b));
             position = (int)Math.Min(dataStart + length, int.MaxValue);
         }
 
-        return new Result(header, tracks);
+        return new Result(header, tracks.ToArray());
     }
 
     /// <summary>Reads one variable-length quantity of at most four bytes.</summary>

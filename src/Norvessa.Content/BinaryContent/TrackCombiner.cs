@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Norvessa.Synth.BinaryContent;
 
 /// <summary>
@@ -21,82 +23,91 @@ internal static class TrackCombiner
         }
 
         // Ticks come from the per-track delta as read, never from sampleTime, which this
-        // rewrites: combining the same file again then gives the same result.
+        // rewrites: combining the same file again then gives the same result. The scratch
+        // buffers are pooled: for a large song they are big enough to cost a full collection.
         var events = new BinaryContentEvent[total];
-        var ticks = new uint[total];
-        var runStarts = new int[tracks.Length + 1];
-        bool ascending = true;
-        int at = 0;
-        for (int b = 0; b < tracks.Length; b++)
+        uint[] ticks = ArrayPool<uint>.Shared.Rent(total);
+        uint[] scratchTicks = ArrayPool<uint>.Shared.Rent(total);
+        BinaryContentEvent[] scratch = ArrayPool<BinaryContentEvent>.Shared.Rent(total);
+        try
         {
-            runStarts[b] = at;
-            uint running = 0;
-            foreach (var e in tracks[b].midiEvents)
+            var runStarts = new int[tracks.Length + 1];
+            bool ascending = true;
+            int at = 0;
+            for (int b = 0; b < tracks.Length; b++)
             {
-                uint next = unchecked(running + e.deltaTime);
-                ascending &= next >= running;
-                running = next;
-                events[at] = e;
-                ticks[at] = running;
-                at++;
+                runStarts[b] = at;
+                uint running = 0;
+                foreach (var e in tracks[b].midiEvents)
+                {
+                    uint next = unchecked(running + e.deltaTime);
+                    ascending &= next >= running;
+                    running = next;
+                    events[at] = e;
+                    ticks[at] = running;
+                    at++;
+                }
             }
-        }
 
-        runStarts[tracks.Length] = total;
+            runStarts[tracks.Length] = total;
 
-        if (ascending)
-        {
-            MergeRuns(ref events, ref ticks, runStarts);
-        }
-        else
-        {
-            // A track longer than 2^32 ticks wraps its 32-bit tick; fall back to a stable sort.
-            var keys = new ulong[total];
+            if (ascending)
+            {
+                MergeRuns(events, ticks, scratch, scratchTicks, runStarts, total);
+            }
+            else
+            {
+                // A track longer than 2^32 ticks wraps its 32-bit tick; fall back to a stable sort.
+                var keys = new ulong[total];
+                for (int i = 0; i < total; i++)
+                {
+                    keys[i] = ((ulong)ticks[i] << 32) | (uint)i;
+                }
+
+                Array.Sort(keys, events);
+                for (int i = 0; i < total; i++)
+                {
+                    ticks[i] = (uint)(keys[i] >> 32);
+                }
+            }
+
+            uint previous = 0;
+            ulong totalTime = 0;
             for (int i = 0; i < total; i++)
             {
-                keys[i] = ((ulong)ticks[i] << 32) | (uint)i;
+                uint gap = unchecked(ticks[i] - previous);
+                events[i].sampleTime = gap;
+                totalTime += gap;
+                previous = ticks[i];
             }
 
-            Array.Sort(keys, events);
-            for (int i = 0; i < total; i++)
+            return new BinaryContentTrack
             {
-                ticks[i] = (uint)(keys[i] >> 32);
-            }
+                notesPlayed = notes,
+                totalTime = totalTime,
+                programs = programs.ToArray(),
+                drumPrograms = drumPrograms.ToArray(),
+                midiEvents = events,
+            };
         }
-
-        var combined = new BinaryContentTrack
+        finally
         {
-            notesPlayed = notes,
-            programs = programs.ToArray(),
-            drumPrograms = drumPrograms.ToArray(),
-            midiEvents = events,
-        };
-
-        uint previous = 0;
-        ulong totalTime = 0;
-        for (int i = 0; i < total; i++)
-        {
-            uint gap = unchecked(ticks[i] - previous);
-            events[i].sampleTime = gap;
-            totalTime += gap;
-            previous = ticks[i];
+            scratch.AsSpan(0, total).Clear();
+            ArrayPool<BinaryContentEvent>.Shared.Return(scratch);
+            ArrayPool<uint>.Shared.Return(ticks);
+            ArrayPool<uint>.Shared.Return(scratchTicks);
         }
-
-        combined.totalTime = totalTime;
-        return combined;
     }
 
-    /// <summary>Bottom-up stable merge of the sorted runs; on equal ticks the earlier run wins.</summary>
-    private static void MergeRuns(ref BinaryContentEvent[] events, ref uint[] ticks, int[] runStarts)
+    /// <summary>
+    /// Bottom-up stable merge of the sorted runs; on equal ticks the earlier run wins. The
+    /// result ends in <paramref name="events"/> and <paramref name="ticks"/>.
+    /// </summary>
+    private static void MergeRuns(
+        BinaryContentEvent[] events, uint[] ticks, BinaryContentEvent[] scratch, uint[] scratchTicks, int[] runStarts, int total)
     {
         int runCount = runStarts.Length - 1;
-        if (runCount <= 1)
-        {
-            return;
-        }
-
-        var otherEvents = new BinaryContentEvent[events.Length];
-        var otherTicks = new uint[ticks.Length];
+        var (fromEvents, fromTicks, toEvents, toTicks) = (events, ticks, scratch, scratchTicks);
         var starts = runStarts;
         while (runCount > 1)
         {
@@ -108,14 +119,20 @@ internal static class TrackCombiner
                 int mid = starts[Math.Min(2 * r + 1, runCount)];
                 int end = starts[Math.Min(2 * r + 2, runCount)];
                 newStarts[r] = left;
-                Merge(events, ticks, left, mid, end, otherEvents, otherTicks);
+                Merge(fromEvents, fromTicks, left, mid, end, toEvents, toTicks);
             }
 
-            newStarts[merged] = starts[runCount];
-            (events, otherEvents) = (otherEvents, events);
-            (ticks, otherTicks) = (otherTicks, ticks);
+            newStarts[merged] = total;
+            (fromEvents, toEvents) = (toEvents, fromEvents);
+            (fromTicks, toTicks) = (toTicks, fromTicks);
             starts = newStarts;
             runCount = merged;
+        }
+
+        if (!ReferenceEquals(fromEvents, events))
+        {
+            Array.Copy(fromEvents, events, total);
+            Array.Copy(fromTicks, ticks, total);
         }
     }
 

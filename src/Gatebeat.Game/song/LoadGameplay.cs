@@ -1,0 +1,65 @@
+using System.Collections;
+using Norvessa.Utils;
+
+/// <summary>
+/// On the loading overlay: showing the overlay loads the chosen song and then switches to the
+/// gameplay. The switch happens only once the notes are in; a failed load stays in the menu,
+/// which tells the player (it listens to <see cref="ReadDataSong.LoadFinished"/>).
+/// </summary>
+public class LoadGameplay : MonoBehaviour
+{
+    /// <summary>Seconds the overlay shows before the load starts.</summary>
+    public const float DelayBeforeLoad = 2f;
+
+    /// <summary>Seconds from the start of the load to the switch.</summary>
+    public const float DelayBeforeGameplay = 2f;
+
+    /// <summary>The gameplay scene, loaded the first time a run starts.</summary>
+    public const int GameplayScene = 2;
+
+    public const string FileNotFound = "File not found!";
+
+    protected override void OnEnable() => Invoke(nameof(Loadata), DelayBeforeLoad);
+
+    public void Loadata()
+    {
+        var db = database.Instance;
+        var song = db.BaseSong[db.dataConfig.lastSongPlay];
+        var reader = ReadDataSong.Instance;
+        if (!reader.CheckData(song.Nameid))
+        {
+            Development.Log(FileNotFound, DevLogLevel.Info);
+            reader.MarkFailed(song.Nameid, FileNotFound);
+            return;
+        }
+
+        reader.Load(song.Nameid);
+        Invoke(nameof(GoGameplay), DelayBeforeGameplay);
+    }
+
+    public void GoGameplay()
+    {
+        var load = ReadDataSong.Instance.LastLoad;
+        if (load.State == SongLoadState.Loading)
+        {
+            // A slow read must not start the run on the previous song's notes.
+            StartCoroutine(GoWhenLoaded());
+            return;
+        }
+
+        if (load.State != SongLoadState.Loaded)
+        {
+            Development.Log($"The song \"{load.FileName}\" did not load ({load.Error}); staying in the menu.", DevLogLevel.Warning);
+            return;
+        }
+
+        if (InGameControl.Instance) InGameControl.Instance.GamePlayControl.SetActive(true);
+        else SceneManager.LoadScene(GameplayScene);
+    }
+
+    private IEnumerator GoWhenLoaded()
+    {
+        yield return new WaitWhile(() => ReadDataSong.Instance.LastLoad.State == SongLoadState.Loading);
+        GoGameplay();
+    }
+}

@@ -1,0 +1,185 @@
+using System.Collections;
+using Norvessa.Data;
+using Norvessa.Utils;
+
+/// <summary>
+/// Loads a song's notes into the menu's note-time list and its audio into an audio source,
+/// through the engine's asynchronous file requests (the streaming assets may sit inside a
+/// package, so never through file-system calls).
+/// </summary>
+public class ReadDataSong : MonoBehaviour
+{
+    /// <summary>Notes at or before this many seconds get no gate: the ball needs a run-up.</summary>
+    public const float FirstNoteAfter = 0.5f;
+
+    public static ReadDataSong Instance { get; private set; } = null!;
+
+    private Action<List<NoteData>?>? _onNotes;
+    private Action<string>? _onError;
+    private int _contentTicket;
+    private readonly Dictionary<AudioSource, int> _audioTickets = new();
+
+    /// <summary>The latest content load; <see cref="SongLoadOutcome.None"/> before the first.</summary>
+    public SongLoadOutcome LastLoad { get; private set; } = SongLoadOutcome.None;
+
+    /// <summary>Raised when a content load ends, loaded or failed.</summary>
+    public event Action<SongLoadOutcome>? LoadFinished;
+
+    public static string ContentPath(string FileName) => Application.streamingAssetsPath + "/Archive/" + FileName + ".bin";
+
+    public static string AudioPath(string FileName) => Application.streamingAssetsPath + "/Archive/" + FileName + ".mp3";
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    /// <summary>Loads the audio of <paramref name="FileName"/> into <paramref name="Aud"/>, playing it or leaving it paused.</summary>
+    public void ClipCurrent(string FileName, AudioSource Aud, bool Isplay) =>
+        StartCoroutine(GetAudioClip(AudioPath(FileName), Aud, Isplay));
+
+    public IEnumerator GetAudioClip(string url, AudioSource Aud, bool Isplay)
+    {
+        // A later request for the same source wins even if this one finishes after it:
+        // a quick second preview must not end up with the first song's audio.
+        int ticket = _audioTickets[Aud] = _audioTickets.GetValueOrDefault(Aud) + 1;
+        var request = FileRequest.Get(url);
+        yield return request;
+        if (_audioTickets.GetValueOrDefault(Aud) != ticket) yield break;
+        _audioTickets.Remove(Aud);
+
+        try
+        {
+            var data = request.bytes ?? throw new IOException(request.error ?? $"No data read from {url}.");
+            Aud.clip = AudioClip.FromBytes(data, Path.GetFileName(url), stream: true);
+
+            // Played and paused at its start, so that resuming the source starts the song.
+            Aud.Play();
+            if (!Isplay) Aud.Pause();
+        }
+        catch (Exception e)
+        {
+            Development.Log(e.Message, DevLogLevel.Info);
+        }
+    }
+
+    /// <summary>True when both files of the song can be read. Blocks until both reads have finished.</summary>
+    public bool CheckData(string FileName)
+    {
+        var content = FileRequest.Get(ContentPath(FileName));
+        var audio = FileRequest.Get(AudioPath(FileName));
+        content.WaitForCompletion();
+        audio.WaitForCompletion();
+        return content.error is null && audio.error is null;
+    }
+
+    /// <summary>Starts loading the notes of <paramref name="FileName"/>; <see cref="LastLoad"/> tells how it ends.</summary>
+    public void Load(string FileName)
+    {
+        string p = ContentPath(FileName);
+        Development.Log("Load Content In:" + p, DevLogLevel.Info);
+        int ticket = ++_contentTicket;
+        SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));
+        StartCoroutine(LoadFileForAndroid(p, b =>
+        {
+            // Only the latest load may fill the list: an older one finishing late would
+            // otherwise leave one song's notes under another song's audio.
+            if (ticket != _contentTicket) return;
+            Development.Log("Size Of File:" + (b?.Length ?? 0), DevLogLevel.Warning);
+            LoadContent(b);
+        }));
+    }
+
+    public IEnumerator LoadFileForAndroid(string url, Action<byte[]?> callback)
+    {
+        var request = FileRequest.Get(url);
+        yield return request;
+        callback(request.bytes);
+    }
+
+    /// <summary>
+    /// Decrypts the content, generates its Easy notes and puts the start times after
+    /// <see cref="FirstNoteAfter"/> into the note-time list. On any failure the list keeps
+    /// its contents and the load is marked failed.
+    /// </summary>
+    public void LoadContent(byte[]? data)
+    {
+        string name = LastLoad.State == SongLoadState.Loading ? LastLoad.FileName : "";
+        SetOutcome(new SongLoadOutcome(name, SongLoadState.Loading));
+        if (data is null || data.Length == 0)
+        {
+            Fail("The content file could not be read.");
+            return;
+        }
+
+        try
+        {
+            NoteGeneration.LoadFileContent(data, Difficulty.Easy, _onNotes ??= OnNotes, _onError ??= OnError);
+        }
+        catch (Exception e)
+        {
+            Fail(e.Message);
+            return;
+        }
+
+        if (LastLoad.State == SongLoadState.Loading) Fail("The content gave no notes.");
+    }
+
+    /// <summary>Marks the latest load of <paramref name="FileName"/> failed (its files are missing, say).</summary>
+    public void MarkFailed(string FileName, string error)
+    {
+        _contentTicket++; // an earlier load still reading must not land after this
+        SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));
+        Fail(error, log: false);
+    }
+
+    /// <summary>The whole file, or null for an empty path or a missing file.</summary>
+    public static byte[]? LoadFile(string filePath) =>
+        !string.IsNullOrEmpty(filePath) && File.Exists(filePath) ? File.ReadAllBytes(filePath) : null;
+
+    private void OnNotes(List<NoteData>? notes)
+    {
+        Development.Log("Here is the result of Content Tool", DevLogLevel.Warning);
+        Development.Log("Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)", DevLogLevel.Warning);
+        if (notes is null)
+        {
+            Development.Log("Content load failed", DevLogLevel.Warning);
+            Fail("Content load failed", log: false);
+            return;
+        }
+
+        var menu = ControllMenu.Instance;
+        if (!menu)
+        {
+            Fail("There is no menu to hold the notes.");
+            return;
+        }
+
+        var times = menu.QueDataSong;
+        times.Clear();
+        foreach (var note in notes)
+        {
+            if (note.timeAppear > FirstNoteAfter) times.Add(note.timeAppear);
+        }
+
+        Finish(LastLoad with { State = SongLoadState.Loaded, Error = null, NoteCount = times.Count });
+    }
+
+    private void OnError(string text) => Fail(text);
+
+    private void Fail(string error, bool log = true)
+    {
+        if (log) Development.Log("Error:" + error, DevLogLevel.Error);
+        Finish(LastLoad with { State = SongLoadState.Failed, Error = error, NoteCount = 0 });
+    }
+
+    private void Finish(SongLoadOutcome outcome)
+    {
+        SetOutcome(outcome);
+        LoadFinished?.Invoke(outcome);
+    }
+
+    private void SetOutcome(SongLoadOutcome outcome) => LastLoad = outcome;
+}

@@ -1,0 +1,166 @@
+using Norvessa.Utils;
+
+/// <summary>
+/// Holds the player's progress (<see cref="dataConfig"/>) and the two catalogues for the
+/// whole life of the application. The record is read once when the holder is created and
+/// written back on pause and quit, and at once by <see cref="SaveNow"/> where progress
+/// changes for good (a recorded run, a purchase, an unlock): a desktop process can end
+/// without either notice.
+/// </summary>
+public class database : MonoBehaviour
+{
+    /// <summary>Stored-settings key of the saved record.</summary>
+    public const string KeyDataConfig = "dataconfig";
+
+    /// <summary>Where a stored record that could not be read is kept, so that nothing is lost.</summary>
+    public const string KeyUnreadable = "dataconfig_unreadable";
+
+    public static database Instance { get; private set; } = null!;
+
+    /// <summary>The saved record; made or loaded in Awake.</summary>
+    public DataConfig dataConfig = null!;
+
+    /// <summary>The song catalogue, in catalogue order (set before Awake by whoever creates the holder).</summary>
+    public baseSong[] BaseSong = [];
+
+    /// <summary>The ball catalogue, in catalogue order.</summary>
+    public baseCharacter[] baseNV = [];
+
+    /// <summary>Positions of the songs marked as favourite, in the order they were marked; not stored.</summary>
+    public List<int> listFavorite = new();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        LoadData();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    /// <summary>Records a run's star count for the song at lastSongPlay, when it beats the best.</summary>
+    public void checkStar(int _star)
+    {
+        var r = dataConfig.dataSong[dataConfig.lastSongPlay];
+        if (_star <= r.star) return;
+        dataConfig.allstar += _star - r.star;
+        r.star = _star;
+    }
+
+    /// <summary>Records a run's score for the song at lastSongPlay, when it beats the best.</summary>
+    public void checkScore(int _score)
+    {
+        var r = dataConfig.dataSong[dataConfig.lastSongPlay];
+        if (_score > r.score) r.score = _score;
+    }
+
+    /// <summary>
+    /// The results screen's one call when it opens: best stars and score of the run, then the
+    /// record goes to disk with them (and with the gems already paid).
+    /// </summary>
+    public void RecordRun(int star, int score)
+    {
+        checkStar(star);
+        checkScore(score);
+        SaveNow();
+    }
+
+    /// <summary>Writes the record to the stored settings and the settings to disk.</summary>
+    public void SaveNow()
+    {
+        if (dataConfig is null) return;
+        PlayerPrefs.SetString(KeyDataConfig, JsonUtility.ToJson(dataConfig));
+        PlayerPrefs.Save();
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) SaveNow();
+    }
+
+    protected override void OnApplicationQuit() => SaveNow();
+
+    private void LoadData()
+    {
+        string stored = PlayerPrefs.GetString(KeyDataConfig, "");
+        DataConfig? record = null;
+        if (!string.IsNullOrEmpty(stored))
+        {
+            record = Parse(stored, out string? problem);
+            if (record is null) KeepUnreadable(stored, problem!);
+        }
+
+        dataConfig = record ?? new DataConfig();
+        dataConfig.dataSong ??= new List<DataSongBase>();
+        dataConfig.dataNV ??= new List<DataNV>();
+
+        for (int i = dataConfig.dataSong.Count; i < BaseSong.Length; i++) dataConfig.dataSong.Add(NewSongRecord(BaseSong[i]));
+        for (int i = dataConfig.dataNV.Count; i < baseNV.Length; i++) dataConfig.dataNV.Add(NewBallRecord(baseNV[i]));
+
+        // Every screen indexes the catalogues with these; a value from a damaged store would crash them.
+        if (BaseSong.Length > 0 && !IsPosition(dataConfig.lastSongPlay, dataConfig.dataSong.Count, BaseSong.Length))
+        {
+            Development.Log($"dataconfig: lastSongPlay {dataConfig.lastSongPlay} names no song; starting on song 0", DevLogLevel.Warning);
+            dataConfig.lastSongPlay = 0;
+        }
+
+        if (baseNV.Length > 0 && !IsPosition(dataConfig.CharacterCurrent, dataConfig.dataNV.Count, baseNV.Length))
+        {
+            Development.Log($"dataconfig: CharacterCurrent {dataConfig.CharacterCurrent} names no ball; starting on ball 0", DevLogLevel.Warning);
+            dataConfig.CharacterCurrent = 0;
+        }
+    }
+
+    private static DataConfig? Parse(string stored, out string? problem)
+    {
+        try
+        {
+            var record = JsonUtility.FromJson<DataConfig>(stored);
+            problem = record is null ? "it reads as nothing" : null;
+            return record;
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a record that cannot be read under a key of its own (never over an earlier kept
+    /// copy) and puts it on disk before the fresh record can replace it.
+    /// </summary>
+    private static void KeepUnreadable(string stored, string problem)
+    {
+        string key = KeyUnreadable;
+        for (int n = 1; PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, "") != stored; n++) key = $"{KeyUnreadable}.{n}";
+        PlayerPrefs.SetString(key, stored);
+        PlayerPrefs.Save();
+        Development.Log($"The saved progress could not be read ({problem}); it is kept under \"{key}\" and a fresh record is used.", DevLogLevel.Warning);
+    }
+
+    private static bool IsPosition(int index, int records, int entries) => index >= 0 && index < records && index < entries;
+
+    private static DataSongBase NewSongRecord(baseSong e) => new()
+    {
+        id = e.id,
+        nameSong = e.nameSong,
+        star = 0,
+        score = 0,
+        like = false,
+        unlock = e.typeUnlock == "",
+    };
+
+    private static DataNV NewBallRecord(baseCharacter b) => new()
+    {
+        charIndex = b.charIndex,
+        lockType = b.lockType,
+        price = b.price,
+        nameCharacter = b.nameCharacter,
+        Unlock = b.lockType == baseCharacter.LockFree,
+        type = 0,
+    };
+}

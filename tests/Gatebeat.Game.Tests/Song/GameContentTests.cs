@@ -1,0 +1,59 @@
+using Norvessa.Content;
+
+namespace Gatebeat.Game.Tests.Song;
+
+public class GameContentTests
+{
+    private const string Keys = """{"contentPassword": "Abcdefghijklmnopqrstu!", "contentSaltHex": "0011223344556677"}""";
+
+    private static TempFolder Fixture(string keys)
+    {
+        var t = new TempFolder();
+        t.Write("BuildGame/content-keys.json", keys);
+        t.Write("BuildGame/songs.json", """[{"nameSong":"One","id":0,"typeUnlock":"","Nameid":"one"}]""");
+        t.Write("BuildGame/balls.json", """[{"nameCharacter":"Ball","charIndex":0,"lockType":0,"picture":"ball.png"}]""");
+        t.Write("StreamingAssets/Archive/one.bin", [0]);
+        t.Write("StreamingAssets/Archive/one.mp3", [0]);
+        t.Write("StreamingAssets/Balls/ball.png", File.ReadAllBytes(Path.Combine(ShippedSongs.StreamingAssets, "Balls", "pebble.png")));
+        return t;
+    }
+
+    [Fact]
+    public void Start_configures_the_content_keys_routes_content_warnings_to_the_log_and_loads_the_catalogues()
+    {
+        using var host = new HeadlessHost();
+        using var t = Fixture(Keys);
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        try
+        {
+            var catalogue = GameContent.Start(t.Combine("BuildGame"), t.Combine("StreamingAssets"));
+
+            Assert.Equal("One", catalogue.Songs.Single().nameSong);
+            Assert.Equal("Abcdefghijklmnopqrstu!", GlobalKey.GetMidiKey());
+            ContentLog.Warning!("from the content library");
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message == "from the content library");
+        }
+        finally
+        {
+            Debug.RemoveSink(log);
+            SongFiles.ConfigureKeys();
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"contentPassword": "short", "contentSaltHex": "0011223344556677"}""")]
+    [InlineData("""{"contentPassword": "Abcdefghijklmnopqrstu!"}""")]
+    [InlineData("{")]
+    public void Unusable_content_keys_stop_the_start_naming_the_file_but_never_the_key(string keys)
+    {
+        using var host = new HeadlessHost();
+        using var t = Fixture(keys);
+
+        var e = Assert.Throws<GameDataException>(() => GameContent.Start(t.Combine("BuildGame"), t.Combine("StreamingAssets")));
+
+        Assert.Contains(GameContent.ContentKeysFile, e.Message);
+        Assert.DoesNotContain("Abcdefghijklmnopqrstu!", e.Message);
+        Assert.DoesNotContain("short", e.Message);
+    }
+}

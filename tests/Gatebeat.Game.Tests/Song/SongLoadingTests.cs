@@ -1,0 +1,206 @@
+namespace Gatebeat.Game.Tests.Song;
+
+public class SongLoadingTests : IDisposable
+{
+    // Ticks of 2^-10 s: 512 is exactly 0.5 s, 513 the first tick after it, 523 about 0.51 s.
+    private static readonly int[] TicksA = [0, 256, 512, 513, 523, 1024, 2048];
+    private static readonly int[] TicksB = [700, 900, 3000];
+
+    private readonly TempFolder _assets = new();
+
+    public SongLoadingTests()
+    {
+        SongFiles.ConfigureKeys();
+        AddSong("alpha", SongFiles.Content(TicksA));
+        AddSong("beta", SongFiles.Content(TicksB));
+    }
+
+    public void Dispose() => _assets.Dispose();
+
+    private void AddSong(string stem, byte[]? content, bool withAudio = true)
+    {
+        if (content is not null) _assets.Write($"Archive/{stem}.bin", content);
+        if (withAudio) _assets.Write($"Archive/{stem}.mp3", SongFiles.Audio());
+    }
+
+    [Fact]
+    public void Only_notes_strictly_after_half_a_second_are_kept_in_order()
+    {
+        using var scene = new LoadingScene(_assets, "alpha");
+
+        var outcome = scene.LoadNotes("alpha");
+
+        Assert.Equal(SongLoadState.Loaded, outcome.State);
+        Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
+        Assert.Equal(4, outcome.NoteCount);
+        Assert.True(scene.Log.Contains("Size Of File:" + SongFiles.Content(TicksA).Length));
+    }
+
+    [Fact]
+    public void Loading_a_second_song_replaces_the_first_songs_times()
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+        scene.LoadNotes("alpha");
+
+        scene.LoadNotes("beta");
+
+        Assert.Equal(SongFiles.Seconds(TicksB), scene.Menu.QueDataSong);
+    }
+
+    [Fact]
+    public void The_overlay_loads_the_chosen_song_and_switches_to_the_gameplay_after_the_two_waits()
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+
+        scene.PlayFromOverlay(1, 3.9f);
+        Assert.Equal(SongFiles.Seconds(TicksB), scene.Menu.QueDataSong);
+        Assert.Equal(0, scene.GameplayLoads);
+
+        scene.Host.RunFor(0.2f);
+        Assert.Equal(1, scene.GameplayLoads);
+    }
+
+    [Theory]
+    [InlineData("content")]
+    [InlineData("audio")]
+    public void A_song_with_a_missing_file_keeps_the_list_and_stays_in_the_menu(string missing)
+    {
+        AddSong("gamma", missing == "content" ? null : SongFiles.Content(TicksB), withAudio: missing != "audio");
+        using var scene = new LoadingScene(_assets, "alpha", "gamma");
+        scene.LoadNotes("alpha");
+        var before = scene.Menu.QueDataSong.ToArray();
+        SongLoadOutcome? told = null;
+        scene.Reader.LoadFinished += o => told = o;
+
+        scene.PlayFromOverlay(1, 6f);
+
+        Assert.False(scene.Reader.CheckData("gamma"));
+        Assert.Equal(before, scene.Menu.QueDataSong);
+        Assert.Equal(0, scene.GameplayLoads);
+        Assert.True(scene.Log.Contains(LoadGameplay.FileNotFound));
+        Assert.Equal(new SongLoadOutcome("gamma", SongLoadState.Failed, LoadGameplay.FileNotFound), told);
+    }
+
+    [Fact]
+    public void A_load_still_reading_when_a_later_song_fails_does_not_land()
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+        scene.LoadNotes("beta");
+
+        scene.Reader.Load("alpha");
+        scene.Reader.MarkFailed("gamma", LoadGameplay.FileNotFound);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal(SongLoadState.Failed, scene.Reader.LastLoad.State);
+        Assert.Equal(SongFiles.Seconds(TicksB), scene.Menu.QueDataSong);
+    }
+
+    public static TheoryData<string, byte[]> CorruptContent => new()
+    {
+        { "empty", [] },
+        { "not whole blocks", SongFiles.Content(TicksB)[..^1] },
+        { "wrong key", Enumerable.Range(0, 64).Select(i => (byte)(i * 37)).ToArray() },
+        { "not a midi file", Norvessa.Content.CryptoHelper.EnCryptContentFile("hello, this is no song"u8.ToArray()) },
+        { "cut header", Norvessa.Content.CryptoHelper.EnCryptContentFile(SongFiles.Midi(TicksB)[..10]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptContent))]
+    public void A_corrupt_content_file_fails_the_load_keeps_the_list_and_stays_in_the_menu(string why, byte[] content)
+    {
+        AddSong("broken", content);
+        using var scene = new LoadingScene(_assets, "alpha", "broken");
+        scene.LoadNotes("alpha");
+        var before = scene.Menu.QueDataSong.ToArray();
+
+        scene.PlayFromOverlay(1, 6f);
+
+        var outcome = scene.Reader.LastLoad;
+        Assert.True(outcome.State == SongLoadState.Failed, why);
+        Assert.Equal("broken", outcome.FileName);
+        Assert.False(string.IsNullOrEmpty(outcome.Error));
+        Assert.Equal(before, scene.Menu.QueDataSong);
+        Assert.Equal(0, scene.GameplayLoads);
+        Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error:"));
+    }
+
+    [Theory]
+    [InlineData("alpha", true)]
+    [InlineData("broken", false)]
+    public void Once_the_gameplay_exists_the_overlay_shows_its_root_instead_of_loading_the_scene(string song, bool shown)
+    {
+        AddSong("broken", [1, 2, 3]);
+        using var scene = new LoadingScene(_assets, "alpha", "broken");
+        GameObject root;
+        using (scene.Host.Runtime.Construct())
+        {
+            root = new GameObject("GamePlayControl", scene.Menu.AppRoot.transform);
+            root.SetActive(false);
+            new GameObject("controller").AddComponent<InGameControl>().GamePlayControl = root;
+        }
+
+        scene.PlayFromOverlay(song == "alpha" ? 0 : 1, 4.5f);
+
+        Assert.Equal(shown, root.activeSelf);
+        Assert.Equal(0, scene.GameplayLoads);
+    }
+
+    [Fact]
+    public void The_switch_waits_for_a_load_that_is_still_running()
+    {
+        using var scene = new LoadingScene(_assets, "alpha");
+        scene.Menu.LoadingGame.SetActive(true);
+
+        scene.Reader.Load("alpha");
+        scene.Overlay.GoGameplay();
+        Assert.Equal(0, scene.GameplayLoads);
+
+        Assert.True(scene.Host.RunUntil(() => scene.GameplayLoads == 1, 1f));
+        Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClipCurrent_puts_the_new_clip_in_the_source_playing_or_paused(bool play)
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+        var source = scene.Menu.audioBG;
+        scene.Reader.ClipCurrent("alpha", source, true);
+        scene.Host.RunUntil(() => source.clip is not null, 2f);
+
+        scene.Reader.ClipCurrent("beta", source, play);
+        Assert.True(scene.Host.RunUntil(() => source.clip!.name == "beta", 2f));
+
+        Assert.Equal(play, source.isPlaying);
+        if (!play) Assert.Equal(0f, source.time);
+        source.UnPause();
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
+    public void Of_two_quick_audio_loads_into_one_source_the_later_one_wins()
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+        var source = scene.Menu.audioBG;
+
+        scene.Reader.ClipCurrent("beta", source, true);
+        scene.Reader.ClipCurrent("alpha", source, true);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Equal("alpha", source.clip?.name);
+    }
+
+    [Fact]
+    public void A_missing_audio_file_is_logged_and_leaves_the_source_as_it_was()
+    {
+        using var scene = new LoadingScene(_assets, "alpha");
+        var source = scene.Menu.audioBG;
+
+        scene.Reader.ClipCurrent("nothing", source, true);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Null(source.clip);
+        Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("nothing.mp3"));
+    }
+}
