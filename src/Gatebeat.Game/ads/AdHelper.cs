@@ -44,12 +44,12 @@ public class AdHelper : MonoBehaviour
 
     public void ShowInterstitial(Action? successCallback, Action? failCallback, ClickShowAdsType clickShowAdsType)
     {
-        Development.Log("Ads - Trigger interstitial", LogLevel.Info);
+        Development.Log("Ads - Trigger interstitial", DevLogLevel.Info);
         this.clickShowAdsType = clickShowAdsType;
         onIntertitialWatched = successCallback;
         onIntertitialFailed = failCallback;
         indexIntertitialAdsRetry = 0;
-        Development.Log("Ads - There is no interstitial provider", LogLevel.Info);
+        Development.Log("Ads - There is no interstitial provider", DevLogLevel.Info);
     }
 
     public void ShowRewardVideo(RewardType type, Action? onWatched, Action? onFailed)
@@ -59,6 +59,6 @@ public class AdHelper : MonoBehaviour
         onRewardVideoFailed = onFailed;
         onRewardVideoWatched = onWatched;
         typeReward = type;
-        Development.Log("Ads - There is no rewarded video provider", LogLevel.Info);
+        Development.Log("Ads - There is no rewarded video provider", DevLogLevel.Info);
     }
 }

@@ -17,7 +17,7 @@ public partial class InGameControl
         var notes = SongNotes;
         if (notes.Count == 0)
         {
-            Development.Log("Not found data song", LogLevel.Info);
+            Development.Log("Not found data song", DevLogLevel.Info);
             return;
         }
         TimeEnd = notes[^1];
