@@ -126,15 +126,15 @@ public class Transform : Component
         {
             MarkDirty();
         }
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
 
         var go = gameObject;
         bool shouldBeActive = go.activeSelf && (newParent is null || newParent.gameObject.ActiveInHierarchyCached);
         if (shouldBeActive != go.ActiveInHierarchyCached) rt.PropagateActive(go, shouldBeActive);
     }
 
-    /// <summary>Hook for derived transforms (UI rects re-layout when moved).</summary>
-    protected virtual void OnParentChanged() { }
+    /// <summary>Hook for derived transforms (UI rects re-layout when moved; they keep their anchored offsets unless the world placement stays).</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     internal void DetachForDestroy()
     {

@@ -10,14 +10,24 @@ internal sealed class EffectsSystem : EngineSystem
     // After the animation system, so an effect shown by an animation starts in the same frame.
     public override int Order => 900;
 
+    private static readonly Vector3 StandardGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// The physics gravity when physics runs, else the standard one. Read without making a physics
+    /// system, since adding a system while the systems are being walked would step some twice.
+    /// </summary>
+    internal static Vector3 CurrentGravity() => EngineRuntime.Current.GetSystem<PhysicsSystem>()?.Gravity ?? StandardGravity;
+
     public override void Update()
     {
         var list = _world.ParticleSystems;
+        if (list.Count == 0) return;
+        var gravity = CurrentGravity();
         for (int i = 0; i < list.Count; i++)
         {
             var ps = list[i];
             float dt = ps.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-            ps.Simulate(dt * ps.simulationSpeed);
+            ps.Simulate(dt * ps.simulationSpeed, gravity);
         }
     }
 

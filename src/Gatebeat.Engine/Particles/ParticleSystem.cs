@@ -40,9 +40,6 @@ public enum ParticleRenderMode
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    /// <summary>The gravity that <see cref="gravityModifier"/> scales.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     private Particle[] _particles = [];
     private int _count;
     private int _maxParticles = 1000;
@@ -91,7 +88,7 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleColor startColor { get; set; } = Color.white;
 
-    /// <summary>Share of <see cref="Gravity"/> that pulls the particles.</summary>
+    /// <summary>Share of the physics gravity (<see cref="Physics.gravity"/>) that pulls the particles.</summary>
     public float gravityModifier { get; set; }
 
     public ParticleSimulationSpace simulationSpace { get; set; } = ParticleSimulationSpace.Local;
@@ -262,14 +259,16 @@ public sealed class ParticleSystem : Behaviour
     // ---- Simulation ------------------------------------------------------------------------
 
     /// <summary>Advances the system by <paramref name="deltaTime"/> seconds: ages, moves, kills and emits particles.</summary>
-    public void Simulate(float deltaTime)
+    public void Simulate(float deltaTime) => Simulate(deltaTime, EffectsSystem.CurrentGravity());
+
+    internal void Simulate(float deltaTime, Vector3 worldGravity)
     {
         if (_paused || deltaTime < 0f) return;
         if (!_playing && _count == 0) return;
         float dt = deltaTime;
 
-        var gravity = Gravity * gravityModifier;
-        if (simulationSpace == ParticleSimulationSpace.Local) gravity = transform.InverseTransformDirection(gravity);
+        var gravity = worldGravity * gravityModifier;
+        if (gravityModifier != 0f && simulationSpace == ParticleSimulationSpace.Local) gravity = transform.InverseTransformDirection(gravity);
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
 
         for (int i = 0; i < _count;)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using Norvessa.Data;
 using Norvessa.Utils;
@@ -53,7 +54,7 @@ public class SampleReadContents : MonoBehaviour
         }
 
         var text = new StringBuilder("ID\tIndex\t TimeAppear:");
-        foreach (var n in notes) text.Append('\n').Append(n.noteOrder).Append('\t').Append(n.stringIndex).Append('\t').Append(n.timeAppear);
+        foreach (var n in notes) text.Append('\n').Append(n.noteOrder).Append('\t').Append(n.stringIndex).Append('\t').Append(n.timeAppear.ToString(CultureInfo.InvariantCulture));
         Development.Log(text.ToString(), DevLogLevel.Warning);
     }
 }

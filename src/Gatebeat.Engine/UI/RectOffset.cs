@@ -1,0 +1,26 @@
+namespace Gatebeat.Engine;
+
+/// <summary>Padding inside a layout group's rect, in reference pixels.</summary>
+public sealed class RectOffset
+{
+    public RectOffset() { }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
+    }
+
+    public int left { get; set; }
+    public int right { get; set; }
+    public int top { get; set; }
+    public int bottom { get; set; }
+
+    public int horizontal => left + right;
+
+    public int vertical => top + bottom;
+
+    public override string ToString() => $"RectOffset(left {left}, right {right}, top {top}, bottom {bottom})";
+}
