@@ -18,6 +18,7 @@ public sealed class AnimationClip
     private readonly List<AnimationTrack> _tracks = new();
     private readonly List<AnimationEvent> _events = new();
     private float? _length;
+    private float _keyedLength = -1f; // from the keys and events; -1 until worked out
 
     public AnimationClip(string name, WrapMode wrapMode = WrapMode.Once)
     {
@@ -35,10 +36,14 @@ public sealed class AnimationClip
         get
         {
             if (_length is { } l) return l;
-            float end = 0f;
-            foreach (var t in _tracks) end = MathF.Max(end, t.EndTime);
-            foreach (var e in _events) end = MathF.Max(end, e.time);
-            return end;
+            if (_keyedLength < 0f)
+            {
+                float end = 0f;
+                foreach (var t in _tracks) end = MathF.Max(end, t.EndTime);
+                foreach (var e in _events) end = MathF.Max(end, e.time);
+                _keyedLength = end;
+            }
+            return _keyedLength;
         }
         set => _length = Math.Max(0f, value);
     }
@@ -124,6 +129,7 @@ public sealed class AnimationClip
         int i = _events.Count;
         while (i > 0 && _events[i - 1].time > evt.time) i--;
         _events.Insert(i, evt);
+        _keyedLength = -1f;
     }
 
     /// <summary>Puts <paramref name="root"/> and its children into the pose at <paramref name="time"/> (no events).</summary>
@@ -140,6 +146,7 @@ public sealed class AnimationClip
     private AnimationClip Add(AnimationTrack track)
     {
         _tracks.Add(track);
+        _keyedLength = -1f;
         return this;
     }
 

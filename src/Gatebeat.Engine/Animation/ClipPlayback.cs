@@ -187,10 +187,10 @@ internal sealed class ClipPlayback
     {
         if (_owner.IsDestroyed) return;
         bool received = false;
-        var components = _owner.GetComponents<Behaviour>();
-        foreach (var c in components)
+        var components = _owner.Components; // walked by index: a receiver may add or remove components
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Animation or Animator) continue;
+            if (components[i] is not Behaviour c || c.IsDestroyed || c is Animation or Animator) continue;
             var method = MethodCache.GetOrAdd((c.GetType(), evt.functionName), static key => FindMethod(key.Item1, key.Item2));
             if (method is null) continue;
             received = true;

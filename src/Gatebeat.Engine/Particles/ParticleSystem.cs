@@ -33,8 +33,9 @@ public enum ParticleRenderMode
 
 /// <summary>
 /// A particle effect: bursts and continuous emission from a shape, with start values, gravity and
-/// colour and size over each particle's life. Particles live in a fixed array of
-/// <see cref="maxParticles"/> slots that the renderer reads through <see cref="Particles"/>;
+/// colour and size over each particle's life. Particles live in an array that is sized on Play
+/// for the most the settings can keep alive (never more than <see cref="maxParticles"/>), which
+/// the renderer reads through <see cref="Particles"/>;
 /// the engine steps every live system once a frame on game time, after Update.
 /// Random start values come from the system's own seeded generator, so runs repeat exactly.
 /// </summary>
@@ -214,6 +215,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
+        Reserve(_count + count);
         for (int i = 0; i < count; i++) Spawn(0f);
         RefreshVisuals(0, _count);
     }
@@ -230,6 +232,22 @@ public sealed class ParticleSystem : Behaviour
         _emitting = true;
         _clock = 0;
         _emitAccumulator = 0;
+        Reserve(ExpectedPeak());
+    }
+
+    /// <summary>The most particles the settings can keep alive at once (a looping stream plus every burst).</summary>
+    private int ExpectedPeak()
+    {
+        double peak = Math.Ceiling(rateOverTime * Math.Max(0f, startLifetime.max)) + 1;
+        foreach (var b in _bursts) peak += (double)b.count * b.cycles;
+        return (int)Math.Min(_maxParticles, peak);
+    }
+
+    /// <summary>Sizes the particle array once, so that emitting does not allocate frame by frame.</summary>
+    private void Reserve(int capacity)
+    {
+        capacity = Math.Min(capacity, _maxParticles);
+        if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
     }
 
     private void StopSelf()
@@ -392,7 +410,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void Grow()
     {
-        // Grows in steps towards the cap, so a large cap costs nothing until it is used.
+        // Only when the settings changed after Play: grow in steps towards the cap.
         int size = Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2));
         Array.Resize(ref _particles, size);
     }

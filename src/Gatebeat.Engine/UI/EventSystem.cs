@@ -27,10 +27,12 @@ public sealed class EventSystem : EngineSystem
     public int pixelDragThreshold { get; set; } = 10;
 
     /// <summary>The control selected by the last press (null after a press on nothing selectable).</summary>
-    public GameObject? currentSelectedGameObject => _selected;
+    public GameObject? currentSelectedGameObject => Alive(_selected);
 
     /// <summary>The topmost UI object under the pointer this frame, or null.</summary>
-    public GameObject? hoveredGameObject => _data.pointerEnter;
+    public GameObject? hoveredGameObject => Alive(_data.pointerEnter);
+
+    private static GameObject? Alive(GameObject? go) => go is null || go.IsDestroyed ? null : go;
 
     /// <summary>True while the pointer is over a UI graphic that blocks the pointer.</summary>
     public bool IsPointerOverGameObject() => _pointerOverUi;

@@ -161,12 +161,16 @@ public sealed class ScrollRectTests : IDisposable
     {
         var changes = new List<Vector2>();
         _scroll.onValueChanged.AddListener(changes.Add);
+        // Scene wiring binds a parameterless operation to the scroll event.
+        var menu = new GameObject("Menu").AddComponent<MenuProbe>();
+        _scroll.onValueChanged.Bind(menu, nameof(MenuProbe.OnChangedMenu));
         _host.Input.MovePointer(Screen(540, 500));
 
         _host.Input.Scroll(new Vector2(0, -2));
         _host.Step();
         Assert.Equal(2 * _scroll.scrollSensitivity, Position, 3);
         Assert.Single(changes);
+        Assert.Equal(1, menu.Changes);
         Assert.Equal(1f - 2 * _scroll.scrollSensitivity / Travel, changes[0].Y, 4);
 
         // Turning back past the top stops at the top, even with elastic movement.
@@ -209,5 +213,66 @@ public sealed class ScrollRectTests : IDisposable
         }
         // Rows 0..3 reach into the 1000-high view (row 3 spans 900..1180 from the top).
         Assert.Equal(new[] { "Row0", "Row1", "Row2", "Row3" }, rows);
+    }
+
+    [Fact]
+    public void A_song_list_in_a_masked_viewport_clicks_the_row_under_the_pointer_after_scrolling()
+    {
+        // Scroll view > viewport (mask) > content (grid + fitter) > rows with a play button each.
+        var view = Ui.CreateRect("SongList", _canvas.transform).Stretch(top: 400);
+        Ui.CreateImage("Background", view, Color.clear).GetRect().Stretch();
+        var viewport = Ui.CreateRect("Viewport", view).Stretch(top: 20, bottom: 20);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Ui.CreateRect("Content", viewport);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(1000, 200);
+        grid.spacing = new Vector2(0, 20);
+        grid.padding.top = 10;
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 1;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = viewport;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+
+        var played = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            int index = i;
+            Ui.CreateImage("Row" + i, content);
+            var play = Ui.CreateButton("Play", content.GetChild(i), () => played.Add(index));
+            play.GetRect().Stretch(left: 700);
+        }
+        _host.Step();
+        Assert.Equal(10 + 20 * 200 + 19 * 20, content.size.Y, 3);
+
+        // Wheel down by 1100 px: row 5 (top at 10 + 5 × 220 = 1110) is now at the top of the viewport.
+        _host.Input.MovePointer(Screen(540, 800));
+        scroll.scrollSensitivity = 1100;
+        _host.Input.Scroll(new Vector2(0, -1));
+        _host.Step();
+        float viewportTop = 1920 - 400 - 20;
+        _host.Input.Tap(Screen(900, viewportTop - 110));
+        _host.RunFor(0.1f);
+        Assert.Equal(new[] { 5 }, played);
+
+        // The part of a row hidden above the viewport does not take the pointer.
+        scroll.scrollSensitivity = 50;
+        _host.Input.Scroll(new Vector2(0, -1));
+        _host.Step();
+        Assert.Equal("Background", EventSystem.current.Raycast(Screen(900, viewportTop + 10))?.name);
+    }
+
+    public sealed class MenuProbe : MonoBehaviour
+    {
+        public int Changes;
+
+        public void OnChangedMenu() => Changes++;
     }
 }

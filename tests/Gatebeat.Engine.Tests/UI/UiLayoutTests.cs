@@ -42,6 +42,25 @@ public sealed class UiLayoutTests : IDisposable
         Assert.Equal(canvas.pixelRect.size / scale, canvas.rectTransform.size);
     }
 
+    [Fact]
+    public void A_canvas_under_a_moved_plain_object_still_covers_the_screen()
+    {
+        // The gameplay root is a plain object that carries its HUD canvas.
+        var root = new GameObject("GamePlayControl");
+        root.transform.position = new Vector3(300, -50, 7);
+        root.transform.localScale = new Vector3(2, 2, 2);
+        var hud = Ui.CreateCanvas("Hud", parent: root.transform);
+        var corner = Ui.CreateRect("Corner", hud.transform).Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100));
+
+        AssertRect(new Rect(0, 0, 540, 960), hud.rectTransform.GetScreenRect());
+        AssertRect(new Rect(0, 0, 50, 50), corner.GetScreenRect());
+
+        // Moving the root later is undone at the next frame.
+        root.transform.position = Vector3.Zero;
+        _host.Step();
+        AssertRect(new Rect(0, 0, 50, 50), corner.GetScreenRect());
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]

@@ -125,6 +125,13 @@ public sealed class UiPointerTests : IDisposable
         Assert.Null(Events.currentSelectedGameObject);
         Release(Screen(540, 1820));
 
+        // A selected control that is destroyed is no longer reported.
+        var other = MakeButton("Other", 900, 1800);
+        Press(Screen(900, 1800));
+        Release(Screen(900, 1800));
+        EngineObject.DestroyImmediate(other.gameObject);
+        Assert.Null(Events.currentSelectedGameObject);
+
         // A disabled control still blocks the pointer but is not selected.
         button.interactable = false;
         Press(Screen(100, 1800));
@@ -268,5 +275,24 @@ public sealed class UiPointerTests : IDisposable
         var button = MakeButton("Row", 400, 200, view);
         Assert.Same(button.gameObject, Events.Raycast(Screen(350, 200)));
         Assert.Null(Events.Raycast(Screen(450, 200)));
+    }
+
+    [Fact]
+    public void A_toggle_flips_on_click_and_shows_its_check()
+    {
+        var toggle = Ui.CreateImage("Sound", _canvas.transform).gameObject.AddComponent<Toggle>();
+        toggle.GetRect().Place(Vector2.Zero, new Vector2(440, 910), new Vector2(200, 100));
+        var check = Ui.CreateImage("Check", toggle.transform);
+        toggle.graphic = check;
+        var seen = new List<bool>();
+        toggle.onValueChanged.AddListener(seen.Add);
+
+        In.Tap(Screen(540, 960));
+        _host.RunFor(0.1f);
+        Assert.False(toggle.isOn);
+        Assert.False(check.enabled);
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.True(check.enabled);
+        Assert.Equal(new[] { false }, seen);
     }
 }

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>
+/// The sound device through raylib: every voice is a music stream (mp3, ogg, wav), pumped once
+/// a frame; the spectrum comes from the samples the device actually mixed.
+/// </summary>
+public sealed partial class RaylibAudioBackend : IAudioBackend
+{
+    private static readonly MixTap Tap = new();
+    // raylib keeps a single managed mixed processor; hold it in a static so it is never collected.
+    private static readonly AudioCallback<float> Processor = buffer => Tap.Write(buffer, 2);
+
+    private readonly List<RaylibAudioVoice> _voices = new();
+    private readonly SpectrumAnalyzer _analyzer = new();
+    // Clips the device cannot decode keep their clocks here, so the game carries on without them.
+    private readonly SilentAudioBackend _undecodable = new();
+    private readonly int _reportedRate;
+    private readonly Stopwatch _since = Stopwatch.StartNew();
+    private readonly long _framesAtStart;
+    private float[] _block = Array.Empty<float>();
+    private bool _devicePaused;
+    private bool _disposed;
+
+    private RaylibAudioBackend(int reportedRate, string deviceName)
+    {
+        _reportedRate = reportedRate;
+        Name = "raylib (" + deviceName + ")";
+        _framesAtStart = Tap.FramesSeen;
+        RL.AttachAudioMixedProcessor(Processor);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Frames the device has mixed since it opened; it starts pulling a moment after opening.</summary>
+    public long FramesMixed => Tap.FramesSeen - _framesAtStart;
+
+    /// <summary>The device's mixing rate as raylib reported it, or else measured from the frames it mixes.</summary>
+    public int SampleRate => _reportedRate > 0 ? _reportedRate : MeasuredRate();
+
+    /// <summary>Opens the default device; null when there is none.</summary>
+    public static RaylibAudioBackend? TryOpen()
+    {
+        string? report = null;
+        RaylibLog.Capture(line => report = line + "\n" + report);
+        try
+        {
+            RL.InitAudioDevice();
+        }
+        finally
+        {
+            RaylibLog.Capture(null);
+        }
+        if (!RL.IsAudioDeviceReady()) return null;
+
+        int rate = 0;
+        string device = "default device";
+        if (report is not null)
+        {
+            var m = RateLine().Match(report);
+            if (m.Success) rate = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var b = BackendLine().Match(report);
+            if (b.Success) device = b.Groups[1].Value.Trim();
+        }
+        return new RaylibAudioBackend(rate, device);
+    }
+
+    public IAudioVoice CreateVoice(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var voice = RaylibAudioVoice.Load(this, clip);
+        if (voice is null)
+        {
+            Debug.LogWarning($"The clip '{clip.name}{clip.Extension}' could not be decoded; it plays silently.");
+            return _undecodable.CreateVoice(clip);
+        }
+        _voices.Add(voice);
+        return voice;
+    }
+
+    public void Update(float unscaledDeltaTime)
+    {
+        if (_devicePaused) return;
+        for (int i = 0; i < _voices.Count; i++) _voices[i].Pump();
+        _undecodable.Update(unscaledDeltaTime);
+    }
+
+    public void GetSpectrum(Span<float> bins)
+    {
+        if (bins.IsEmpty) return;
+        int n = SpectrumAnalyzer.BlockLength(bins.Length);
+        if (_block.Length != n) _block = new float[n];
+        if (_devicePaused)
+        {
+            bins.Clear();
+            return;
+        }
+        Tap.ReadLatest(_block);
+        _analyzer.Analyze(_block, bins);
+    }
+
+    /// <summary>Holds every playing voice while the application is paused, and lets them go on after.</summary>
+    public void SetDevicePaused(bool paused)
+    {
+        if (paused == _devicePaused) return;
+        _devicePaused = paused;
+        foreach (var v in _voices) v.SetHeld(paused);
+    }
+
+    internal void Forget(RaylibAudioVoice voice) => _voices.Remove(voice);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var v in _voices.ToArray()) v.Dispose();
+        _voices.Clear();
+        _undecodable.Dispose();
+        RL.DetachAudioMixedProcessor(Processor);
+        RL.CloseAudioDevice();
+    }
+
+    private int MeasuredRate()
+    {
+        double seconds = _since.Elapsed.TotalSeconds;
+        if (seconds < 0.5) return 48000;
+        double measured = (Tap.FramesSeen - _framesAtStart) / seconds;
+        int best = 48000;
+        foreach (int r in new[] { 22050, 32000, 44100, 48000, 88200, 96000 })
+            if (Math.Abs(r - measured) < Math.Abs(best - measured)) best = r;
+        return best;
+    }
+
+    [GeneratedRegex(@"Sample rate:\s*(\d+)")]
+    private static partial Regex RateLine();
+
+    [GeneratedRegex(@"Backend:\s*miniaudio\s*\|\s*(.+)")]
+    private static partial Regex BackendLine();
+}

@@ -1,0 +1,208 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>
+/// One clip on one raylib music stream. Keeps its own play state on top of raylib's, because a
+/// finished clip must read as "at the end" (not rewound), and a fresh seek reads as the target
+/// until the stream's buffers have caught up with it.
+/// </summary>
+internal sealed unsafe class RaylibAudioVoice : IAudioVoice
+{
+    private enum State
+    {
+        Stopped,
+        Playing,
+        Paused,
+        Ended,
+    }
+
+    // Audio still queued when a seek happens is at most two stream buffers (~70 ms); a reading
+    // this far beyond the target is a wrap-around of that lag, not progress.
+    private const double SeekWindow = 0.5;
+
+    private readonly RaylibAudioBackend _owner;
+    private Music _music;
+    private byte* _data;
+    private State _state;
+    private bool _held;
+    private double _pending;
+    private double? _seekTarget;
+    private float _pitch = 1f;
+    private float _volume = 1f;
+    private bool _disposed;
+
+    private RaylibAudioVoice(RaylibAudioBackend owner, Music music, byte* data)
+    {
+        _owner = owner;
+        _music = music;
+        _data = data;
+        _music.Looping = false;
+        Length = RL.GetMusicTimeLength(music);
+    }
+
+    public static RaylibAudioVoice? Load(RaylibAudioBackend owner, AudioClip clip)
+    {
+        if (clip.Data is { Length: > 0 } bytes)
+        {
+            // raylib decodes from this memory while it streams, so it lives (unmoved) as long as the voice.
+            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(data, bytes.Length));
+            var ext = Encoding.ASCII.GetBytes(clip.Extension.ToLowerInvariant() + "\0");
+            Music music;
+            fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
+            if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data);
+            NativeMemory.Free(data);
+            return null;
+        }
+        if (clip.FilePath is { } path && File.Exists(path))
+        {
+            var music = RL.LoadMusicStream(path);
+            return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, null) : null;
+        }
+        return null;
+    }
+
+    public double Length { get; }
+
+    public bool IsPlaying => _state == State.Playing;
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            // raylib ignores a pitch of zero or less; the slowest it can go stands in for "still".
+            RL.SetMusicPitch(_music, Math.Max(0.01f, value));
+        }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            RL.SetMusicVolume(_music, _volume);
+        }
+    }
+
+    public bool Loop
+    {
+        get => _music.Looping;
+        set => _music.Looping = value;
+    }
+
+    public double Position
+    {
+        get
+        {
+            switch (_state)
+            {
+                case State.Stopped: return _pending;
+                case State.Ended: return Length;
+            }
+            double raw = RL.GetMusicTimePlayed(_music);
+            if (_seekTarget is double target)
+            {
+                if (raw >= target && raw < target + SeekWindow) _seekTarget = null;
+                else return target;
+            }
+            return raw;
+        }
+        set
+        {
+            double t = Math.Clamp(value, 0, Length);
+            if (_state is State.Stopped or State.Ended)
+            {
+                _state = State.Stopped;
+                _pending = t;
+                return;
+            }
+            Seek(t);
+        }
+    }
+
+    public void Play()
+    {
+        RL.StopMusicStream(_music);
+        RL.PlayMusicStream(_music);
+        _state = State.Playing;
+        Seek(_pending);
+        _pending = 0;
+        if (_held) RL.PauseMusicStream(_music);
+    }
+
+    public void Pause()
+    {
+        if (_state != State.Playing) return;
+        RL.PauseMusicStream(_music);
+        _state = State.Paused;
+    }
+
+    public void Resume()
+    {
+        if (_state == State.Stopped)
+        {
+            Play();
+            return;
+        }
+        if (_state != State.Paused) return;
+        _state = State.Playing;
+        if (!_held) RL.ResumeMusicStream(_music);
+    }
+
+    public void Stop()
+    {
+        RL.StopMusicStream(_music);
+        _state = State.Stopped;
+        _pending = 0;
+        _seekTarget = null;
+    }
+
+    /// <summary>Refills the stream's buffers; notices the end of a clip that does not loop.</summary>
+    internal void Pump()
+    {
+        if (_state != State.Playing || _held) return;
+        RL.UpdateMusicStream(_music);
+        if (!RL.IsMusicStreamPlaying(_music) && !_music.Looping)
+        {
+            _state = State.Ended;
+            _seekTarget = null;
+        }
+    }
+
+    /// <summary>The application pause: the stream stops where it is without changing the voice's state.</summary>
+    internal void SetHeld(bool held)
+    {
+        if (held == _held) return;
+        _held = held;
+        if (_state != State.Playing) return;
+        if (held) RL.PauseMusicStream(_music);
+        else RL.ResumeMusicStream(_music);
+    }
+
+    private void Seek(double t)
+    {
+        RL.SeekMusicStream(_music, (float)t);
+        _seekTarget = t;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        RL.StopMusicStream(_music);
+        RL.UnloadMusicStream(_music);
+        if (_data is not null)
+        {
+            NativeMemory.Free(_data);
+            _data = null;
+        }
+        _owner.Forget(this);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a real window: opens it, runs one engine frame per window frame with the
+/// measured frame time, draws the view layers into the letterboxed portrait view, turns focus
+/// loss and minimising into application pauses, and closes down cleanly on quit.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions _options;
+    private readonly List<IViewLayer> _layers = new();
+    private readonly List<IDisposable> _disposables = new();
+    private Letterbox _view;
+    private bool _paused;
+    private bool _focused = true;
+    private int _appliedFrameRate = int.MinValue;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        _options = options ?? new DesktopHostOptions();
+    }
+
+    public EngineRuntime? Runtime { get; private set; }
+
+    /// <summary>The audio backend in use: raylib's device, or the silent one when no device opened.</summary>
+    public IAudioBackend? Audio { get; private set; }
+
+    /// <summary>
+    /// Opens the window, lets <paramref name="setup"/> register and load the scenes, and runs frames
+    /// until the window closes, the game quits or a time limit is reached. Returns the exit code.
+    /// </summary>
+    public int Run(Action<EngineRuntime> setup)
+    {
+        var runtime = EngineRuntime.CreateCurrent();
+        Runtime = runtime;
+        RaylibLog.Install();
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (no display?).");
+            return 3;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
+        RL.SetWindowMinSize(180, 320);
+
+        int exitCode = 0;
+        try
+        {
+            Application.persistentDataPath = _options.DataDirectory ?? DefaultDataDirectory();
+            Directory.CreateDirectory(Application.persistentDataPath);
+            if (_options.StreamingAssetsDirectory is not null) Application.streamingAssetsPath = _options.StreamingAssetsDirectory;
+
+            UpdateView();
+            var input = new RaylibInput(() => _view);
+            runtime.Services.Set<IInputSource>(input);
+            runtime.AddSystem(new InputSystem(input));
+            Audio = AudioBackends.OpenDevice();
+            runtime.Services.Set(Audio);
+            runtime.AddSystem(new AudioSystem(Audio));
+            var fonts = new FontLibrary();
+            _disposables.Add(fonts);
+            runtime.Services.Set<IFontMetrics>(fonts);
+            _layers.Add(new SceneRenderer());
+            _layers.Add(new UiRenderer(fonts));
+
+            setup(runtime);
+            exitCode = Loop(runtime);
+            runtime.NotifyApplicationQuit();
+        }
+        finally
+        {
+            Shutdown(runtime);
+        }
+        return exitCode;
+    }
+
+    private int Loop(EngineRuntime runtime)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool screenshotDue = _options.ScreenshotPath is not null;
+        int exitCode = 0;
+
+        while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            ApplyFrameRate();
+            UpdateView();
+            UpdatePause(runtime);
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
+            last = now;
+            if (!_paused) runtime.Tick(dt);
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(6, 6, 12, 255));
+            foreach (var layer in _layers)
+            {
+                try
+                {
+                    layer.Draw(_view);
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+            }
+
+            double gameTime = Time.unscaledTime;
+            if (screenshotDue && gameTime >= _options.ScreenshotAtSeconds)
+            {
+                screenshotDue = false;
+                exitCode = Screenshot.Save(_options.ScreenshotPath!) ? 0 : 1;
+                RL.EndDrawing();
+                break;
+            }
+            RL.EndDrawing();
+
+            if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
+        }
+        return exitCode;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = Application.targetFrameRate;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        RL.SetTargetFPS(wanted > 0 ? wanted : 0);
+    }
+
+    private void UpdateView()
+    {
+        _view = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        Screen.SetSize(_view.Width, _view.Height);
+        Screen.fullScreen = RL.IsWindowFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            // Full screen at the monitor's own resolution rather than a mode change to the window's size.
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(_options.WindowWidth, _options.WindowHeight);
+        }
+    }
+
+    private void UpdatePause(EngineRuntime runtime)
+    {
+        bool focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            runtime.NotifyApplicationFocus(focused);
+        }
+        bool paused = RL.IsWindowMinimized() || (_options.PauseWhenUnfocused && !focused);
+        if (paused == _paused) return;
+        _paused = paused;
+        if (Audio is RaylibAudioBackend device) device.SetDevicePaused(paused);
+        runtime.NotifyApplicationPause(paused);
+    }
+
+    private void Shutdown(EngineRuntime runtime)
+    {
+        foreach (var layer in _layers)
+        {
+            try
+            {
+                layer.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+        _layers.Clear();
+        foreach (var d in _disposables) d.Dispose();
+        _disposables.Clear();
+        // Shutting the runtime down frees the audio system's voices and then its backend.
+        runtime.Dispose();
+        Audio?.Dispose();
+        RL.CloseWindow();
+    }
+
+    private static string DefaultDataDirectory()
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Gatebeat");
+}

@@ -1,0 +1,37 @@
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>Settings of a windowed run.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Gatebeat";
+
+    /// <summary>Initial window size in screen units; the view inside keeps the portrait aspect.</summary>
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Folder for saves and logs; the per-user folder when absent.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Read-only assets folder; the one beside the executable when absent.</summary>
+    public string? StreamingAssetsDirectory { get; init; }
+
+    /// <summary>When set, one PNG of the window is written here at <see cref="ScreenshotAtSeconds"/>, then the host quits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Engine clock time (unscaled seconds) of the screenshot.</summary>
+    public double ScreenshotAtSeconds { get; init; } = 2.0;
+
+    /// <summary>Quit after this many seconds of engine clock; unlimited when absent.</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>Treat losing the focus as an application pause (minimising always is).</summary>
+    public bool PauseWhenUnfocused { get; init; } = true;
+
+    /// <summary>The longest frame handed to the engine, so a stall or a debugger stop does not jump the game.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    public bool Antialiasing { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+}

@@ -1,0 +1,119 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>
+/// Mouse, touch, keyboard and wheel from raylib, latched once per frame. The left mouse button
+/// (or the first touch) is the primary pointer; positions are relative to the letterboxed view,
+/// origin bottom-left. Mouse buttons 1 and 2 are the right and middle buttons.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private const int MaxTouches = 10;
+    private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
+
+    private readonly Func<Letterbox> _view;
+    private readonly bool[] _keyHeld;
+    private readonly bool[] _keyDown;
+    private readonly bool[] _keyUp;
+    private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _buttonDown = new bool[3];
+    private readonly bool[] _buttonUp = new bool[3];
+    private readonly TouchTracker _touches = new(MaxTouches);
+
+    /// <param name="view">Where the game view sits in the window this frame.</param>
+    public RaylibInput(Func<Letterbox> view)
+    {
+        _view = view;
+        int size = Keys.Max(k => (int)k) + 1;
+        _keyHeld = new bool[size];
+        _keyDown = new bool[size];
+        _keyUp = new bool[size];
+    }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 ScrollDelta { get; private set; }
+
+    public void Poll()
+    {
+        var view = _view();
+        var scale = RenderScale();
+
+        foreach (var key in Keys)
+        {
+            var rk = KeyMap.ToRaylib(key);
+            if (rk == KeyboardKey.Null) continue;
+            int i = (int)key;
+            _keyHeld[i] = RL.IsKeyDown(rk);
+            _keyDown[i] = RL.IsKeyPressed(rk);
+            _keyUp[i] = RL.IsKeyReleased(rk);
+        }
+
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };
+            _buttonHeld[b] = RL.IsMouseButtonDown(mb);
+            _buttonDown[b] = RL.IsMouseButtonPressed(mb);
+            _buttonUp[b] = RL.IsMouseButtonReleased(mb);
+        }
+        SetMouseKeys();
+
+        var mouse = RL.GetMousePosition() * scale;
+        int count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
+        // The desktop platform mirrors a held mouse as touch 0; that is the mouse, not a finger.
+        if (count == 1 && _buttonHeld[0] && Vector2.DistanceSquared(RL.GetTouchPosition(0) * scale, mouse) < 1f) count = 0;
+        _touches.Begin();
+        for (int i = 0; i < count; i++) _touches.Report(RL.GetTouchPointId(i), view.ToEngine(RL.GetTouchPosition(i) * scale));
+        _touches.End();
+
+        if (_touches.ActiveCount > 0)
+        {
+            // A touch screen drives the primary pointer when no mouse button is held.
+            var first = _touches.Get(0);
+            if (!_buttonHeld[0] && !_buttonUp[0])
+            {
+                _buttonHeld[0] = first.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+                _buttonDown[0] = first.phase == TouchPhase.Began;
+                _buttonUp[0] = first.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            }
+            PointerPosition = first.position;
+        }
+        else
+        {
+            PointerPosition = view.ToEngine(mouse);
+        }
+
+        var wheel = RL.GetMouseWheelMoveV();
+        ScrollDelta = new Vector2(wheel.X, wheel.Y);
+    }
+
+    private void SetMouseKeys()
+    {
+        for (int b = 0; b < 3; b++)
+        {
+            int i = (int)KeyCode.Mouse0 + b;
+            _keyHeld[i] = _buttonHeld[b];
+            _keyDown[i] = _buttonDown[b];
+            _keyUp[i] = _buttonUp[b];
+        }
+    }
+
+    /// <summary>Window coordinates are in screen units; on scaled displays the framebuffer has more pixels.</summary>
+    private static Vector2 RenderScale()
+    {
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        if (sw <= 0 || sh <= 0) return Vector2.One;
+        return new Vector2((float)RL.GetRenderWidth() / sw, (float)RL.GetRenderHeight() / sh);
+    }
+
+    public bool GetButton(int button) => (uint)button < 3 && _buttonHeld[button];
+    public bool GetButtonDown(int button) => (uint)button < 3 && _buttonDown[button];
+    public bool GetButtonUp(int button) => (uint)button < 3 && _buttonUp[button];
+    public bool GetKey(KeyCode key) => (uint)key < (uint)_keyHeld.Length && _keyHeld[(int)key];
+    public bool GetKeyDown(KeyCode key) => (uint)key < (uint)_keyDown.Length && _keyDown[(int)key];
+    public bool GetKeyUp(KeyCode key) => (uint)key < (uint)_keyUp.Length && _keyUp[(int)key];
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches.Get(index);
+}

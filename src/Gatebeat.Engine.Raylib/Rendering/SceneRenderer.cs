@@ -1,0 +1,349 @@
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene graph for every enabled camera: the sky first, then opaque meshes, then the
+/// transparent things (glass, sprites, particles, trails) far to near, glows added. A pure
+/// reader: it never changes an engine object. GPU meshes and textures are cached by version.
+/// </summary>
+public sealed class SceneRenderer : IViewLayer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly ShaderProgram _surface;
+    private readonly ShaderProgram _billboard;
+    private readonly ShaderProgram _sky;
+    private readonly GpuTextures _textures = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly TransparentQueue _transparent = new();
+    private readonly BillboardPainter _painter;
+    private Rl.Material _material;
+    private Camera[] _cameras = new Camera[4];
+
+    // Surface uniform locations.
+    private readonly int _uTint, _uEmission, _uTexTransform, _uLit, _uAdditive, _uLightDir, _uLightColor, _uAmbient, _uViewPos, _uFogColor, _uFogParams;
+    private readonly int _bAdditive, _bViewPos, _bFogColor, _bFogParams;
+    private readonly int _sInvViewProj, _sViewPos, _sTop, _sHorizon, _sBottom, _sExposure, _sPanorama;
+
+    public SceneRenderer()
+    {
+        _surface = new ShaderProgram(ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, "surface");
+        _surface.BindSlot(Rl.ShaderLocationIndex.MapEmission, "emissionMap");
+        _billboard = new ShaderProgram(ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, "billboard");
+        _sky = new ShaderProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment, "sky");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _surface.Shader;
+        _painter = new BillboardPainter(_textures);
+
+        _uTint = _surface.Location("tint");
+        _uEmission = _surface.Location("emissionColor");
+        _uTexTransform = _surface.Location("texTransform");
+        _uLit = _surface.Location("lit");
+        _uAdditive = _surface.Location("additive");
+        _uLightDir = _surface.Location("lightDirection");
+        _uLightColor = _surface.Location("lightColor");
+        _uAmbient = _surface.Location("ambientColor");
+        _uViewPos = _surface.Location("viewPosition");
+        _uFogColor = _surface.Location("fogColor");
+        _uFogParams = _surface.Location("fogParams");
+        _bAdditive = _billboard.Location("additive");
+        _bViewPos = _billboard.Location("viewPosition");
+        _bFogColor = _billboard.Location("fogColor");
+        _bFogParams = _billboard.Location("fogParams");
+        _sInvViewProj = _sky.Location("inverseViewProjection");
+        _sViewPos = _sky.Location("viewPosition");
+        _sTop = _sky.Location("topColor");
+        _sHorizon = _sky.Location("horizonColor");
+        _sBottom = _sky.Location("bottomColor");
+        _sExposure = _sky.Location("exposure");
+        _sPanorama = _sky.Location("panorama");
+    }
+
+    public void Draw(Letterbox view)
+    {
+        if (!EngineRuntime.HasCurrent) return;
+        var world = RenderWorld.For(EngineRuntime.Current);
+        int count = SortCameras(world);
+        for (int i = 0; i < count; i++) DrawCamera(world, _cameras[i], view);
+        Array.Clear(_cameras, 0, count);
+    }
+
+    private int SortCameras(RenderWorld world)
+    {
+        int n = world.Cameras.Count;
+        if (_cameras.Length < n) _cameras = new Camera[Math.Max(n, _cameras.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var c = world.Cameras[i];
+            int j = i;
+            while (j > 0 && _cameras[j - 1].depth > c.depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+            _cameras[j] = c;
+        }
+        return n;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera, Letterbox view)
+    {
+        var r = camera.rect;
+        int px = view.X + (int)MathF.Round(Math.Clamp(r.x, 0f, 1f) * view.Width);
+        int pw = (int)MathF.Round(Math.Clamp(r.width, 0f, 1f) * view.Width);
+        int ph = (int)MathF.Round(Math.Clamp(r.height, 0f, 1f) * view.Height);
+        int pyTop = view.Y + view.Height - (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * view.Height) - ph;
+        if (pw <= 0 || ph <= 0) return;
+        int renderHeight = RL.GetRenderHeight();
+
+        var viewMatrix = camera.worldToCameraMatrix;
+        var projection = camera.projectionMatrix;
+        var viewProjection = viewMatrix * projection;
+        var eye = camera.transform.position;
+        var env = new FrameEnvironment(world, eye);
+
+        RL.BeginScissorMode(px, pyTop, pw, ph);
+        Rlgl.Viewport(px, renderHeight - pyTop - ph, pw, ph);
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox when world.Skybox is { } sky:
+                RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
+                DrawSky(sky, viewProjection, eye);
+                break;
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                GlDepth.Clear();
+                break;
+        }
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront); // the engine's front faces are OpenGL's back faces
+
+        SetFrameUniforms(env);
+        int mask = camera.cullingMask;
+        DrawOpaque(world, mask, eye);
+        CollectSprites(world, mask, eye);
+        _painter.CollectEffects(world, mask, eye, _transparent);
+        _transparent.Sort();
+        DrawTransparent(world, camera, env);
+        _transparent.Clear();
+
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginBlendMode(Rl.BlendMode.Alpha);
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), renderHeight);
+        RL.EndScissorMode();
+    }
+
+    private void SetFrameUniforms(in FrameEnvironment env)
+    {
+        _surface.Set(_uLightDir, env.LightDirection);
+        _surface.Set(_uLightColor, env.LightColor);
+        _surface.Set(_uAmbient, env.Ambient);
+        _surface.Set(_uViewPos, env.ViewPosition);
+        _surface.Set(_uFogColor, env.FogColor);
+        _surface.Set(_uFogParams, env.FogParams);
+        _billboard.Set(_bViewPos, env.ViewPosition);
+        _billboard.Set(_bFogColor, env.FogColor);
+        _billboard.Set(_bFogParams, env.FogParams);
+    }
+
+    private void DrawSky(Material sky, Matrix4x4 viewProjection, Vector3 eye)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        _sky.Set(_sInvViewProj, inverse);
+        _sky.Set(_sViewPos, eye);
+        var top = sky.skyTopColor;
+        var horizon = sky.skyHorizonColor;
+        var bottom = sky.skyBottomColor;
+        _sky.Set(_sTop, new Vector3(top.r, top.g, top.b));
+        _sky.Set(_sHorizon, new Vector3(horizon.r, horizon.g, horizon.b));
+        _sky.Set(_sBottom, new Vector3(bottom.r, bottom.g, bottom.b));
+        _sky.Set(_sExposure, sky.exposure);
+        bool panorama = sky.mainTexture is not null;
+        _sky.Set(_sPanorama, panorama ? 1 : 0);
+
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginShaderMode(_sky.Shader);
+        Rlgl.SetTexture(panorama ? _textures.Get(sky.mainTexture).Id : _textures.White.Id);
+        Rlgl.Begin(Rl.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawOpaque(RenderWorld world, int mask, Vector3 eye)
+    {
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if ((mask & (1 << mr.gameObject.layer)) == 0) continue;
+            var mesh = mr.mesh;
+            if (mesh is null) continue;
+            var mats = mr.sharedMaterials;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                var mat = mats[m];
+                if (mat is null) continue;
+                if (mat.isTransparent || mat.renderQueue >= 2500)
+                {
+                    _transparent.Add(new DrawItem
+                    {
+                        Queue = mat.renderQueue,
+                        SortingLayer = mr.sortingLayerID,
+                        Order = mr.sortingOrder,
+                        Distance = Vector3.DistanceSquared(mr.bounds.center, eye),
+                        Kind = DrawKind.Mesh,
+                        Index = i,
+                        MaterialIndex = m,
+                    });
+                    continue;
+                }
+                DrawMesh(mesh, mat, mr.transform.localToWorldMatrix);
+            }
+        }
+    }
+
+    private void CollectSprites(RenderWorld world, int mask, Vector3 eye)
+    {
+        var sprites = world.SpriteRenderers;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var sr = sprites[i];
+            if (sr.sprite is null || (mask & (1 << sr.gameObject.layer)) == 0) continue;
+            var mat = sr.sharedMaterial ?? SpriteRenderer.defaultMaterial;
+            _transparent.Add(new DrawItem
+            {
+                Queue = mat.renderQueue,
+                SortingLayer = sr.sortingLayerID,
+                Order = sr.sortingOrder,
+                Distance = Vector3.DistanceSquared(sr.transform.position, eye),
+                Kind = DrawKind.Sprite,
+                Index = i,
+            });
+        }
+    }
+
+    private void DrawTransparent(RenderWorld world, Camera camera, in FrameEnvironment env)
+    {
+        var blend = (BlendMode)(-1);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            ref var item = ref _transparent[i];
+            switch (item.Kind)
+            {
+                case DrawKind.Mesh:
+                {
+                    var mr = world.MeshRenderers[item.Index];
+                    var mat = mr.sharedMaterials[item.MaterialIndex]!;
+                    SetBlend(ref blend, mat.blendMode);
+                    DrawMesh(mr.mesh!, mat, mr.transform.localToWorldMatrix);
+                    break;
+                }
+                case DrawKind.Sprite:
+                {
+                    var sr = world.SpriteRenderers[item.Index];
+                    var mat = sr.sharedMaterial ?? SpriteRenderer.defaultMaterial;
+                    SetBlend(ref blend, mat.blendMode);
+                    BeginBillboards(mat.blendMode);
+                    _painter.DrawSprite(sr, mat);
+                    EndBillboards();
+                    break;
+                }
+                default:
+                {
+                    var mode = _painter.BlendOf(world, item);
+                    SetBlend(ref blend, mode);
+                    BeginBillboards(mode);
+                    _painter.DrawEffect(world, item, camera, env);
+                    EndBillboards();
+                    break;
+                }
+            }
+        }
+    }
+
+    private void BeginBillboards(BlendMode mode)
+    {
+        _billboard.Set(_bAdditive, mode == BlendMode.Additive ? 1 : 0);
+        RL.BeginShaderMode(_billboard.Shader);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void EndBillboards()
+    {
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void SetBlend(ref BlendMode current, BlendMode wanted)
+    {
+        if (current == wanted) return;
+        current = wanted;
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginBlendMode(wanted == BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+        // Transparent things read depth but do not write it, so those behind them still show.
+        if (wanted == BlendMode.Opaque) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, Material mat, Matrix4x4 model)
+    {
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
+        bool transparent = mat.isTransparent;
+        _surface.Set(_uTint, mat.color);
+        var scale = mat.mainTextureScale;
+        var offset = mat.mainTextureOffset;
+        _surface.Set(_uTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        var e = mat.emissionColor;
+        _surface.Set(_uEmission, new Vector4(e.r, e.g, e.b, 1f));
+        _surface.Set(_uLit, mat.shader == ShaderKind.Lit ? 1 : 0);
+        _surface.Set(_uAdditive, mat.blendMode == BlendMode.Additive ? 1 : 0);
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _textures.Get(mat.mainTexture);
+        _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = _textures.Get(mat.emissionTexture);
+        // Glass panes and glows are seen from both sides.
+        if (transparent) Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        if (transparent) Rlgl.EnableBackfaceCulling();
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _surface.Dispose();
+        _billboard.Dispose();
+        _sky.Dispose();
+        // The material's maps were allocated by raylib; its shader is ours and already gone.
+        RL.MemFree(_material.Maps);
+    }
+}
