@@ -57,7 +57,6 @@ public class DoorItem : MonoBehaviour
         _isDoor = state;
         Active = true;
         gameObject.SetActive(true);
-        DoorAnim.Rewind();
         DoorAnim.Play();
         ResetForCountinue();
         _timeStart = timestart;

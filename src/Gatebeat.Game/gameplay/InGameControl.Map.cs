@@ -220,7 +220,6 @@ public partial class InGameControl
         AnimEatGem.Stop();
         if (totalGem > 0)
         {
-            AnimEatGem.Rewind();
             AnimEatGem.Play();
         }
         GemTotal.text = NumberText.Of(totalGem);

@@ -114,7 +114,6 @@ public partial class InGameControl
     private static void ShowMessage(Animation anim, Text label, string message)
     {
         label.text = message;
-        anim.Rewind();
         anim.Play();
     }
 }

@@ -117,7 +117,6 @@ public partial class InGameControl : MonoBehaviour
         {
             _score = value;
             if (_scoreAnim is null && ScoreTxt) _scoreAnim = ScoreTxt.GetComponent<Animation>();
-            _scoreAnim?.Rewind();
             _scoreAnim?.Play();
             if (ScoreTxt) ScoreTxt.text = NumberText.Of(value);
         }
@@ -180,6 +179,8 @@ public partial class InGameControl : MonoBehaviour
 
     protected override void OnEnable()
     {
+        // The run starts when the gameplay root becomes active; the controller lives on it.
+        if (!GamePlayControl || !GamePlayControl.activeInHierarchy) return;
         var menu = ControllMenu.Instance;
         if (menu)
         {

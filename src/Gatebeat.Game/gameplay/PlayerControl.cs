@@ -85,12 +85,21 @@ public class PlayerControl : MonoBehaviour
         }
     }
 
-    /// <summary>The world point the main camera sees at depth 10 below the pointer's horizontal position.</summary>
-    private static Vector3 PointerWorld()
+    private static Vector3 PointerWorld() => PointAtScreenX(Input.mousePosition.X);
+
+    /// <summary>
+    /// The point the main camera sees at depth 10 below screen x, in the camera's own axes. Measured
+    /// in world axes the point would slide whenever the camera moves sideways with a bend of the
+    /// road, and the ball would drift under a finger held still; in the camera's axes only the
+    /// finger moves it, and on a straight road the two differ by a constant that the offset taken
+    /// at the press absorbs.
+    /// </summary>
+    public static Vector3 PointAtScreenX(float screenX)
     {
         var cam = Camera.main;
-        var screen = new Vector3(Input.mousePosition.X, 0f, 10f);
-        return cam is null ? Vector3.Zero : cam.ScreenToWorldPoint(screen);
+        if (cam is null) return Vector3.Zero;
+        var world = cam.ScreenToWorldPoint(new Vector3(screenX, 0f, 10f));
+        return cam.transform.InverseTransformPoint(world);
     }
 
     public void HandleMove(Transform node, float value, float _Speed)
@@ -220,7 +229,6 @@ public class PlayerControl : MonoBehaviour
         run.IsState = Data.StateGame.Continue;
         run.DropWall();
         DropWall.Play();
-        Bum.Rewind();
         Bum.Play();
         MeshRender.gameObject.SetActive(false);
         run.SetDoorDie(wallGate);

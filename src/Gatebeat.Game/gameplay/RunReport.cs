@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>What a run did: gates passed, perfect passes, crashes and continues.</summary>
 public sealed class RunReport
 {
@@ -24,9 +22,4 @@ public sealed class RunReport
     public void Crashed() => Crashes++;
 
     public void Continued() => Continues++;
-
-    /// <summary>The one-line summary printed when the results open.</summary>
-    public string Line(bool won, int score, int stars, string songId)
-        => string.Create(CultureInfo.InvariantCulture,
-            $"result: {(won ? "Win" : "Lose")} score={score} stars={stars} gates={Passed}/{TotalGates} perfect={Perfect} crashes={Crashes} song={songId}");
 }

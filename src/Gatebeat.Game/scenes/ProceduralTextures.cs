@@ -281,15 +281,16 @@ public static class ProceduralTextures
         return Mix(a, b, Smooth(0.3f, 0.7f, t));
     });
 
+    /// <summary>The two colours of each ball of the catalogue, in catalogue order.</summary>
     public static (Color A, Color B) BallColours(int skin) => (skin % 8) switch
     {
-        0 => (new Color(1f, 0.4f, 0.8f), new Color(0.95f, 0.9f, 1f)),
-        1 => (new Color(0.9f, 0.3f, 0.9f), new Color(0.3f, 0.1f, 0.5f)),
-        2 => (new Color(1f, 0.85f, 0.1f), new Color(1f, 1f, 0.8f)),
-        3 => (new Color(1f, 0.55f, 0.05f), new Color(0.6f, 0.15f, 0.0f)),
-        4 => (new Color(0.3f, 0.85f, 0.95f), new Color(1f, 1f, 1f)),
-        5 => (new Color(0.2f, 1f, 0.4f), new Color(0.05f, 0.3f, 0.15f)),
-        6 => (new Color(1f, 0.2f, 0.2f), new Color(0.2f, 0.0f, 0.05f)),
-        _ => (new Color(0.7f, 0.7f, 1f), new Color(0.1f, 0.1f, 0.25f)),
+        0 => (new Color(0.86f, 0.85f, 0.8f), new Color(0.55f, 0.54f, 0.5f)),   // Pebble
+        1 => (new Color(0.15f, 0.75f, 0.85f), new Color(0.05f, 0.35f, 0.6f)),  // Lagoon
+        2 => (new Color(1f, 0.45f, 0.12f), new Color(0.75f, 0.15f, 0.05f)),    // Ember
+        3 => (new Color(0.55f, 1f, 0.75f), new Color(0.15f, 0.65f, 0.4f)),     // Mint
+        4 => (new Color(0.65f, 0.35f, 0.95f), new Color(0.25f, 0.1f, 0.45f)),  // Dusk
+        5 => (new Color(0.3f, 0.95f, 0.75f), new Color(0.2f, 0.35f, 0.85f)),   // Aurora
+        6 => (new Color(0.95f, 0.97f, 1f), new Color(0.5f, 0.75f, 1f)),        // Comet
+        _ => (new Color(0.12f, 0.11f, 0.14f), new Color(0.4f, 0.3f, 0.55f)),   // Onyx
     };
 }
