@@ -17,6 +17,8 @@ public sealed class EngineRuntime
     private readonly List<(EngineObject Target, double Due)> _delayedDestroy = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineSystem> _systems = new();
+    private EngineSystem[] _systemWalk = Array.Empty<EngineSystem>();
+    private bool _systemsChanged;
     private int _constructDepth;
     private double _fixedAccumulator;
     private bool _inFrame;
@@ -59,6 +61,7 @@ public sealed class EngineRuntime
         int i = _systems.Count;
         while (i > 0 && _systems[i - 1].Order > system.Order) i--;
         _systems.Insert(i, system);
+        _systemsChanged = true;
         return system;
     }
 
@@ -91,7 +94,7 @@ public sealed class EngineRuntime
             Time.GameTime += Time.FrameDelta;
             Time.frameCount++;
 
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i].EarlyUpdate);
+            RunSystems(SystemPhase.EarlyUpdate);
             RunPendingStarts();
 
             _fixedAccumulator += Time.FrameDelta;
@@ -104,7 +107,7 @@ public sealed class EngineRuntime
                 try
                 {
                     _fixedUpdaters.ForEach(static b => b.CallFixedUpdate());
-                    for (int i = 0; i < _systems.Count; i++) Guard(_systems[i].FixedStep);
+                    RunSystems(SystemPhase.FixedStep);
                     Coroutines.Run(CoroutineScheduler.Phase.Fixed);
                 }
                 finally
@@ -118,9 +121,9 @@ public sealed class EngineRuntime
             _updaters.ForEach(static b => b.CallUpdate());
             Invokes.Run();
             Coroutines.Run(CoroutineScheduler.Phase.Normal);
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i].Update);
+            RunSystems(SystemPhase.Update);
             _lateUpdaters.ForEach(static b => b.CallLateUpdate());
-            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i].LateUpdate);
+            RunSystems(SystemPhase.LateUpdate);
             Coroutines.Run(CoroutineScheduler.Phase.EndOfFrame);
 
             ProcessDestroys();
@@ -130,6 +133,45 @@ public sealed class EngineRuntime
             _inFrame = false;
         }
         Scenes.ProcessPendingLoad();
+    }
+
+    private enum SystemPhase
+    {
+        EarlyUpdate,
+        FixedStep,
+        Update,
+        LateUpdate,
+    }
+
+    /// <summary>
+    /// Walks a snapshot of the systems, so a system added during the walk (often made lazily by
+    /// another system) joins from the next phase on instead of shifting the list under the walk.
+    /// </summary>
+    private void RunSystems(SystemPhase phase)
+    {
+        if (_systemsChanged)
+        {
+            _systemWalk = _systems.ToArray();
+            _systemsChanged = false;
+        }
+        var walk = _systemWalk;
+        for (int i = 0; i < walk.Length; i++)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.EarlyUpdate: walk[i].EarlyUpdate(); break;
+                    case SystemPhase.FixedStep: walk[i].FixedStep(); break;
+                    case SystemPhase.Update: walk[i].Update(); break;
+                    case SystemPhase.LateUpdate: walk[i].LateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
     }
 
     private static void Guard(Action action)

@@ -94,14 +94,26 @@ internal sealed class InvokeScheduler
             }
         }
         if (!removed) return;
-        var repeating = new List<Entry>();
-        _entries.RemoveAll(e =>
+        // Compact in place (no allocation per frame); repeating calls that moved on are re-sorted.
+        int write = 0;
+        for (int read = 0; read < _entries.Count; read++)
         {
-            if (e.Cancelled) return true;
-            if (e.Repeat > 0f && e.Sequence < frameStart && e.Due > now) { repeating.Add(e); return true; }
-            return false;
-        });
-        foreach (var e in repeating) Insert(e);
+            var e = _entries[read];
+            if (e.Cancelled) continue;
+            _entries[write++] = e;
+        }
+        _entries.RemoveRange(write, _entries.Count - write);
+        for (int i = 1; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            int j = i - 1;
+            while (j >= 0 && (_entries[j].Due > e.Due || (_entries[j].Due == e.Due && _entries[j].Sequence > e.Sequence)))
+            {
+                _entries[j + 1] = _entries[j];
+                j--;
+            }
+            _entries[j + 1] = e;
+        }
     }
 
     public void Clear() => _entries.Clear();
