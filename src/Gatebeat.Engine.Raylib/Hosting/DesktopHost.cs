@@ -13,6 +13,7 @@ public sealed class DesktopHost
 {
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
+    private readonly List<IDisposable> _disposables = new();
     private Letterbox _view;
     private bool _paused;
     private bool _focused = true;
@@ -65,7 +66,11 @@ public sealed class DesktopHost
             Audio = AudioBackends.OpenDevice();
             runtime.Services.Set(Audio);
             runtime.AddSystem(new AudioSystem(Audio));
+            var fonts = new FontLibrary();
+            _disposables.Add(fonts);
+            runtime.Services.Set<IFontMetrics>(fonts);
             _layers.Add(new SceneRenderer());
+            _layers.Add(new UiRenderer(fonts));
 
             setup(runtime);
             exitCode = Loop(runtime);
@@ -186,6 +191,8 @@ public sealed class DesktopHost
             }
         }
         _layers.Clear();
+        foreach (var d in _disposables) d.Dispose();
+        _disposables.Clear();
         // Shutting the runtime down frees the audio system's voices and then its backend.
         runtime.Dispose();
         Audio?.Dispose();

@@ -85,5 +85,42 @@ public static class ShowcaseTextures
         return tex;
     }
 
+    /// <summary>A white rounded square for sliced panels and buttons; its corners are <paramref name="radius"/> pixels.</summary>
+    public static Sprite RoundedPanel(int size = 64, int radius = 24)
+    {
+        var tex = new Texture2D(size, size) { name = "rounded" };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        }
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius, radius, radius, radius));
+    }
+
+    /// <summary>A thick ring with soft edges, for a radial progress display.</summary>
+    public static Sprite Ring(int size = 128, float inner = 0.70f)
+    {
+        var tex = new Texture2D(size, size) { name = "ring" };
+        float px = 2f / size;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - r) / px, 0f, 1f) * Math.Clamp((r - inner) / px, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        }
+        tex.Apply();
+        return Sprite.Create(tex, 100f);
+    }
+
     private static float Band(float d, float width, float soft) => Math.Clamp(1f - (d - width) / soft, 0f, 1f);
 }

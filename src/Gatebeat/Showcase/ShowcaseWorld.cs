@@ -9,6 +9,11 @@ public static class ShowcaseWorld
     public const float RoadLength = 260f;
     public const float RoadWidth = 3.2f;
 
+    public const int GateCount = 14;
+
+    /// <summary>Road distance of gate <paramref name="index"/>; past the last gate, beyond the road.</summary>
+    public static float GateDistance(int index) => index < GateCount ? 24f + index * 14f : float.MaxValue;
+
     private static readonly Color Horizon = new(0.93f, 0.42f, 0.58f);
 
     public static void Build()
@@ -26,7 +31,7 @@ public static class ShowcaseWorld
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.9f, 0.8f);
         sun.intensity = 1.05f;
-        sun.transform.rotation = EulerMath.FromEuler(48f, -35f, 0f);
+        sun.transform.rotation = EulerMath.FromEuler(38f, -70f, 0f);
 
         var road = BuildRoad();
         var gates = BuildGates();
@@ -39,8 +44,12 @@ public static class ShowcaseWorld
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 200f;
 
+        var hud = ShowcaseHud.Build();
         var director = new GameObject("Director").AddComponent<ShowcaseDirector>();
+        director.Hud = hud;
         director.Ball = ball;
+        director.Halo = BuildHalo();
+        director.Sparks = BuildSparks();
         director.CameraRig = cameraGo.transform;
         director.FlowingLight = road;
         director.Glass = gates;
@@ -91,7 +100,7 @@ public static class ShowcaseWorld
     private static Material BuildGates()
     {
         var wall = new Material(ShaderKind.Lit, "Gate wall") { color = new Color(0.95f, 0.32f, 0.62f), emissionColor = new Color(0.22f, 0.03f, 0.12f) };
-        var cap = new Material(ShaderKind.Unlit, "Gate cap") { color = new Color(1f, 0.85f, 0.45f), emissionColor = new Color(1f, 0.6f, 0.2f) };
+        var cap = new Material(ShaderKind.Unlit, "Gate cap") { color = new Color(1f, 0.78f, 0.35f) };
         var glass = new Material(ShaderKind.Unlit, "Glass")
         {
             blendMode = BlendMode.Transparent,
@@ -102,9 +111,9 @@ public static class ShowcaseWorld
         var boxMesh = Mesh.CreateBox(1f);
         var paneMesh = Mesh.CreateQuad(1f, 1f);
         var random = new System.Random(3);
-        for (int g = 0; g < 14; g++)
+        for (int g = 0; g < GateCount; g++)
         {
-            float s = 24f + g * 14f;
+            float s = GateDistance(g);
             var gate = new GameObject("Gate " + g).transform;
             gate.SetPositionAndRotation(RoadPath.PointAt(s), RoadPath.RotationAt(s));
             float opening = 1.25f;
@@ -114,7 +123,7 @@ public static class ShowcaseWorld
             const float height = 1.5f;
             Part(gate, "Wall L", boxMesh, wall, new Vector3(left + lw * 0.5f, height * 0.5f, 0), new Vector3(lw, height, 0.25f));
             Part(gate, "Wall R", boxMesh, wall, new Vector3(right - rw * 0.5f, height * 0.5f, 0), new Vector3(rw, height, 0.25f));
-            Part(gate, "Cap", boxMesh, cap, new Vector3(0, height + 0.06f, 0), new Vector3(RoadWidth + 0.2f, 0.12f, 0.3f));
+            Part(gate, "Cap", boxMesh, cap, new Vector3(0, height + 0.04f, 0), new Vector3(RoadWidth + 0.1f, 0.08f, 0.28f));
             Part(gate, "Glass", paneMesh, glass, new Vector3(centre, height * 0.5f, 0), new Vector3(opening, height, 1f));
         }
         return glass;
@@ -176,15 +185,49 @@ public static class ShowcaseWorld
             emissionColor = new Color(0.45f, 0.28f, 0.02f),
         };
 
-        var halo = new GameObject("Halo", ball.transform);
+        // A glowing tail that the renderer draws as a camera-facing ribbon.
+        var trail = ball.AddComponent<TrailRenderer>();
+        trail.time = 0.45f;
+        trail.startWidth = 0.55f;
+        trail.endWidth = 0f;
+        trail.minVertexDistance = 0.05f;
+        trail.colorGradient = new Gradient((0f, new Color(1f, 0.85f, 0.4f, 0.9f)), (0.5f, new Color(1f, 0.35f, 0.6f, 0.5f)), (1f, new Color(0.6f, 0.2f, 1f, 0f)));
+        trail.sharedMaterial = new Material(ShaderKind.Unlit, "Trail") { blendMode = BlendMode.Additive };
+        return ball.transform;
+    }
+
+    private static Transform BuildHalo()
+    {
+        var halo = new GameObject("Halo");
         var sprite = halo.AddComponent<SpriteRenderer>();
         sprite.sprite = Sprite.Create(ShowcaseTextures.Glow(), 32f);
-        sprite.color = new Color(1f, 0.7f, 0.3f, 0.8f);
+        sprite.color = new Color(1f, 0.7f, 0.3f, 0.85f);
         sprite.sharedMaterial = new Material(ShaderKind.Unlit, "Halo") { blendMode = BlendMode.Additive };
-        halo.transform.localPosition = new Vector3(0, -0.3f, 0);
-        halo.transform.localRotation = EulerMath.FromEuler(90f, 0f, 0f);
-        halo.transform.localScale = new Vector3(1.1f);
-        return ball.transform;
+        halo.transform.localScale = new Vector3(1.2f);
+        return halo.transform;
+    }
+
+    /// <summary>Sparks that burst from each gate as the ball goes through.</summary>
+    private static ParticleSystem BuildSparks()
+    {
+        var go = new GameObject("Sparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.duration = 1f;
+        ps.emissionEnabled = false;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.startLifetime = new ParticleRange(0.5f, 1.1f);
+        ps.startSpeed = new ParticleRange(2.5f, 7f);
+        ps.startSize = new ParticleRange(0.12f, 0.32f);
+        ps.gravityModifier = 0.6f;
+        ps.drag = 0.8f;
+        ps.startColor = new ParticleColor(new Color(0.4f, 0.95f, 1f), new Color(1f, 0.5f, 0.85f));
+        ps.colorOverLifetime = Gradient.FadeOut(Color.white);
+        ps.shape.type = ParticleShapeType.Sphere;
+        ps.shape.radius = 0.3f;
+        ps.maxParticles = 400;
+        return ps;
     }
 
     private static void Part(Transform parent, string name, Mesh mesh, Material mat, Vector3 localPos, Vector3 scale)

@@ -1,0 +1,101 @@
+using System.Text;
+using Rl = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gatebeat.Engine.Raylib;
+
+/// <summary>
+/// The game's UI font (Noto Sans, regular and bold, shipped beside the game), rasterised at a few
+/// sizes so that any drawn size samples an atlas close to it, with mipmaps for the sizes between.
+/// Also the font metrics the engine lays text out with, so layout and drawing agree.
+/// </summary>
+public sealed class FontLibrary : IFontMetrics, IDisposable
+{
+    /// <summary>Height of a line as a multiple of the font size.</summary>
+    public const float LineFactor = 1.2f;
+
+    private static readonly int[] AtlasSizes = { 28, 56, 112 };
+
+    private readonly Rl.Font[] _regular;
+    private readonly Rl.Font[] _bold;
+    private readonly bool _owned;
+    private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
+
+    public FontLibrary(string? fontDirectory = null)
+    {
+        string dir = fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts");
+        string regular = Path.Combine(dir, "NotoSans-Regular.ttf");
+        string bold = Path.Combine(dir, "NotoSans-Bold.ttf");
+        if (File.Exists(regular) && File.Exists(bold))
+        {
+            var codepoints = Codepoints();
+            _regular = AtlasSizes.Select(s => Load(regular, s, codepoints)).ToArray();
+            _bold = AtlasSizes.Select(s => Load(bold, s, codepoints)).ToArray();
+            _owned = true;
+        }
+        else
+        {
+            Debug.LogWarning($"The UI font was not found in '{dir}'; text uses raylib's built-in font.");
+            _regular = _bold = new[] { RL.GetFontDefault() };
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (fontSize <= 0f) return Vector2.Zero;
+        // Measured on the largest atlas: its advances are the least rounded.
+        float width = text.Length == 0 ? 0f : Measure(_regular[^1], text, fontSize);
+        return new Vector2(width, fontSize * LineFactor);
+    }
+
+    /// <summary>The atlas to draw <paramref name="pixelSize"/>-pixel text from.</summary>
+    public Rl.Font For(FontStyle style, float pixelSize)
+        => Pick(style is FontStyle.Bold or FontStyle.BoldAndItalic ? _bold : _regular, pixelSize);
+
+    /// <summary>Zero-terminated UTF-8 of a string, kept while the same string object keeps being drawn.</summary>
+    public byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count > 4096) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8.Add(text, bytes);
+        return bytes;
+    }
+
+    private unsafe float Measure(Rl.Font font, string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
+    }
+
+    private static Rl.Font Pick(Rl.Font[] fonts, float size)
+    {
+        for (int i = 0; i < fonts.Length; i++)
+            if (fonts[i].BaseSize >= size * 0.9f) return fonts[i];
+        return fonts[^1];
+    }
+
+    private static Rl.Font Load(string path, int size, int[] codepoints)
+    {
+        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (!_owned) return;
+        foreach (var f in _regular) RL.UnloadFont(f);
+        foreach (var f in _bold) RL.UnloadFont(f);
+    }
+}
