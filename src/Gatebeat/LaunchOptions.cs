@@ -39,6 +39,21 @@ public sealed class LaunchOptions
         Description = "Start in the scene of this name instead of the first one.",
     };
 
+    private static readonly Option<int?> SongOption = new("--song")
+    {
+        Description = "Play song N of the catalogue (0 is the first) straight away, through the usual song loading.",
+    };
+
+    private static readonly Option<bool> AutoplayOption = new("--autoplay")
+    {
+        Description = "A bot plays: it taps to start, steers through every gate and takes the continue offer after a crash.",
+    };
+
+    private static readonly Option<bool> ExitAfterRunOption = new("--exit-after-run")
+    {
+        Description = "Quit once the results of a run are shown (always so with --headless).",
+    };
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -56,6 +71,12 @@ public sealed class LaunchOptions
 
     public string? Scene { get; init; }
 
+    public int? Song { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool ExitAfterRun { get; init; }
+
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Gatebeat: steer a ball through the gates of a song.");
@@ -66,10 +87,17 @@ public sealed class LaunchOptions
         root.Options.Add(SecondsOption);
         root.Options.Add(SceneOption);
         root.Options.Add(AudioProbeOption);
+        root.Options.Add(SongOption);
+        root.Options.Add(AutoplayOption);
+        root.Options.Add(ExitAfterRunOption);
 
         ScreenshotAtOption.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<double>() < 0) r.AddError("--screenshot-at cannot be negative.");
+        });
+        SongOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--song is a catalogue position: 0 or more.");
         });
         SecondsOption.Validators.Add(r =>
         {
@@ -92,6 +120,9 @@ public sealed class LaunchOptions
         Seconds = result.GetValue(SecondsOption),
         AudioProbe = result.GetValue(AudioProbeOption),
         Scene = result.GetValue(SceneOption),
+        Song = result.GetValue(SongOption),
+        Autoplay = result.GetValue(AutoplayOption),
+        ExitAfterRun = result.GetValue(ExitAfterRunOption),
     };
 
     /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>

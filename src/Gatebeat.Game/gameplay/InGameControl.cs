@@ -1,16 +1,447 @@
-/// <summary>
-/// Controller of one run of a song: the state machine, the run clocks, the speed ramp, score,
-/// stars, pause and the hand-over to the results. It lives on the gameplay root.
-/// </summary>
-public class InGameControl : MonoBehaviour
-{
-    public static InGameControl Instance = null!;
+using System.Collections;
+using Gatebeat.Engine.Paths;
+using Norvessa.Utils;
 
-    /// <summary>Root object of the whole gameplay; activating it starts a run.</summary>
+/// <summary>
+/// Controller of one run of a song: the state machine, the two run clocks, the speed ramp of
+/// ball and music, score, stars, pause, the road and gate layout, the crash-and-continue flow
+/// and the hand-over to the results. It lives on the gameplay root; the scene wires its fields.
+/// </summary>
+public partial class InGameControl : MonoBehaviour
+{
+    public Data.StateGame _IsState = Data.StateGame.Stop;
+    public PlayerControl Player = null!;
+    public GameObject Guide = null!;
+    public GameObject RebornPn = null!;
+    public GameObject Pausepn = null!;
+    public GameObject ResultGame = null!;
+    public GameObject Rewardadspn = null!;
+    public GameObject GuideFirst = null!;
+
+    /// <summary>Template of a gate; its root carries a <see cref="DoorItem"/>.</summary>
+    public Prefab Door = null!;
+
+    public Queue<DoorItem> QueDoor = new();
+    public List<DoorItem> LtDoorAtv = new();
+    public Transform Parent = null!;
+    public Transform EndDoor = null!;
+    public float TimeCurrent;
+    public float _timeRun;
+    public float TimeEnd;
+    public int _score;
+    public AudioSource AdSource = null!;
+    public static InGameControl Instance = null!;
+    public Text ScoreTxt = null!;
+    public Text Reborntimetxt = null!;
+    public Text NameSongtxt = null!;
+    public ParticleSystem ConfettiEf = null!;
+    public DoorItem DoorDie = null!;
+    public Image LineReborn = null!;
+    public Image WayFinish = null!;
+    public Animation Star_1 = null!;
+    public Animation Star_2 = null!;
+    public Animation Star_3 = null!;
+    public Sprite StarSL = null!;
+    public Sprite StarNot = null!;
+    public float TimeReborn = 4f;
+    public int _star;
+    public int IndexData;
+    public Material LineColor = null!;
+    public Texture[] TexLine = [];
+    public float ScaleSpeed = 1f;
     public GameObject GamePlayControl = null!;
+    public RoadPath[] RoadPaths = [];
+    public Material[] Ltskybox = [];
+    public int IndexRoadPath;
+    public int Reborn = 2;
+    public Sprite[] Gates = [];
+    public Sprite[] GateWins = [];
+    public GameObject Quit = null!;
+    public GameObject TimeRb_im = null!;
+    public Transform PointLine = null!;
+    public Transform FinishPoint = null!;
+    public Animator GlowGate = null!;
+    public SpriteRenderer GateWin = null!;
+    public float OffsetX;
+    public int IndexTex;
+    public Material GlassMt = null!;
+    public Material LightLine = null!;
+    public Material Thorn = null!;
+    public ParticleSystem WallWinEf = null!;
+    public GameObject WallGardient = null!;
+    public Transform CamPlayer = null!;
+    public Animation Error1 = null!;
+    public Text Error1txt = null!;
+    public Animation Error = null!;
+    public Text Errortxt = null!;
+    public Transform ParentPoint = null!;
+    public Transform PosGem = null!;
+
+    /// <summary>Template of a flying gem; its root carries a <see cref="PointControl"/>.</summary>
+    public Prefab PointGem = null!;
+
+    public Text GemTotal = null!;
+    public Animation AnimEatGem = null!;
+    public int totalGem;
+    public AudioSource SoundEatGem = null!;
+    public Queue<PointControl> QuePoint = new();
+    public Material Map_Mt = null!;
+    public Texture[] RoadTT = [];
+    public int IndexRoad;
+    public float TimeWay;
+    public Animation GroundTranform = null!;
+
+    /// <summary>What this run did, for the results line and the autoplay checks.</summary>
+    public readonly RunReport Report = new();
+
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly Quaternion NoTurn = Quaternion.Identity;
+
+    private CameraControl? _camera;
+    private Animation? _scoreAnim;
+
+    public Data.StateGame IsState
+    {
+        get => _IsState;
+        set
+        {
+            _IsState = value;
+            EnterState(value);
+        }
+    }
+
+    public int Score
+    {
+        get => _score;
+        set
+        {
+            _score = value;
+            if (_scoreAnim is null && ScoreTxt) _scoreAnim = ScoreTxt.GetComponent<Animation>();
+            _scoreAnim?.Play();
+            if (ScoreTxt) ScoreTxt.text = NumberText.Of(value);
+        }
+    }
+
+    public float TimeRun
+    {
+        get => _timeRun;
+        set
+        {
+            _timeRun = value;
+            LoadWayLine();
+        }
+    }
+
+    public int Star
+    {
+        get => _star;
+        set
+        {
+            _star = value;
+            switch (value)
+            {
+                case 0:
+                    SetStarLook(Star_1, StarNot);
+                    SetStarLook(Star_2, StarNot);
+                    SetStarLook(Star_3, StarNot);
+                    break;
+                case 1:
+                    Star_1.Play();
+                    break;
+                case 2:
+                    Star_2.Play();
+                    break;
+                case 3:
+                    Star_3.Play();
+                    break;
+            }
+        }
+    }
+
+    private CameraControl CameraRig => _camera ??= CamPlayer.GetComponent<CameraControl>()!;
+
+    private static void SetStarLook(Animation star, Sprite look)
+    {
+        var image = star.GetComponent<Image>();
+        if (image is not null) image.sprite = look;
+    }
+
+    // ---- Hooks ---------------------------------------------------------------------------
 
     protected override void Awake()
     {
         Instance = this;
+        DontDestroyOnLoad(GamePlayControl);
+        var menu = ControllMenu.Instance;
+        if (menu && menu.AppRoot) GamePlayControl.transform.SetParent(menu.AppRoot.transform);
+        if (RoadTT.Length > 0) Map_Mt.mainTexture = RoadTT[IndexRoad];
+    }
+
+    protected override void OnEnable()
+    {
+        // The run starts when the gameplay root becomes active; the controller lives on it.
+        if (!GamePlayControl || !GamePlayControl.activeInHierarchy) return;
+        var menu = ControllMenu.Instance;
+        if (menu)
+        {
+            if (menu.LoadingGame) menu.LoadingGame.SetActive(false);
+            if (menu.BgMainMenu) menu.BgMainMenu.SetActive(false);
+            menu.gameObject.SetActive(false);
+        }
+        ResetGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    protected override void Update()
+    {
+        StartGame();
+        RunningGame();
+        SlideColor();
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus && _IsState == Data.StateGame.Playing) IsState = Data.StateGame.Stop;
+    }
+
+    // ---- The run -------------------------------------------------------------------------
+
+    public void ResetGame()
+    {
+        IsState = Data.StateGame.Stop;
+        if (PlayerPrefs.GetInt(Data.FirstLogin, 0) == 0)
+        {
+            GuideFirst.SetActive(true);
+            _IsState = Data.StateGame.FirstPlay;
+        }
+        ChooseRoad();
+        TimeCurrent = 0f;
+        ScaleSpeed = 1f;
+        Star = 0;
+        Score = 0;
+        IndexData = 0;
+        totalGem = 0;
+        ChangleGemtxt();
+        EndDoor.gameObject.SetActive(false);
+        ResultGame.SetActive(false);
+        WallGardient.SetActive(true);
+        Player.ResetData();
+        ReFlexColorLine(new Color(0f, 158f / 255f, 1f, 1f));
+        IndexTex = 2;
+        Reborn = 2;
+        AdSource.Stop();
+        AdSource.time = 0f;
+        ReSelectcolor();
+        ResetDataSong();
+        AdSource.clip = ControllMenu.Instance ? ControllMenu.Instance.audioBG.clip : AdSource.clip;
+        AdSource.pitch = 1f;
+        Report.Begin(SongNotes.Count);
+        ReadDataMap();
+        CameraReset();
+        NameSongtxt.text = CurrentSongName();
+        GateWin.sprite = GateWins[0];
+        RenderSettings.skybox = Ltskybox[GetidSkyBox()];
+        Player.SetSkinBall();
+        _timeRun = 0f;
+        LoadWayLine();
+    }
+
+    private void ChooseRoad()
+    {
+        int index = GetidRoadPath();
+        if (IndexRoadPath != index) RoadPaths[IndexRoadPath].gameObject.SetActive(false);
+        Player.SetRoadPath(RoadPaths[index]);
+        IndexRoadPath = index;
+    }
+
+    private void CameraReset() => CamPlayer.localPosition = CameraRig.GetPosReset();
+
+    private static string CurrentSongName()
+    {
+        var db = database.Instance;
+        return db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
+    }
+
+    /// <summary>Note times of the chosen song (owned by the menu, filled by song loading).</summary>
+    private static List<float> SongNotes => ControllMenu.Instance ? ControllMenu.Instance.QueDataSong : NoNotes;
+
+    private static readonly List<float> NoNotes = new();
+
+    private static int SongIndex => database.Instance ? database.Instance.dataConfig.lastSongPlay : 0;
+
+    private void StartGame()
+    {
+        if (_IsState != Data.StateGame.Stop || !Input.GetMouseButtonDown(0)) return;
+        var events = EventSystem.current;
+        if (events is not null && events.IsPointerOverGameObject()) return;
+        IsState = Data.StateGame.Playing;
+        Player.StartEffect();
+        PlaySong();
+    }
+
+    private void RunningGame()
+    {
+        switch (_IsState)
+        {
+            case Data.StateGame.Win:
+                Player.RunWhenWin();
+                CameraRig.CamStop();
+                break;
+            case Data.StateGame.Continue:
+                if (RebornPn.activeInHierarchy) SetTimeReborn(Time.deltaTime);
+                break;
+            case Data.StateGame.Playing:
+                Player.BallRunner();
+                CreateMap();
+                LoadWayLine();
+                Player.CollisionBall();
+                break;
+        }
+    }
+
+    private void EnterState(Data.StateGame state)
+    {
+        switch (state)
+        {
+            case Data.StateGame.Win:
+                CameraRig.CamSetStateW();
+                ConfettiEf.Play();
+                Invoke(nameof(SetResultGame), 3f);
+                break;
+            case Data.StateGame.Lose:
+                RequestInterstitial();
+                ResultGame.SetActive(true);
+                break;
+            case Data.StateGame.Continue:
+                Player.FallWall();
+                AdSource.Pause();
+                TimeRb_im.SetActive(true);
+                if (Reborn >= 1) Invoke(nameof(ShowPopupReborn), 1.5f);
+                else Invoke(nameof(GameOver), 1f);
+                break;
+            case Data.StateGame.Pause:
+                Pausepn.SetActive(true);
+                Player.StopRun();
+                AdSource.Pause();
+                break;
+            case Data.StateGame.Playing:
+                Guide.SetActive(false);
+                break;
+            case Data.StateGame.Stop:
+                Guide.SetActive(true);
+                Player.StopRun();
+                AdSource.Pause();
+                break;
+        }
+    }
+
+    /// <summary>Starts the speed ramp and resumes the song from where it stands.</summary>
+    public void PlaySong()
+    {
+        StopAllCoroutines();
+        StartCoroutine(UpSpeedBPM());
+        // Both ways continue from the kept position: a paused song is un-paused, and a song that
+        // was stopped or never started is played from the position it was given.
+        AdSource.UnPause();
+        if (!AdSource.ignoreListenerPause && !AdSource.isPlaying)
+        {
+            float at = AdSource.time;
+            AdSource.Play();
+            AdSource.time = at;
+        }
+    }
+
+    /// <summary>
+    /// One step of the ramp a second. Each pass of the loop stands for a fresh routine started
+    /// by the previous one, so the step due after the run left Playing is still taken.
+    /// </summary>
+    public IEnumerator UpSpeedBPM()
+    {
+        while (true)
+        {
+            yield return OneSecond;
+            ScaleSpeed += 0.002f;
+            AdSource.pitch = ScaleSpeed;
+            if (_IsState != Data.StateGame.Playing) yield break;
+        }
+    }
+
+    public float GetScaleSpeed() => ScaleSpeed;
+
+    public Sprite GetStar(int index) => index == 0 ? StarNot : StarSL;
+
+    public void EatStar(int value)
+    {
+        if (value > Star) Star = value;
+    }
+
+    public void LoadWayLine()
+    {
+        // With no note times there is no span to measure progress against.
+        float fill = TimeEnd > 0f ? Mathf.Clamp01(TimeRun / TimeEnd) : 0f;
+        WayFinish.fillAmount = fill;
+        var p = PointLine.localPosition;
+        p.X = fill * FinishPoint.localPosition.X;
+        PointLine.localPosition = p;
+        int s = (int)(fill * 3f);
+        if (s > Star) Star = s;
+    }
+
+    public void SetResultGame()
+    {
+        RequestInterstitial();
+        ResultGame.SetActive(true);
+    }
+
+    private static void RequestInterstitial()
+    {
+        var ads = AdHelper.Instance;
+        if (ads) ads.ShowInterstitial(null, null, ClickShowAdsType.IntertitialAds);
+    }
+
+    public void GameOver() => IsState = Data.StateGame.Lose;
+
+    // ---- Panels --------------------------------------------------------------------------
+
+    public void PauseGame()
+    {
+        if ((int)_IsState < (int)Data.StateGame.Continue) return;
+        IsState = Data.StateGame.Pause;
+        Pausepn.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        IsState = Data.StateGame.Stop;
+        Pausepn.SetActive(false);
+    }
+
+    public void RestartGame()
+    {
+        ResetGame();
+        Pausepn.SetActive(false);
+    }
+
+    public void Home()
+    {
+        Pausepn.SetActive(false);
+        var menu = ControllMenu.Instance;
+        if (menu)
+        {
+            menu.gameObject.SetActive(true);
+            if (menu.BgMainMenu) menu.BgMainMenu.SetActive(true);
+        }
+        GamePlayControl.SetActive(false);
+    }
+
+    public void OffGuideFirst()
+    {
+        PlayerPrefs.SetInt(Data.FirstLogin, 1);
+        GuideFirst.SetActive(false);
+        IsState = Data.StateGame.Stop;
     }
 }

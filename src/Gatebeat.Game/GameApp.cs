@@ -1,0 +1,43 @@
+/// <summary>
+/// The game's entry point: registers its scenes in a runtime and sets up what the command line
+/// asked for (a song to start at once, the autoplay bot, quitting after a run).
+/// </summary>
+public static class GameApp
+{
+    public static void Register(EngineRuntime runtime, GameLaunch launch)
+    {
+        runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
+        runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, MenuScene.Build);
+        runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
+        runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
+
+        if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime)));
+
+        if (launch.Song is int song)
+        {
+            bool started = false;
+            runtime.Scenes.Loaded += info =>
+            {
+                if (started || info.buildIndex != MenuScene.Index) return;
+                started = true;
+                var db = database.Instance;
+                if (song < 0 || song >= db.BaseSong.Length)
+                {
+                    Debug.LogError($"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
+                    return;
+                }
+                MenuQuickStart.StartSong(ControllMenu.Instance, song);
+            };
+        }
+    }
+
+    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted, else one that replaces the device's.</summary>
+    private static ScriptedInput ScriptedPointer(EngineRuntime runtime)
+    {
+        if (runtime.Services.Find<IInputSource>() is ScriptedInput scripted) return scripted;
+        var input = new ScriptedInput();
+        runtime.Services.Set<IInputSource>(input);
+        runtime.AddSystem(new InputSystem(input));
+        return input;
+    }
+}

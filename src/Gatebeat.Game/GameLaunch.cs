@@ -1,0 +1,18 @@
+/// <summary>How the game was asked to start (from the command line).</summary>
+public sealed class GameLaunch
+{
+    /// <summary>Catalogue position of a song to play straight away, through the usual song loading.</summary>
+    public int? Song { get; init; }
+
+    /// <summary>A bot plays instead of the pointer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit once the results of a run are shown.</summary>
+    public bool ExitAfterRun { get; init; }
+
+    /// <summary>Where the result line of a run is written; standard output when absent.</summary>
+    public TextWriter? Output { get; init; }
+
+    /// <summary>Folder of the build settings and catalogues; the one beside the executable when absent.</summary>
+    public string? BuildGameDirectory { get; init; }
+}

@@ -1,0 +1,140 @@
+/// <summary>
+/// Plays a run the way a player does, through the pointer: taps to start, holds and drags so
+/// that the ball meets the centre of each gate's opening when it gets there (predicting where a
+/// sliding gate will be), closes the first-play guide and takes the continue offer after a crash.
+/// It only moves the scripted pointer; the ball's steering and the collision test are the game's.
+/// </summary>
+public sealed class AutoplayPilot : EngineSystem
+{
+    /// <summary>How far before a gate's centre the ball's test first touches its opening.</summary>
+    private const float PassLead = 1.0f;
+
+    private readonly ScriptedInput _input;
+    private bool _held;
+    private bool _clickPending;
+    private float _dt = 0.02f;
+
+    public AutoplayPilot(ScriptedInput input) => _input = input;
+
+    /// <summary>Before the input is latched, so that what it sets counts in this frame.</summary>
+    public override int Order => -1100;
+
+    public override void EarlyUpdate()
+    {
+        if (Time.unscaledDeltaTime > 0f) _dt = Time.deltaTime > 0f ? Time.deltaTime : _dt;
+        if (_clickPending)
+        {
+            // Second half of a click on a control: let go where it was pressed.
+            _input.SetPointer(_input.PointerPosition, false);
+            _clickPending = false;
+            return;
+        }
+
+        var game = InGameControl.Instance;
+        if (game is null || !game || !game.isActiveAndEnabled)
+        {
+            Release();
+            return;
+        }
+
+        switch (game.IsState)
+        {
+            case Data.StateGame.FirstPlay:
+                Click(FindButton(game.GuideFirst, nameof(InGameControl.OffGuideFirst)));
+                break;
+            case Data.StateGame.Stop:
+                if (_held) Release();
+                else Press(new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
+                break;
+            case Data.StateGame.Playing:
+                if (!_held) Press(new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
+                else Steer(game);
+                break;
+            case Data.StateGame.Continue:
+                if (game.RebornPn.activeInHierarchy) Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
+                else Release();
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    private void Press(Vector2 at)
+    {
+        _input.SetPointer(at, true);
+        _held = true;
+    }
+
+    private void Release()
+    {
+        if (_held) _input.SetPointer(_input.PointerPosition, false);
+        _held = false;
+    }
+
+    private void Click(Button? button)
+    {
+        Release();
+        if (button is null) return;
+        var r = button.GetRect().GetScreenRect();
+        _input.SetPointer(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f), true);
+        _clickPending = true;
+    }
+
+    private static Button? FindButton(GameObject panel, string method)
+    {
+        foreach (var b in panel.GetComponentsInChildren<Button>())
+        {
+            var e = b.onClick;
+            for (int i = 0; i < e.GetPersistentEventCount(); i++)
+                if (e.GetPersistentMethodName(i) == method) return b;
+        }
+        return null;
+    }
+
+    private void Steer(InGameControl game)
+    {
+        var player = game.Player;
+        float aim = TargetLateral(game, player);
+        // The ball's target is OffsetR + Senstivity × (pointer point's x); the point's x is linear in screen x.
+        float x0 = PlayerControl.PointAtScreenX(0f).X;
+        float x1 = PlayerControl.PointAtScreenX(Screen.width).X;
+        float perPixel = (x1 - x0) / Math.Max(1, Screen.width);
+        if (MathF.Abs(perPixel) < 1e-6f || player.Senstivity == 0f) return;
+        float wanted = (aim - player.OffsetR) / player.Senstivity;
+        float screenX = (wanted - x0) / perPixel;
+        _input.MovePointer(new Vector2(screenX, _input.PointerPosition.Y));
+    }
+
+    /// <summary>Where the next gate's opening will be when the ball's test reaches it.</summary>
+    private float TargetLateral(InGameControl game, PlayerControl player)
+    {
+        var gates = game.LtDoorAtv;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var gate = gates[i];
+            if (!gate.ColliderDoor.enabled) continue;
+            float gateDistance = player.Speed * gate.TimeStart + PlayerControl.GateLead;
+            float ahead = gateDistance - PassLead - player.distanceTravelled;
+            if (ahead < -PassLead) continue;
+            float velocity = player.GetVelocity();
+            float seconds = velocity > 0f ? MathF.Max(0f, ahead) / velocity : 0f;
+            return PredictLateral(gate, seconds);
+        }
+        return 0f;
+    }
+
+    private float PredictLateral(DoorItem gate, float seconds)
+    {
+        float x = gate.Point.X;
+        if (!gate.Active || gate.IsDoor != Data.TypeDoor.Rotate) return x;
+        float dir = gate.IsLeft;
+        int frames = (int)MathF.Round(seconds / _dt);
+        for (int f = 0; f < frames; f++)
+        {
+            x = Mathf.Clamp(x + gate.SpeedRun * _dt * dir, Data.MinXdoor, Data.MaxXdoor);
+            if (x == Data.MaxXdoor || x == Data.MinXdoor) dir = -dir;
+        }
+        return x;
+    }
+}

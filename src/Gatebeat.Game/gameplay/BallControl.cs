@@ -1,0 +1,26 @@
+/// <summary>Sits on the ball's trigger collider: picks up gems, touches the finish gate and breaks the end wall.</summary>
+public class BallControl : MonoBehaviour
+{
+    public const string GemTag = "Gem";
+    public const string EndDoorTag = "EndDoor";
+    public const string WallEndTag = "WallEnd";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var game = InGameControl.Instance;
+        if (game.IsState == Data.StateGame.Playing)
+        {
+            if (other.CompareTag(GemTag))
+            {
+                if (database.Instance) database.Instance.dataConfig.diamond += 1;
+                game.CreatePointGem();
+                other.GetComponentInParent<DoorItem>()?.EatGem();
+            }
+            else if (other.CompareTag(EndDoorTag))
+            {
+                game.IsState = Data.StateGame.Win;
+            }
+        }
+        if (other.CompareTag(WallEndTag)) game.DropWallWin();
+    }
+}

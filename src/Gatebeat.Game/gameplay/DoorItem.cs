@@ -1,0 +1,108 @@
+/// <summary>
+/// A gate across the road: a wall with a glass-filled opening that stands still or slides from
+/// side to side. The ball's collision test tells it whether it was passed or crashed into.
+/// </summary>
+public class DoorItem : MonoBehaviour
+{
+    public Transform Tranf = null!;
+    public Data.TypeDoor _isDoor;
+    public float SpeedRun;
+    public float IsLeft = 1f;
+    public float _isLeftConst;
+    public Vector3 Point;
+    public SphereCollider ColliderDoor = null!;
+    public BoxCollider ColliderWall = null!;
+    public ParticleSystem DropGlassEf = null!;
+    public GameObject Glass = null!;
+    public float _timeStart;
+    public float _PosStart;
+    public Animator GlowDoorFall = null!;
+    public Animation DoorAnim = null!;
+    public bool Active = true;
+    public SpriteRenderer GateSp = null!;
+    public GameObject Gem = null!;
+
+    public float TimeStart
+    {
+        get => _timeStart;
+        set => _timeStart = value;
+    }
+
+    public Data.TypeDoor IsDoor
+    {
+        get => _isDoor;
+        set => _isDoor = value;
+    }
+
+    public float IsLeftConst
+    {
+        get => _isLeftConst;
+        set => _isLeftConst = value;
+    }
+
+    public float PosStart
+    {
+        get => _PosStart;
+        set => _PosStart = value;
+    }
+
+    public void SetUp(Data.TypeDoor state, float Pos, float _isleft, float timestart)
+    {
+        IsLeft = _isleft;
+        _isLeftConst = _isleft;
+        var local = Tranf.localPosition;
+        Point = new Vector3(Pos, local.Y, local.Z);
+        _PosStart = Pos;
+        Tranf.localPosition = Point;
+        _isDoor = state;
+        Active = true;
+        gameObject.SetActive(true);
+        DoorAnim.Play();
+        ResetForCountinue();
+        _timeStart = timestart;
+        Glass.SetActive(true);
+        Gem.SetActive(Random.Range(0, 10) > 7);
+        GateSp.sprite = InGameControl.Instance.GetGate(0);
+    }
+
+    public void ResetForCountinue()
+    {
+        ColliderDoor.enabled = true;
+        ColliderWall.enabled = true;
+    }
+
+    protected override void Update()
+    {
+        if (Active && InGameControl.Instance.IsState == Data.StateGame.Playing && IsDoor == Data.TypeDoor.Rotate) Move();
+    }
+
+    /// <summary>Slides the moving part, turning back at either edge of the road.</summary>
+    public void Move()
+    {
+        float x = Point.X + SpeedRun * Time.deltaTime * IsLeft;
+        x = Mathf.Clamp(x, Data.MinXdoor, Data.MaxXdoor);
+        Point.X = x;
+        if (x == Data.MaxXdoor || x == Data.MinXdoor) IsLeft = -IsLeft;
+        Tranf.localPosition = Point;
+    }
+
+    public void IsPass(bool state)
+    {
+        ColliderDoor.enabled = false;
+        ColliderWall.enabled = false;
+        if (!state) return;
+        GateSp.sprite = InGameControl.Instance.GetGate(1);
+        Glass.SetActive(false);
+        DropGlassEf.Play();
+        GlowDoorFall.Play(Data.GlowDoor, -1, 0f);
+        Invoke(nameof(SetActiveDoor), 0.5f);
+    }
+
+    public void SetActiveDoor()
+    {
+        InGameControl.Instance.HandleDoorUnAtv(this);
+        Active = false;
+    }
+
+    public void EatGem() => Gem.SetActive(false);
+}

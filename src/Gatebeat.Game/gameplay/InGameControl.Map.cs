@@ -1,0 +1,227 @@
+using Gatebeat.Engine.Paths;
+using Norvessa.Utils;
+
+/// <summary>The road, its gates, colours and textures, the end wall and the run's gems.</summary>
+public partial class InGameControl
+{
+    /// <summary>Gates built at once when a run is laid out.</summary>
+    private const int FirstGates = 4;
+
+    /// <summary>Thorn glow colours by line colour index.</summary>
+    private static readonly Color ThornTeal = Color.FromBytes(0, 118, 132, 255);
+    private static readonly Color ThornAmber = Color.FromBytes(132, 73, 0, 255);
+    private static readonly Color ThornViolet = Color.FromBytes(66, 0, 132, 255);
+
+    public void ReadDataMap()
+    {
+        var notes = SongNotes;
+        if (notes.Count == 0)
+        {
+            Development.Log("Not found data song", DevLogLevel.Info);
+            return;
+        }
+        TimeEnd = notes[^1];
+        RenderMap();
+    }
+
+    /// <summary>
+    /// The first gates and the finish gate. A song with fewer than four note times gets the
+    /// gates it has rather than reading past the end of its list.
+    /// </summary>
+    public void RenderMap()
+    {
+        var notes = SongNotes;
+        int first = Math.Min(FirstGates, notes.Count - IndexData);
+        for (int i = 0; i < first; i++)
+        {
+            float t = notes[IndexData];
+            InstanDoor(Player.GetPosInstan(t), t);
+            TimeCurrent = t;
+            IndexData++;
+        }
+        float end = notes[^1] + 2f;
+        EndDoor.SetPositionAndRotation(Player.GetPosInstan(end), Player.GetRotateInstan(end));
+        EndDoor.gameObject.SetActive(true);
+    }
+
+    public void CreateMap()
+    {
+        float step = Time.deltaTime * ScaleSpeed;
+        TimeCurrent += step;
+        _timeRun += step;
+        LoadWayLine();
+        var notes = SongNotes;
+        if (IndexData >= notes.Count) return;
+        if (TimeCurrent >= notes[IndexData])
+        {
+            float t = notes[IndexData];
+            InstanDoor(Player.GetPosInstan(t), t);
+            IndexData++;
+        }
+    }
+
+    public void InstanDoor(Vector3 position, float timevalue)
+    {
+        var rotation = Player.GetRotateInstan(timevalue);
+        DoorItem item;
+        if (QueDoor.Count > 0)
+        {
+            item = QueDoor.Dequeue();
+            item.transform.SetPositionAndRotation(position, rotation);
+        }
+        else
+        {
+            var made = Door.Instantiate(position, rotation, null);
+            made.transform.SetParent(Parent, true);
+            item = made.GetComponent<DoorItem>()!;
+        }
+
+        Data.TypeDoor motion;
+        float start;
+        float direction;
+        if (LtDoorAtv.Count > 0 && timevalue - LtDoorAtv[^1].TimeStart <= 0.43f)
+        {
+            var last = LtDoorAtv[^1];
+            motion = last.IsDoor;
+            start = last.PosStart;
+            direction = last.IsLeftConst;
+        }
+        else
+        {
+            motion = GetData();
+            start = Random.Range(Data.MinXdoor, Data.MaxXdoor);
+            direction = Random.Range(0, 2) == 0 ? 1f : -1f;
+        }
+        item.SetUp(motion, start, direction, timevalue);
+        LtDoorAtv.Add(item);
+    }
+
+    public Data.TypeDoor GetData()
+    {
+        int s = SongIndex;
+        if (s == 0) return Data.TypeDoor.Idle;
+        int r = Random.Range(0, 10);
+        return s switch
+        {
+            1 or 2 => r < 4 ? Data.TypeDoor.Rotate : Data.TypeDoor.Idle,
+            3 or 4 or 5 => r <= 4 ? Data.TypeDoor.Rotate : Data.TypeDoor.Idle,
+            _ => r <= 5 ? Data.TypeDoor.Rotate : Data.TypeDoor.Idle,
+        };
+    }
+
+    public Sprite GetGate(int index) => Gates[index];
+
+    public void HandleDoorUnAtv(DoorItem item)
+    {
+        item.gameObject.SetActive(false);
+        QueDoor.Enqueue(item);
+        LtDoorAtv.Remove(item);
+    }
+
+    public void ResetDataSong()
+    {
+        while (LtDoorAtv.Count > 0)
+        {
+            var first = LtDoorAtv[0];
+            first.gameObject.SetActive(false);
+            HandleDoorUnAtv(first);
+        }
+    }
+
+    public void SetDoorDie(DoorItem item) => DoorDie = item;
+
+    public int GetidRoadPath() => ByIndex(SongIndex, RoadPaths.Length);
+
+    public int GetidSkyBox() => ByIndex(SongIndex, Ltskybox.Length);
+
+    private static int ByIndex(int song, int count) => song < count ? song : song % count;
+
+    public void ReFlexColorLine(Color color) => LightLine.SetColor("_EmissionColor", color);
+
+    public void ReSelectcolor()
+    {
+        IndexTex = IndexTex + 1 > 2 ? 0 : IndexTex + 1;
+        Thorn.SetColor("_EmissionColor", GetColor(IndexTex));
+        LineColor.SetTexture("_MainTex", TexLine[IndexTex]);
+        LineColor.SetTexture("_EmissionMap", TexLine[IndexTex]);
+    }
+
+    public Color GetColor(int index) => index switch
+    {
+        1 => ThornAmber,
+        2 => ThornViolet,
+        _ => ThornTeal,
+    };
+
+    public void SlideColor()
+    {
+        OffsetX += 0.7f * Time.deltaTime;
+        var offset = new Vector2(OffsetX, 0f);
+        GlassMt.SetTextureOffset("_MainTex", offset);
+        LineColor.SetTextureOffset("_MainTex", offset);
+    }
+
+    public void TranformRoad(float time)
+    {
+        float d = time - TimeWay;
+        if (d > 20f)
+        {
+            GroundTranform.Play();
+            IndexRoad = IndexRoad + 1 > RoadTT.Length - 1 ? 0 : IndexRoad + 1;
+            Map_Mt.SetTexture("_MainTex", RoadTT[IndexRoad]);
+            TimeWay = time;
+        }
+        else if (d < 0f)
+        {
+            TimeWay = 0f;
+        }
+    }
+
+    public void DropWallWin()
+    {
+        Handheld.Vibrate();
+        HandleGateWin();
+        WallGardient.SetActive(false);
+        WallWinEf.Play();
+    }
+
+    public void HandleGateWin()
+    {
+        GlowGate.Play(Data.GlowDoor, -1, 0f);
+        GateWin.sprite = GateWins[1];
+    }
+
+    public void CreatePointGem()
+    {
+        SoundEatGem.Play();
+        totalGem++;
+        PointControl point;
+        if (QuePoint.Count > 0)
+        {
+            point = QuePoint.Dequeue();
+        }
+        else
+        {
+            point = PointGem.Instantiate(null, null, ParentPoint).GetComponent<PointControl>()!;
+        }
+        var target = PosGem.position;
+        var ball = Player.transform.localPosition;
+        point.SetUpTarget(target, new Vector3(ball.Y, ball.X - 0.8f, 10f));
+    }
+
+    public void AddQuePoint(PointControl point)
+    {
+        QuePoint.Enqueue(point);
+        point.gameObject.SetActive(false);
+    }
+
+    public void ChangleGemtxt()
+    {
+        AnimEatGem.Stop();
+        if (totalGem > 0)
+        {
+            AnimEatGem.Play();
+        }
+        GemTotal.text = NumberText.Of(totalGem);
+    }
+}

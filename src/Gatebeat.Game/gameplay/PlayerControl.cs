@@ -1,0 +1,271 @@
+using Gatebeat.Engine.Paths;
+
+/// <summary>
+/// The ball: carries it along the road, steers it across the road by drag, spins it, tests each
+/// frame for a pass through a gate's opening or a crash into its wall, and dresses it in the
+/// chosen skin. It also gives the road placement at which gates stand.
+/// </summary>
+public class PlayerControl : MonoBehaviour
+{
+    /// <summary>Physics layer mask of the gates' openings (layer 9).</summary>
+    public const int OpeningMask = 1 << 9;
+
+    /// <summary>Physics layer mask of the gates' walls (layer 10).</summary>
+    public const int WallMask = 1 << 10;
+
+    /// <summary>Road distance at which every run starts.</summary>
+    public const float StartDistance = 20f;
+
+    /// <summary>How far beyond the ball's start a gate for song time 0 would stand.</summary>
+    public const float GateLead = 23f;
+
+    /// <summary>Radius of the sphere around the ball tested against openings and walls.</summary>
+    public const float HitRadius = 0.4f;
+
+    /// <summary>Largest distance from a gate's centre line that still counts as perfect.</summary>
+    public const float PerfectBand = 0.3f;
+
+    private static readonly Quaternion GateTilt = EulerMath.FromEuler(1f, 1f, 90f);
+
+    public Transform Tranf = null!;
+    public Transform TranfRun = null!;
+    public float Speed;
+    public float Senstivity;
+    public float MaxY;
+    public float MinY;
+    public MeshRenderer MeshRender = null!;
+    public MeshFilter Meshfil = null!;
+    public float OffsetR;
+    public Vector3 StartPos;
+    public Vector3 CurrentPos;
+    public ParticleSystem WaterEff = null!;
+    public ParticleSystem WaterEffsmall = null!;
+    public ParticleSystem Lighting = null!;
+    public RoadPath roadPath = null!;
+    public EndOfPathMode endOfRoadMode = EndOfPathMode.Stop;
+    public float distanceTravelled = StartDistance;
+    public GameObject[] Trails = [];
+    public Material[] MatBall = [];
+    public int TrailUsed;
+    public Collider HitDefault = new SphereCollider();
+    public Collider[] HitCollider = new Collider[1];
+    public Animation Bum = null!;
+    public ParticleSystem DropWall = null!;
+    public ParticleSystem DropGate = null!;
+    public Material LightingMt = null!;
+    public Mesh[] Ballmesh = [];
+    public PerfectControl Perfect = null!;
+    public SpriteRenderer GlowMid = null!;
+
+    private RoadPath? _listeningTo;
+
+    public void BallRunner()
+    {
+        Rotate();
+        VerticalControl();
+        Run();
+    }
+
+    public void Rotate()
+    {
+        MeshRender.transform.Rotate(new Vector3(Speed * Time.deltaTime * Mathf.Rad2Deg, 0f, 0f), Space.Self);
+    }
+
+    public void VerticalControl()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            StartPos = PointerWorld() * Senstivity;
+            OffsetR = Tranf.localPosition.Y - StartPos.X;
+        }
+        if (Input.GetMouseButton(0))
+        {
+            CurrentPos = PointerWorld() * Senstivity;
+            HandleMove(Tranf, OffsetR + CurrentPos.X, Time.deltaTime * 30f);
+        }
+    }
+
+    private static Vector3 PointerWorld() => PointAtScreenX(Input.mousePosition.X);
+
+    /// <summary>
+    /// The point the main camera sees at depth 10 below screen x, in the camera's own axes. Measured
+    /// in world axes the point would slide whenever the camera moves sideways with a bend of the
+    /// road, and the ball would drift under a finger held still; in the camera's axes only the
+    /// finger moves it, and on a straight road the two differ by a constant that the offset taken
+    /// at the press absorbs.
+    /// </summary>
+    public static Vector3 PointAtScreenX(float screenX)
+    {
+        var cam = Camera.main;
+        if (cam is null) return Vector3.Zero;
+        var world = cam.ScreenToWorldPoint(new Vector3(screenX, 0f, 10f));
+        return cam.transform.InverseTransformPoint(world);
+    }
+
+    public void HandleMove(Transform node, float value, float _Speed)
+    {
+        var p = node.localPosition;
+        float y = Mathf.Lerp(p.Y, value, Mathf.Clamp01(_Speed));
+        p.Y = Mathf.Clamp(y, MinY, MaxY);
+        node.localPosition = p;
+    }
+
+    public void Run()
+    {
+        if (!roadPath) return;
+        Advance();
+    }
+
+    public float GetVelocity() => Speed * InGameControl.Instance.GetScaleSpeed();
+
+    public void RunWhenWin()
+    {
+        Advance();
+        Rotate();
+    }
+
+    private void Advance()
+    {
+        distanceTravelled += GetVelocity() * Time.deltaTime;
+        PlaceOnRoad();
+    }
+
+    private void PlaceOnRoad()
+    {
+        roadPath.Curve.PlacementAtDistance(distanceTravelled, endOfRoadMode, out var point, out var rotation);
+        TranfRun.SetPositionAndRotation(point, rotation);
+    }
+
+    public void FallWall() => StopRun();
+
+    public void StopRun()
+    {
+        WaterEff.Stop();
+        Lighting.Stop();
+    }
+
+    public void StartEffect()
+    {
+        WaterEff.Play();
+        Lighting.Play();
+    }
+
+    public void ResetData()
+    {
+        OnReset();
+        MeshRender.gameObject.SetActive(true);
+        Tranf.localPosition = new Vector3(-0.46f, 0f, 0f);
+        Tranf.localEulerAngles = new Vector3(0f, 0f, 90f);
+        Perfect.OffPerfect();
+        GlowMid.gameObject.SetActive(true);
+    }
+
+    private void OnReset()
+    {
+        distanceTravelled = StartDistance;
+        if (!roadPath) return;
+        // Listen once: a road that is set again for every run must not call back many times.
+        if (_listeningTo is not null) _listeningTo.Changed -= OnPathChanged;
+        roadPath.Changed += OnPathChanged;
+        _listeningTo = roadPath;
+        PlaceOnRoad();
+    }
+
+    public Vector3 GetPosInstan(float time) => roadPath.GetPointAtDistance(Speed * time + GateLead, endOfRoadMode);
+
+    public Quaternion GetRotateInstan(float time) => roadPath.GetRotationAtDistance(Speed * time + GateLead, endOfRoadMode) * GateTilt;
+
+    public void CountinueGame(float timedown)
+    {
+        GlowMid.gameObject.SetActive(true);
+        distanceTravelled -= GetVelocity() * timedown;
+        PlaceOnRoad();
+        MeshRender.gameObject.SetActive(true);
+    }
+
+    public void SetSkinBall()
+    {
+        int k = database.Instance ? database.Instance.dataConfig.CharacterCurrent : 0;
+        Trails[TrailUsed].SetActive(false);
+        MeshRender.sharedMaterial = MatBall[k];
+        TrailUsed = k;
+        Trails[k].SetActive(true);
+        Meshfil.sharedMesh = Ballmesh[k];
+        if (k < 0 || k > 4) return;
+        var (spray, burst, lightning, glow) = SkinColours.For(k);
+        WaterEff.startColor = spray;
+        WaterEffsmall.startColor = spray;
+        LightingMt.SetColor("_TintColor", lightning);
+        DropWall.startColor = burst;
+        DropGate.startColor = burst;
+        GlowMid.color = glow;
+    }
+
+    public void CollisionBall()
+    {
+        var p = Tranf.position;
+        HitCollider[0] = HitDefault;
+        Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, OpeningMask);
+        var hit = HitCollider[0];
+        if (!ReferenceEquals(hit, HitDefault) && hit)
+        {
+            DropGate.Play();
+            CheckPerfect(hit.transform.parent!.localPosition);
+            var gate = hit.GetComponentInParent<DoorItem>()!;
+            var game = InGameControl.Instance;
+            game.TranformRoad(gate.TimeStart);
+            gate.IsPass(true);
+            game.ReSelectcolor();
+            return;
+        }
+
+        HitCollider[0] = HitDefault;
+        Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, WallMask);
+        hit = HitCollider[0];
+        if (ReferenceEquals(hit, HitDefault) || !hit) return;
+        var wallGate = hit.GetComponentInParent<DoorItem>()!;
+        var run = InGameControl.Instance;
+        GlowMid.gameObject.SetActive(false);
+        run.IsState = Data.StateGame.Continue;
+        run.DropWall();
+        DropWall.Play();
+        Bum.Play();
+        MeshRender.gameObject.SetActive(false);
+        run.SetDoorDie(wallGate);
+        wallGate.IsPass(false);
+        run.Report.Crashed();
+    }
+
+    public void CheckPerfect(Vector3 Target)
+    {
+        var game = InGameControl.Instance;
+        bool perfect = MathF.Abs(Tranf.localPosition.Y - Target.X) <= PerfectBand;
+        if (perfect)
+        {
+            game.Score += 15;
+            Perfect.ShowPerfect();
+        }
+        else
+        {
+            Perfect.OffPerfect();
+            game.Score += 10;
+        }
+        game.Report.GatePassed(perfect);
+    }
+
+    public void SetRoadPath(RoadPath path)
+    {
+        roadPath = path;
+        path.gameObject.SetActive(true);
+    }
+
+    public void OnPathChanged()
+    {
+        distanceTravelled = roadPath.GetClosestDistance(transform.position);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listeningTo is not null) _listeningTo.Changed -= OnPathChanged;
+    }
+}
