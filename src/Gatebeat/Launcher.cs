@@ -8,7 +8,16 @@ public static class Launcher
     public static int Run(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         if (options.AudioProbe) return AudioProbe.Run(Console.Out);
-        return options.Headless ? RunHeadless(options, registerScenes) : RunWindowed(options, registerScenes);
+        try
+        {
+            return options.Headless ? RunHeadless(options, registerScenes) : RunWindowed(options, registerScenes);
+        }
+        catch (GameDataException e)
+        {
+            // Broken shipped data (a catalogue, the content keys): one line naming the file and entry.
+            Console.Error.WriteLine("gatebeat: " + e.Message);
+            return 1;
+        }
     }
 
     private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes)

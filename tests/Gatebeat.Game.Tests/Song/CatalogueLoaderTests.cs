@@ -96,7 +96,7 @@ public class CatalogueLoaderTests
         Assert.All(balls, b => Assert.Equal(128, b.Spcharacter.texture.width));
     }
 
-    [ShippedSongsFact]
+    [Fact]
     public void The_shipped_song_catalogue_is_sound()
     {
         var songs = CatalogueLoader.LoadSongs(ShippedSongs.CataloguePath, StreamingAssets);

@@ -2,7 +2,7 @@ namespace Gatebeat.Game.Tests.Song;
 
 public class ShippedSongTests
 {
-    [ShippedSongsFact]
+    [Fact]
     public void Every_shipped_song_loads_with_enough_well_spaced_notes_inside_its_audio()
     {
         SongFiles.ConfigureKeys();

@@ -13,7 +13,7 @@ public sealed class BassWriter(Meter meter)
     public void Write(PlayRegion region, IReadOnlyList<ChordSpan> chords, List<ScoreNote> output)
     {
         var settings = region.Settings;
-        foreach (var span in chords)
+        foreach (var span in ChordSpans.JoinRepeats(chords))
         {
             var root = KeyOf(span.Chord.Bass);
             var fifth = root + 7 <= Low + 14 ? root + 7 : root - 5;

@@ -10,7 +10,8 @@ public sealed class HarmonyWriter(Meter meter, VoiceLeader leader, double second
     public void Write(PlayRegion region, IReadOnlyList<ChordSpan> chords, int low, int high, List<ScoreNote> output)
     {
         var settings = region.Settings;
-        var spans = settings.Harmony == HarmonyStyle.Pad ? MergeRepeats(chords) : chords;
+        // A pad re-struck on every bar of a held chord would pulse, so held chords join into one.
+        var spans = settings.Harmony == HarmonyStyle.Pad ? ChordSpans.JoinRepeats(chords) : chords;
         foreach (var span in spans)
         {
             var voicing = leader.Voice(span.Chord, low, high);
@@ -48,20 +49,6 @@ public sealed class HarmonyWriter(Meter meter, VoiceLeader leader, double second
                     break;
             }
         }
-    }
-
-    /// <summary>A pad re-struck on every bar of a held chord would pulse; held chords join into one.</summary>
-    private static List<ChordSpan> MergeRepeats(IReadOnlyList<ChordSpan> chords)
-    {
-        var merged = new List<ChordSpan>();
-        foreach (var c in chords)
-        {
-            if (merged.Count > 0 && merged[^1].Chord == c.Chord && merged[^1].End == c.Tick)
-                merged[^1] = merged[^1] with { Length = merged[^1].Length + c.Length };
-            else
-                merged.Add(c);
-        }
-        return merged;
     }
 
     private static IEnumerable<int> Grid(ChordSpan span, int step)

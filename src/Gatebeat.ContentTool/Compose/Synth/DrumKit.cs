@@ -34,7 +34,7 @@ public sealed class DrumKit(int sampleRate)
         var fadeOut = Math.Min(output.Length, sampleRate / 100);
         for (var n = 0; n < output.Length; n++)
         {
-            var edge = Math.Min(1f, Math.Min((n + 1f) / (fadeIn + 1f), (output.Length - n) / (float)fadeOut));
+            var edge = Math.Min(1f, Math.Min((n + 1f) / (fadeIn + 1f), (output.Length - 1 - n) / (float)fadeOut));
             output[n] *= gain * edge;
         }
         return output;
@@ -80,7 +80,7 @@ public sealed class DrumKit(int sampleRate)
         {
             var t = (double)n / sampleRate;
             filter.Process(noise.Next());
-            output[n] = (float)((filter.Band * 1.5 + 0.6 * SineTable.Sin(820 * t)) * Math.Exp(-t / 0.009));
+            output[n] = (float)((filter.Band * 0.7 + 0.45 * SineTable.Sin(820 * t)) * Math.Exp(-t / 0.009));
         }
         return output;
     }

@@ -39,7 +39,7 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
             var start = (int)Math.Round(note.Tick * samplesPerTick);
             if (start >= length)
                 continue;
-            var seed = HashCode.Combine(note.Tick, note.Key, (int)note.Part, index);
+            var seed = Seed(note, index);
             float[] samples;
             int count;
             if (note.Part == ScorePart.Drums)
@@ -71,6 +71,16 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
         new Reverb(sampleRate).Process(send, left, right);
         Master(left, right);
         return new StereoAudio(left, right, sampleRate);
+    }
+
+    /// <summary>A fixed seed per note (HashCode would differ from process to process and so would the audio).</summary>
+    private static int Seed(ScoreNote note, int index)
+    {
+        var h = (uint)note.Tick * 0x9E3779B1u;
+        h ^= (uint)(note.Key * 0x85EBCA77) + ((uint)note.Part << 24) + (uint)index * 0xC2B2AE3Du;
+        h ^= h >> 15;
+        h *= 0x27D4EB2Fu;
+        return (int)(h ^ (h >> 13));
     }
 
     private static void Mix(ReadOnlySpan<float> samples, int start, ScoreNote note, float[] left, float[] right, float[] send)
