@@ -30,6 +30,11 @@ public static class NoteTable
     public static string Seconds(float value)
     {
         string text = value.ToString("R", CultureInfo.InvariantCulture);
-        return text.Contains('E') && Math.Abs(value) < 1e28f ? ((decimal)value).ToString(CultureInfo.InvariantCulture) : text;
+
+        // Parse the shortest text rather than convert the float: a float-to-decimal conversion
+        // keeps only 7 significant digits, which would drop digits of tiny times.
+        return text.Contains('E') && Math.Abs(value) < 1e28f
+            ? decimal.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)
+            : text;
     }
 }

@@ -63,10 +63,21 @@ internal static class AudioProbe
             if (bins[i] > bins[peak]) peak = i;
         double speed = (position - firstPos) / (elapsed - firstTime);
 
+        // A seek reads as its target at once, then runs on from there.
+        voice.Position = 0.5;
+        double seekRead = voice.Position;
+        var afterSeek = Stopwatch.StartNew();
+        while (afterSeek.Elapsed.TotalSeconds < 0.3)
+        {
+            backend.Update(0.005f);
+            Thread.Sleep(5);
+        }
+        double seekLater = voice.Position;
+
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(inv,
-            "audio-probe: backend={0} rate={1} pitch={2} elapsed={3:0.000} position={4:0.000} speed={5:0.000} peak-bin={6} peak={7:0.0000}",
-            backend.Name.Replace(' ', '_'), rate, Pitch, elapsed, position, speed, peak, bins[peak]));
+            "audio-probe: backend={0} rate={1} pitch={2} elapsed={3:0.000} position={4:0.000} speed={5:0.000} peak-bin={6} peak={7:0.0000} seek-read={8:0.000} seek-later={9:0.000}",
+            backend.Name.Replace(' ', '_'), rate, Pitch, elapsed, position, speed, peak, bins[peak], seekRead, seekLater));
         return 0;
     }
 

@@ -34,6 +34,11 @@ public sealed class LaunchOptions
         Description = "Quit after this many seconds of game time.",
     };
 
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Start in the scene of this name instead of the first one.",
+    };
+
     private static readonly Option<int?> SongOption = new("--song")
     {
         Description = "Play song N of the catalogue (0 is the first) straight away, through the usual song loading.",
@@ -64,6 +69,8 @@ public sealed class LaunchOptions
 
     public bool AudioProbe { get; init; }
 
+    public string? Scene { get; init; }
+
     public int? Song { get; init; }
 
     public bool Autoplay { get; init; }
@@ -78,6 +85,7 @@ public sealed class LaunchOptions
         root.Options.Add(ScreenshotOption);
         root.Options.Add(ScreenshotAtOption);
         root.Options.Add(SecondsOption);
+        root.Options.Add(SceneOption);
         root.Options.Add(AudioProbeOption);
         root.Options.Add(SongOption);
         root.Options.Add(AutoplayOption);
@@ -111,6 +119,7 @@ public sealed class LaunchOptions
         ScreenshotAtSeconds = result.GetValue(ScreenshotAtOption),
         Seconds = result.GetValue(SecondsOption),
         AudioProbe = result.GetValue(AudioProbeOption),
+        Scene = result.GetValue(SceneOption),
         Song = result.GetValue(SongOption),
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),

@@ -31,11 +31,29 @@ public static class Launcher
             // A screenshot run must not stall because another window took the focus.
             PauseWhenUnfocused = options.ScreenshotPath is null,
         });
-        return host.Run(runtime =>
+        int code = 0;
+        int hostCode = host.Run(runtime => code = Start(runtime, options, registerScenes));
+        return code != 0 ? code : hostCode;
+    }
+
+    /// <summary>Registers the scenes and loads the first (or the one asked for); non-zero when that scene is unknown.</summary>
+    private static int Start(EngineRuntime runtime, LaunchOptions options, Action<EngineRuntime> registerScenes)
+    {
+        registerScenes(runtime);
+        Diagnostics.RenderCheckScene.Register(runtime);
+        if (options.Scene is null)
         {
-            registerScenes(runtime);
             SceneManager.LoadScene(0);
-        });
+            return 0;
+        }
+        if (!runtime.Scenes.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"There is no scene named '{options.Scene}'.");
+            Application.Quit();
+            return 2;
+        }
+        SceneManager.LoadScene(options.Scene);
+        return 0;
     }
 
     private static int RunHeadless(LaunchOptions options, Action<EngineRuntime> registerScenes)
@@ -45,8 +63,8 @@ public static class Launcher
             DataDirectory = options.DataDirectory,
             FrameRate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60,
         });
-        registerScenes(host.Runtime);
-        SceneManager.LoadScene(0);
+        int code = Start(host.Runtime, options, registerScenes);
+        if (code != 0) return code;
         if (options.Seconds is null) Debug.Log("Headless: running until the game quits (--seconds N sets a limit).");
 
         while (!Application.IsQuitRequested)

@@ -62,6 +62,7 @@ public sealed class ContentToolTests : IDisposable
     [InlineData(0f, "0")]
     [InlineData(123.456787f, "123.45679")]
     [InlineData(0.0000123f, "0.0000123")]
+    [InlineData(1.2345679E-05f, "0.000012345679")]
     public void Seconds_keep_every_digit_of_the_float_in_plain_notation(float value, string expected)
     {
         string text = NoteTable.Seconds(value);

@@ -30,7 +30,51 @@ public sealed class ScreenshotTests : IDisposable
         var sky = image[image.Width / 2, 20];
         var road = image[image.Width / 2, image.Height - 40];
         Assert.NotEqual(sky, road);
+        // The title is drawn: white glyphs with a dark outline, over sky that has neither.
+        var (titleBright, titleDark) = Count(image, 140, 85, 400, 140);
+        var (skyBright, _) = Count(image, 140, 170, 400, 225);
+        Assert.True(titleBright > 500 && titleDark > 200, $"Title band: {titleBright} bright, {titleDark} dark pixels.");
+        Assert.True(skyBright < 20, $"The sky under the title has {skyBright} bright pixels.");
     }
+
+    private static (int Bright, int Dark) Count(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int bright = 0, dark = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int l = Luma(image[x, y]);
+                if (l > 235) bright++;
+                else if (l < 70) dark++;
+            }
+        return (bright, dark);
+    }
+
+    [SkippableFact]
+    public void The_renderer_keeps_the_engine_axes_and_lights_from_the_light_side()
+    {
+        _env.RequireDisplay();
+        string png = Path.Combine(_dir, "check.png");
+
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "render-check", "--screenshot", png, "--screenshot-at", "0.3");
+
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
+        var image = PngImage.Load(png);
+        int w = image.Width, h = image.Height;
+        // Camera looking along +z: +x (red) on the right, -x (green) on the left, +y (blue) above.
+        var right = image[w * 97 / 100, h / 2];
+        var left = image[w * 3 / 100, h / 2];
+        var up = image[w / 2, h * 15 / 100];
+        Assert.True(right.R > 200 && right.G < 60, $"Right of the view is {right}, not red.");
+        Assert.True(left.G > 200 && left.R < 60, $"Left of the view is {left}, not green.");
+        Assert.True(up.B > 200 && up.R < 60, $"Top of the view is {up}, not blue.");
+        // The white sphere in the middle is lit from the right (+x) and dark on the left.
+        int litSide = Luma(image[w / 2 + w / 6, h / 2]);
+        int darkSide = Luma(image[w / 2 - w / 6, h / 2]);
+        Assert.True(litSide > darkSide + 80, $"Sphere: right {litSide}, left {darkSide}.");
+    }
+
+    private static int Luma((byte R, byte G, byte B, byte A) p) => (p.R * 3 + p.G * 6 + p.B) / 10;
 
     public void Dispose()
     {

@@ -114,7 +114,7 @@ public class BinaryContentReaderTests
     [Fact]
     public void Meta_events_store_their_values()
     {
-        var events = ReadSingle(t => t
+        var track = new BinaryContentFile(MidiBuilder.SingleTrack(t => t
             .Tempo(0, 500000)
             .Text(0, 0x01, "hello")
             .Text(0, 0x03, "")
@@ -126,8 +126,10 @@ public class BinaryContentReaderTests
             .Meta(0, 0x59, 0xFE)
             .Meta(0, 0x7F, 1, 2, 3)
             .Meta(0, 0x00, 0, 1)
-            .EndOfTrack());
+            .EndOfTrack())).tracks[0];
+        var events = track.midiEvents;
 
+        Assert.Equal(("", "la", "verse"), (track.trackName, track.lyricText, track.markerText)); // an empty name still counts
         Assert.Equal(500000u, events[0].Parameters[0].AsUInt32());
         Assert.Equal(3, events[0].Parameters[4].AsByte());
         Assert.Equal(MidiMetaEvent.Text_Event, events[1].midiMetaEvent);

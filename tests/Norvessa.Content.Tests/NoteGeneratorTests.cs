@@ -60,6 +60,22 @@ public class NoteGeneratorTests
         Assert.Equal([0.25f, 0.75f], notes.Select(n => n.timeAppear), SecondsComparer.Instance);
     }
 
+    [Fact]
+    public void Generating_again_from_the_same_file_keeps_the_first_tempo_in_file_order()
+    {
+        // In tick order the second track's tempo comes first; in file order the first track's does.
+        var file = new BinaryContentFile(new MidiBuilder()
+            .Track(t => t.Tempo(480, 250000))
+            .Track(t => t.Tempo(0, 1000000).Notes((480, 10, 72), (480, 10, 60)))
+            .Build());
+
+        var easy = ContentNoteGenerator.Generate(file, Difficulty.Easy);
+        var superEasy = ContentNoteGenerator.Generate(file, Difficulty.SuperEasy);
+
+        Assert.Equal(0.25f, Assert.Single(easy).timeAppear, SecondsComparer.Instance);
+        Assert.Equal(0.25f, Assert.Single(superEasy).timeAppear, SecondsComparer.Instance);
+    }
+
     [Theory]
     [InlineData((byte)70, Difficulty.Easy, 10)]
     [InlineData((byte)98, Difficulty.Advanced, 2)]
@@ -204,6 +220,6 @@ public class NoteGeneratorTests
     public void Zero_tracks_give_an_empty_list_and_a_non_array_source_is_refused()
     {
         Assert.Empty(Generate(new MidiBuilder().Build()));
-        Assert.Throws<ArgumentException>(() => new ContentNoteGenerator().GenerateNotes("MThd", Difficulty.Easy, null, null, null));
+        Assert.Throws<InvalidCastException>(() => new ContentNoteGenerator().GenerateNotes("MThd", Difficulty.Easy, null, null, null));
     }
 }

@@ -45,12 +45,11 @@ public static class ComposeRun
             Parallel.ForEach(compiled, song =>
             {
                 var audio = new SongRenderer().Render(song.Arrangement, song.AudioSeconds);
-                var wav = WaveFile.Encode(audio);
                 if (options.WavDirectory is not null)
-                    WriteAtomically(Path.Combine(options.WavDirectory, song.Source.Nameid + ".wav"), wav);
+                    WriteAtomically(Path.Combine(options.WavDirectory, song.Source.Nameid + ".wav"), WaveFile.Encode(audio));
                 var mp3 = Path.Combine(options.OutputDirectory, song.Source.Nameid + ".mp3");
                 var partial = mp3 + ".partial";
-                Mp3Encoder.Encode(wav, partial, song.Source.Title, song.Source.Composer);
+                Mp3Encoder.Encode(audio, partial, song.Source.Title, song.Source.Composer);
                 File.Move(partial, mp3, overwrite: true);
             });
         }

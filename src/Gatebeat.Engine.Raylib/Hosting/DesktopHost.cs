@@ -18,6 +18,7 @@ public sealed class DesktopHost
     private bool _paused;
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
+    private (int Width, int Height) _windowedSize;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -89,6 +90,7 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         bool screenshotDue = _options.ScreenshotPath is not null;
         int exitCode = 0;
+        var stats = new FrameStats();
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
         {
@@ -101,6 +103,7 @@ public sealed class DesktopHost
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
             if (!_paused) runtime.Tick(dt);
+            stats.Frame(now);
 
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(6, 6, 12, 255));
@@ -128,6 +131,7 @@ public sealed class DesktopHost
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
+        Debug.Log(stats.Summary());
         return exitCode;
     }
 
@@ -151,6 +155,7 @@ public sealed class DesktopHost
         if (!RL.IsWindowFullscreen())
         {
             // Full screen at the monitor's own resolution rather than a mode change to the window's size.
+            _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
             int monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -158,7 +163,8 @@ public sealed class DesktopHost
         else
         {
             RL.ToggleFullscreen();
-            RL.SetWindowSize(_options.WindowWidth, _options.WindowHeight);
+            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
+            RL.SetWindowSize(w, h);
         }
     }
 

@@ -22,7 +22,10 @@ public static class RaylibLog
         RL.SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Hands every raylib line, information included, to <paramref name="capture"/> until called with null.</summary>
+    /// <summary>
+    /// Hands every raylib line, information included, to <paramref name="capture"/> (and not to the
+    /// log) until called with null.
+    /// </summary>
     public static void Capture(Action<string>? capture)
     {
         Install();
@@ -36,7 +39,12 @@ public static class RaylibLog
         try
         {
             string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            _capture?.Invoke(line);
+            if (_capture is { } capture)
+            {
+                // The capturing caller decides what to report.
+                capture(line);
+                return;
+            }
             if (level >= (int)TraceLogLevel.Error) Debug.LogError("raylib: " + line);
             else if (level == (int)TraceLogLevel.Warning) Debug.LogWarning("raylib: " + line);
         }

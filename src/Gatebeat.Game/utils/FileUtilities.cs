@@ -19,7 +19,7 @@ public static class FileUtilities
     /// <summary>
     /// The full path of <paramref name="relativeFilePath"/> inside the persistent-data folder.
     /// Names come from outside (downloads name their cache files), so a path that would leave
-    /// the folder ("..", a rooted name) is refused.
+    /// the folder through ".." is refused; a rooted name is taken inside the folder.
     /// </summary>
     public static string GetWritablePath(string relativeFilePath)
     {
@@ -67,16 +67,16 @@ public static class FileUtilities
     /// <summary>Writes <paramref name="bytes"/> as the whole file and returns its full path; null for an absent or empty path.</summary>
     public static string? SaveFile(byte[] bytes, string? filePath, bool isAbsolutePath = false, bool isSaveResource = false)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         if (string.IsNullOrEmpty(filePath)) return null;
+        ArgumentNullException.ThrowIfNull(bytes);
         return Write(bytes, Resolve(filePath, isAbsolutePath));
     }
 
     /// <summary>As <see cref="SaveFile"/> for an absolute path; makes no engine call, so workers may use it.</summary>
     public static string? SaveFileOtherThread(byte[] bytes, string? filePath)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         if (string.IsNullOrEmpty(filePath)) return null;
+        ArgumentNullException.ThrowIfNull(bytes);
         return Write(bytes, Path.GetFullPath(filePath));
     }
 

@@ -30,6 +30,30 @@ public static class ShowcaseTextures
         return tex;
     }
 
+    /// <summary>A wall panel: shaded top to bottom with a bright rim that glows.</summary>
+    public static Texture2D Panel(out Texture2D glow)
+    {
+        const int size = 128;
+        var tex = new Texture2D(size, size) { name = "panel" };
+        glow = new Texture2D(size, size) { name = "panel-glow" };
+        for (int y = 0; y < size; y++)
+        {
+            float v = (y + 0.5f) / size;
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size;
+                float rim = MathF.Max(Band(MathF.Min(u, 1f - u), 0.03f, 0.03f), Band(MathF.Min(v, 1f - v), 0.04f, 0.04f));
+                float shade = 0.72f + 0.28f * v;
+                var c = new Color(shade, shade, shade);
+                tex.SetPixel(x, y, Color.Lerp(c, Color.white, rim));
+                glow.SetPixel(x, y, new Color(rim * 0.9f, rim * 0.9f, rim * 0.9f));
+            }
+        }
+        tex.Apply();
+        glow.Apply();
+        return tex;
+    }
+
     /// <summary>Soft pulses along a strip, for the flowing light in the middle of the road.</summary>
     public static Texture2D Pulses()
     {

@@ -14,16 +14,17 @@ public static class ShowcaseWorld
     /// <summary>Road distance of gate <paramref name="index"/>; past the last gate, beyond the road.</summary>
     public static float GateDistance(int index) => index < GateCount ? 24f + index * 14f : float.MaxValue;
 
-    private static readonly Color Horizon = new(0.93f, 0.42f, 0.58f);
+    private static readonly Color Horizon = new(0.95f, 0.45f, 0.60f);
 
     public static void Build()
     {
         Application.targetFrameRate = 60;
-        RenderSettings.skybox = Material.CreateSky(new Color(0.05f, 0.04f, 0.20f), Horizon, new Color(0.16f, 0.05f, 0.22f));
+        RenderSettings.skybox = Material.CreateSky(new Color(0.04f, 0.03f, 0.17f), Horizon, new Color(0.20f, 0.06f, 0.24f));
         RenderSettings.ambientLight = new Color(0.36f, 0.30f, 0.48f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = new Color(0.62f, 0.30f, 0.50f);
+        // Close to the horizon, so that far things melt into the sky.
+        RenderSettings.fogColor = new Color(0.84f, 0.38f, 0.56f);
         RenderSettings.fogStartDistance = 12f;
         RenderSettings.fogEndDistance = 95f;
 
@@ -31,7 +32,7 @@ public static class ShowcaseWorld
         sun.type = LightType.Directional;
         sun.color = new Color(1f, 0.9f, 0.8f);
         sun.intensity = 1.05f;
-        sun.transform.rotation = EulerMath.FromEuler(38f, -70f, 0f);
+        sun.transform.rotation = EulerMath.FromEuler(42f, -55f, 0f);
 
         var road = BuildRoad();
         var gates = BuildGates();
@@ -99,17 +100,29 @@ public static class ShowcaseWorld
 
     private static Material BuildGates()
     {
-        var wall = new Material(ShaderKind.Lit, "Gate wall") { color = new Color(0.95f, 0.32f, 0.62f), emissionColor = new Color(0.22f, 0.03f, 0.12f) };
+        var wall = new Material(ShaderKind.Lit, "Gate wall")
+        {
+            mainTexture = ShowcaseTextures.Panel(out var wallGlow),
+            emissionTexture = wallGlow,
+            color = new Color(0.95f, 0.34f, 0.64f),
+            emissionColor = new Color(1f, 0.55f, 0.8f),
+        };
         var cap = new Material(ShaderKind.Unlit, "Gate cap") { color = new Color(1f, 0.78f, 0.35f) };
         var glass = new Material(ShaderKind.Unlit, "Glass")
         {
             blendMode = BlendMode.Transparent,
             mainTexture = ShowcaseTextures.GlassStreaks(),
             color = new Color(0.45f, 0.95f, 1f, 0.55f),
-            emissionColor = new Color(0.05f, 0.35f, 0.5f),
+            emissionColor = new Color(0.1f, 0.45f, 0.6f),
         };
         var boxMesh = Mesh.CreateBox(1f);
         var paneMesh = Mesh.CreateQuad(1f, 1f);
+        var glowMat = new Material(ShaderKind.Unlit, "Gate glow")
+        {
+            blendMode = BlendMode.Additive,
+            mainTexture = ShowcaseTextures.Glow(128),
+            color = new Color(0.3f, 0.8f, 1f, 0.9f),
+        };
         var random = new System.Random(3);
         for (int g = 0; g < GateCount; g++)
         {
@@ -124,6 +137,7 @@ public static class ShowcaseWorld
             Part(gate, "Wall L", boxMesh, wall, new Vector3(left + lw * 0.5f, height * 0.5f, 0), new Vector3(lw, height, 0.25f));
             Part(gate, "Wall R", boxMesh, wall, new Vector3(right - rw * 0.5f, height * 0.5f, 0), new Vector3(rw, height, 0.25f));
             Part(gate, "Cap", boxMesh, cap, new Vector3(0, height + 0.04f, 0), new Vector3(RoadWidth + 0.1f, 0.08f, 0.28f));
+            Part(gate, "Glow", paneMesh, glowMat, new Vector3(centre, height * 0.5f, 0.05f), new Vector3(opening * 2.2f, height * 1.9f, 1f));
             Part(gate, "Glass", paneMesh, glass, new Vector3(centre, height * 0.5f, 0), new Vector3(opening, height, 1f));
         }
         return glass;
@@ -187,8 +201,8 @@ public static class ShowcaseWorld
 
         // A glowing tail that the renderer draws as a camera-facing ribbon.
         var trail = ball.AddComponent<TrailRenderer>();
-        trail.time = 0.45f;
-        trail.startWidth = 0.55f;
+        trail.time = 0.35f;
+        trail.startWidth = 0.4f;
         trail.endWidth = 0f;
         trail.minVertexDistance = 0.05f;
         trail.colorGradient = new Gradient((0f, new Color(1f, 0.85f, 0.4f, 0.9f)), (0.5f, new Color(1f, 0.35f, 0.6f, 0.5f)), (1f, new Color(0.6f, 0.2f, 1f, 0f)));

@@ -51,7 +51,7 @@ public sealed class ContentNoteGenerator
     {
         if (source is not null and not byte[])
         {
-            throw new ArgumentException($"Content must be a byte array, not {source.GetType().Name}.", nameof(source));
+            throw new InvalidCastException($"Content must be a byte array, not {source.GetType().Name}.");
         }
 
         var bytes = (byte[]?)source;
@@ -67,13 +67,14 @@ public sealed class ContentNoteGenerator
         OnComplete?.Invoke(notes);
     }
 
-    /// <summary>The notes of one difficulty from a file that has just been read (it is combined here).</summary>
+    /// <summary>The notes of one difficulty from a read file; it is combined here on first use, and may be asked again.</summary>
     public static List<NoteData> Generate(BinaryContentFile file, Difficulty difficulty)
     {
         ArgumentNullException.ThrowIfNull(file);
 
-        // One tempo for the whole song: the first one in file order.
-        var tempos = file.getAllMidiEventsofType(MidiChannelEvent.None, MidiMetaEvent.Tempo, false);
+        // One tempo for the whole song: the first one in file order. Asked of the tracks, not the
+        // combined track, so a file whose notes are generated again keeps the same tempo.
+        var tempos = file.getAllMidiEventsofType(MidiChannelEvent.None, MidiMetaEvent.Tempo, true);
         if (tempos.Count > 0)
         {
             file.MicroSecondsPerQuarterNote = tempos[0].Parameters[0].AsUInt32();

@@ -38,6 +38,7 @@ public class FileUtilitiesTests : IDisposable
         Assert.Null(FileUtilities.GetFiles("no-such-folder"));
         Assert.False(FileUtilities.IsFileExist(null));
         Assert.Null(FileUtilities.SaveFile(new byte[1], ""));
+        Assert.Null(FileUtilities.SaveFile(null!, null)); // the path is looked at first
         Assert.Null(FileUtilities.SaveFileOtherThread(new byte[1], null));
         Assert.False(FileUtilities.DeleteFile(""));
     }

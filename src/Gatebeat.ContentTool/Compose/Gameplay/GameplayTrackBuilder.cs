@@ -7,14 +7,14 @@ namespace Gatebeat.ContentTool.Compose.Gameplay;
 /// Places the gates of every difficulty from the arrangement. Each melody onset, beat and chord change is a
 /// candidate weighted by how much it is felt (downbeats and melody notes most); a band takes candidates from the
 /// strongest down, skipping any that would come closer than its minimum gap to a gate already taken. The gate's
-/// line follows the melody's contour within a few bars around it, so the road rises and falls with the tune.
+/// line follows the melody's contour within its phrase, so the road rises and falls with the tune.
 /// </summary>
 public static class GameplayTrackBuilder
 {
     /// <summary>No gate in the first moments of a run: the player has just tapped to start.</summary>
     public const double LeadInSeconds = 1.5;
 
-    private const int ContourWindowBars = 2;
+    private const int PhraseBars = 4;
     private const int MinimumContourSpan = 5;
 
     public static IReadOnlyList<GameplayTrack> Build(Arrangement arrangement) =>
@@ -32,33 +32,28 @@ public static class GameplayTrackBuilder
                 taken.Add(c.Tick);
         }
 
+        // Lines follow the melody within each four-bar phrase: its lowest note on the first line, its highest on
+        // the last, so a pitch keeps its line throughout the phrase and every phrase uses the road's width.
         var contour = new Contour(arrangement);
         var ticks = taken.ToArray();
         var pitches = ticks.Select(contour.PitchAt).ToArray();
-        var window = ContourWindowBars * arrangement.Meter.BarTicks;
+        var phrase = PhraseBars * arrangement.Meter.BarTicks;
         var notes = new List<GameplayNote>(ticks.Length);
-        int from = 0, to = 0;
-        for (var i = 0; i < ticks.Length; i++)
+        foreach (var group in Enumerable.Range(0, ticks.Length).GroupBy(i => ticks[i] / phrase))
         {
-            while (ticks[from] < ticks[i] - window)
-                from++;
-            while (to < ticks.Length && ticks[to] <= ticks[i] + window)
-                to++;
-            var low = int.MaxValue;
-            var high = int.MinValue;
-            for (var j = from; j < to; j++)
-            {
-                low = Math.Min(low, pitches[j]);
-                high = Math.Max(high, pitches[j]);
-            }
+            var low = group.Min(i => pitches[i]);
+            var high = group.Max(i => pitches[i]);
             if (high - low < MinimumContourSpan)
             {
                 var mid = (low + high) / 2.0;
                 low = (int)Math.Floor(mid - MinimumContourSpan / 2.0);
                 high = low + MinimumContourSpan;
             }
-            var line = (int)Math.Round((pitches[i] - low) / (double)(high - low) * (band.Lines - 1));
-            notes.Add(new GameplayNote(ticks[i], Math.Clamp(line, 0, band.Lines - 1)));
+            foreach (var i in group)
+            {
+                var line = (int)Math.Round((pitches[i] - low) / (double)(high - low) * (band.Lines - 1));
+                notes.Add(new GameplayNote(ticks[i], Math.Clamp(line, 0, band.Lines - 1)));
+            }
         }
         return new GameplayTrack(band, notes);
     }
