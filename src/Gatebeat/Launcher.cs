@@ -5,7 +5,7 @@ namespace Gatebeat;
 /// <summary>Runs the game with the host the options ask for.</summary>
 public static class Launcher
 {
-    public static int Run(LaunchOptions options, Action<EngineRuntime, LaunchOptions> registerScenes)
+    public static int Run(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         if (options.AudioProbe) return AudioProbe.Run(Console.Out);
         try
@@ -20,7 +20,7 @@ public static class Launcher
         }
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<EngineRuntime, LaunchOptions> registerScenes)
+    private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -37,9 +37,9 @@ public static class Launcher
     }
 
     /// <summary>Registers the scenes and loads the first (or the one asked for); non-zero when that scene is unknown.</summary>
-    private static int Start(EngineRuntime runtime, LaunchOptions options, Action<EngineRuntime, LaunchOptions> registerScenes)
+    private static int Start(EngineRuntime runtime, LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
-        registerScenes(runtime, options);
+        registerScenes(runtime);
         Diagnostics.DiagnosticScenes.Register(runtime);
         if (options.Scene is null)
         {
@@ -56,7 +56,7 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunHeadless(LaunchOptions options, Action<EngineRuntime, LaunchOptions> registerScenes)
+    private static int RunHeadless(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {

@@ -1,9 +1,16 @@
 using Gatebeat;
-using Gatebeat.Showcase;
-
-// The scenes to run, given the command line. Switching to the game's own scenes is this one line.
-Action<EngineRuntime, LaunchOptions> registerScenes = (runtime, _) => ShowcaseScenes.Register(runtime);
 
 var command = LaunchOptions.CreateCommand();
-command.SetAction(parsed => Launcher.Run(LaunchOptions.From(parsed), registerScenes));
+command.SetAction(parsed =>
+{
+    var options = LaunchOptions.From(parsed);
+    var launch = new GameLaunch
+    {
+        Song = options.Song,
+        Autoplay = options.Autoplay,
+        // A headless run has no one to close it: it ends with its first run.
+        ExitAfterRun = options.ExitAfterRun || options.Headless,
+    };
+    return Launcher.Run(options, runtime => GameApp.Register(runtime, launch));
+});
 return command.Parse(args).Invoke();
