@@ -52,7 +52,7 @@ public static class CatalogueLoader
             if (string.IsNullOrWhiteSpace(s.nameSong)) throw Fault(path, $"song {i}: nameSong is empty");
             if (s.typeUnlock is not ("" or LockByGem or LockByads))
             {
-                throw Fault(path, $"{who}: typeUnlock \"{s.typeUnlock}\" is not \"\", \"{LockByGem}\" or \"{LockByads}\"");
+                throw Fault(path, $"{who}: typeUnlock {Quoted(s.typeUnlock)} is not \"\", \"{LockByGem}\" or \"{LockByads}\"");
             }
 
             if (s.typeUnlock == LockByGem && s.priceUnlock <= 0)
@@ -126,10 +126,16 @@ public static class CatalogueLoader
         }
         catch (JsonException e)
         {
-            // The serializer's message names the entry ($[3].id) and the line.
-            throw new GameDataException($"{path}: {e.Message}", e);
+            // The serializer's message names the entry ($[3].id) and the line, except for a key
+            // that matches no field: that one names only the key, so the place is added.
+            string message = e.Message.Contains("Path: ", StringComparison.Ordinal) || e.Path is null
+                ? e.Message
+                : $"{e.Message} Path: {e.Path} | LineNumber: {e.LineNumber} | BytePositionInLine: {e.BytePositionInLine}.";
+            throw new GameDataException($"{path}: {message}", e);
         }
     }
+
+    private static string Quoted(string? value) => value is null ? "null" : $"\"{value}\"";
 
     private static bool IsPlainFileName(string? name) =>
         !string.IsNullOrWhiteSpace(name)

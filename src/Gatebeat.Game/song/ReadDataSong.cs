@@ -111,28 +111,32 @@ public class ReadDataSong : MonoBehaviour
         if (data is null || data.Length == 0)
         {
             Fail("The content file could not be read.");
-            return;
+        }
+        else
+        {
+            try
+            {
+                NoteGeneration.LoadFileContent(data, Difficulty.Easy, _onNotes ??= OnNotes, _onError ??= OnError);
+            }
+            catch (Exception e)
+            {
+                Fail(e.Message);
+            }
+
+            if (LastLoad.State == SongLoadState.Loading) Fail("The content gave no notes.");
         }
 
-        try
-        {
-            NoteGeneration.LoadFileContent(data, Difficulty.Easy, _onNotes ??= OnNotes, _onError ??= OnError);
-        }
-        catch (Exception e)
-        {
-            Fail(e.Message);
-            return;
-        }
-
-        if (LastLoad.State == SongLoadState.Loading) Fail("The content gave no notes.");
+        // Told only once the outcome is settled, outside the guarded call: a listener's own
+        // fault must not turn a finished load into a failed one, nor tell it twice.
+        LoadFinished?.Invoke(LastLoad);
     }
 
     /// <summary>Marks the latest load of <paramref name="FileName"/> failed (its files are missing, say).</summary>
     public void MarkFailed(string FileName, string error)
     {
         _contentTicket++; // an earlier load still reading must not land after this
-        SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));
-        Fail(error, log: false);
+        SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Failed, error));
+        LoadFinished?.Invoke(LastLoad);
     }
 
     /// <summary>The whole file, or null for an empty path or a missing file.</summary>
@@ -164,7 +168,7 @@ public class ReadDataSong : MonoBehaviour
             if (note.timeAppear > FirstNoteAfter) times.Add(note.timeAppear);
         }
 
-        Finish(LastLoad with { State = SongLoadState.Loaded, Error = null, NoteCount = times.Count });
+        SetOutcome(LastLoad with { State = SongLoadState.Loaded, Error = null, NoteCount = times.Count });
     }
 
     private void OnError(string text) => Fail(text);
@@ -172,13 +176,7 @@ public class ReadDataSong : MonoBehaviour
     private void Fail(string error, bool log = true)
     {
         if (log) Development.Log("Error:" + error, DevLogLevel.Error);
-        Finish(LastLoad with { State = SongLoadState.Failed, Error = error, NoteCount = 0 });
-    }
-
-    private void Finish(SongLoadOutcome outcome)
-    {
-        SetOutcome(outcome);
-        LoadFinished?.Invoke(outcome);
+        SetOutcome(LastLoad with { State = SongLoadState.Failed, Error = error, NoteCount = 0 });
     }
 
     private void SetOutcome(SongLoadOutcome outcome) => LastLoad = outcome;

@@ -216,6 +216,34 @@ public class DatabaseTests
     }
 
     [Fact]
+    public void A_null_in_place_of_a_stored_record_gets_a_fresh_record_and_the_rest_is_kept()
+    {
+        using var host = new HeadlessHost();
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        try
+        {
+            PlayerPrefs.SetString(database.KeyDataConfig, """{"dataSong":[null,{"id":1,"star":2,"score":90,"unlock":true},null],"dataNV":[null],"diamond":33,"allstar":2,"lastSongPlay":1}""");
+
+            var db = Holder(Songs("ads", "diamond"), [Ball(0)]);
+            db.checkStar(3);
+
+            var r = db.dataConfig;
+            Assert.Equal((0, "Song 0", false), (r.dataSong[0].id, r.dataSong[0].nameSong, r.dataSong[0].unlock));
+            Assert.Equal((3, 90, true), (r.dataSong[1].star, r.dataSong[1].score, r.dataSong[1].unlock));
+            Assert.Equal(2, r.dataSong[2].id);
+            Assert.Equal(("Ball 0", true), (r.dataNV[0].nameCharacter, r.dataNV[0].Unlock));
+            Assert.Equal((33, 3), (r.diamond, r.allstar));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("song 0, song 2, ball 0"));
+            Assert.False(PlayerPrefs.HasKey(database.KeyUnreadable));
+        }
+        finally
+        {
+            Debug.RemoveSink(log);
+        }
+    }
+
+    [Fact]
     public void A_chosen_song_or_ball_outside_the_catalogue_falls_back_to_the_first()
     {
         using var host = new HeadlessHost();
