@@ -17,6 +17,7 @@ public class ReadDataSong : MonoBehaviour
     private Action<List<NoteData>?>? _onNotes;
     private Action<string>? _onError;
     private int _contentTicket;
+    private int _audioTicket;
     private readonly Dictionary<AudioSource, int> _audioTickets = new();
 
     /// <summary>The latest content load; <see cref="SongLoadOutcome.None"/> before the first.</summary>
@@ -43,11 +44,12 @@ public class ReadDataSong : MonoBehaviour
     public IEnumerator GetAudioClip(string url, AudioSource Aud, bool Isplay)
     {
         // A later request for the same source wins even if this one finishes after it:
-        // a quick second preview must not end up with the first song's audio.
-        int ticket = _audioTickets[Aud] = _audioTickets.GetValueOrDefault(Aud) + 1;
+        // a quick second preview must not end up with the first song's audio. Tickets are
+        // never reused, so a stale request cannot match one asked after the latest finished.
+        int ticket = _audioTickets[Aud] = ++_audioTicket;
         var request = FileRequest.Get(url);
         yield return request;
-        if (_audioTickets.GetValueOrDefault(Aud) != ticket) yield break;
+        if (!_audioTickets.TryGetValue(Aud, out int latest) || latest != ticket) yield break;
         _audioTickets.Remove(Aud);
 
         try

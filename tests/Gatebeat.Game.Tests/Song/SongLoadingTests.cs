@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Gatebeat.Game.Tests.Song;
 
 public class SongLoadingTests : IDisposable
@@ -251,6 +253,37 @@ public class SongLoadingTests : IDisposable
         scene.Host.RunFor(0.5f);
 
         Assert.Equal("alpha", source.clip?.name);
+    }
+
+    [Fact]
+    public void A_stale_audio_load_finishing_last_never_wins_over_a_later_one()
+    {
+        AddSong("gamma", SongFiles.Content(TicksB));
+        using var scene = new LoadingScene(_assets, "alpha", "beta", "gamma");
+        var source = scene.Menu.audioBG;
+        // Driven by hand, so the reads can finish out of the order they were asked in.
+        var first = Started(ReadDataSong.AudioPath("alpha"));
+        var second = Started(ReadDataSong.AudioPath("beta"));
+        Finish(second);
+        var third = Started(ReadDataSong.AudioPath("gamma"));
+
+        Finish(first);
+        Finish(third);
+
+        Assert.Equal("gamma", source.clip?.name);
+
+        IEnumerator Started(string url)
+        {
+            var routine = scene.Reader.GetAudioClip(url, source, false);
+            Assert.True(routine.MoveNext());
+            return routine;
+        }
+
+        static void Finish(IEnumerator routine)
+        {
+            ((FileRequest)routine.Current).WaitForCompletion();
+            Assert.False(routine.MoveNext());
+        }
     }
 
     [Fact]
