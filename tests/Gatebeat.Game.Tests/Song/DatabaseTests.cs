@@ -60,6 +60,35 @@ public class DatabaseTests
     }
 
     [Fact]
+    public void A_stored_record_comes_back_from_disk_and_is_saved_again_byte_for_byte()
+    {
+        // What an earlier launch stored: every field away from its default, a title outside
+        // ASCII with characters JSON must escape, and as many records as the catalogue has.
+        const string stored =
+            """{"dataSong":[{"id":0,"nameSong":"Frère \"Jacques\" \\ <b>&","star":3,"score":1205,"like":true,"unlock":true},"""
+            + """{"id":1,"nameSong":"","star":1,"score":40,"like":false,"unlock":false}],"dataNV":["""
+            + """{"nameCharacter":"Pebble","charIndex":0,"price":0,"type":0,"lockType":0,"Unlock":true},"""
+            + """{"nameCharacter":"Onyx","charIndex":1,"price":500,"type":0,"lockType":2,"Unlock":true}],"diamond":"""
+            + """2147483647,"stamina":-3,"allstar":4,"lastSongPlay":1,"CharacterCurrent":1}""";
+        using var data = new TempFolder();
+        using (var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data.Path }))
+        {
+            PlayerPrefs.SetString(database.KeyDataConfig, stored);
+            PlayerPrefs.Save();
+        }
+
+        using (var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data.Path }))
+        {
+            var db = Holder(Songs("", "ads"), [Ball(0), Ball(1, 2, 500)]);
+            Assert.Equal("Frère \"Jacques\" \\ <b>&", db.dataConfig.dataSong[0].nameSong);
+
+            host.Quit();
+
+            Assert.Equal(stored, PlayerPrefs.GetString(database.KeyDataConfig));
+        }
+    }
+
+    [Fact]
     public void A_stored_record_grows_with_the_catalogue_and_keeps_what_it_held()
     {
         using var host = new HeadlessHost();

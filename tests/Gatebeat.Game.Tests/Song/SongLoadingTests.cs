@@ -223,6 +223,23 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
     }
 
+    [Fact]
+    public void A_load_that_fails_while_the_switch_waits_takes_the_overlay_down_and_never_switches()
+    {
+        AddSong("broken", [1, 2, 3]);
+        using var scene = new LoadingScene(_assets, "alpha", "broken");
+        scene.Menu.LoadingGame.SetActive(true);
+
+        scene.Reader.Load("broken");
+        scene.Overlay.GoGameplay();
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(SongLoadState.Failed, scene.Reader.LastLoad.State);
+        Assert.False(scene.Menu.LoadingGame.activeSelf);
+        Assert.Equal(0, scene.GameplayLoads);
+        Assert.DoesNotContain(scene.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.StartsWith("Error:"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
