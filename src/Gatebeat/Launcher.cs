@@ -40,7 +40,7 @@ public static class Launcher
     private static int Start(EngineRuntime runtime, LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         registerScenes(runtime);
-        Diagnostics.RenderCheckScene.Register(runtime);
+        Diagnostics.DiagnosticScenes.Register(runtime);
         if (options.Scene is null)
         {
             SceneManager.LoadScene(0);

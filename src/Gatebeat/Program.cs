@@ -1,9 +1,16 @@
 using Gatebeat;
-using Gatebeat.Showcase;
-
-// The scenes to run. When the game's own scenes exist this becomes their registration.
-Action<EngineRuntime> registerScenes = ShowcaseScenes.Register;
 
 var command = LaunchOptions.CreateCommand();
-command.SetAction(parsed => Launcher.Run(LaunchOptions.From(parsed), registerScenes));
+command.SetAction(parsed =>
+{
+    var options = LaunchOptions.From(parsed);
+    var launch = new GameLaunch
+    {
+        Song = options.Song,
+        Autoplay = options.Autoplay,
+        // A headless run has no one to close it: it ends with its first run.
+        ExitAfterRun = options.ExitAfterRun || options.Headless,
+    };
+    return Launcher.Run(options, runtime => GameApp.Register(runtime, launch));
+});
 return command.Parse(args).Invoke();

@@ -18,7 +18,8 @@ public sealed class ScreenshotTests : IDisposable
         _env.RequireDisplay();
         string png = Path.Combine(_dir, "shot.png");
 
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--screenshot", png, "--screenshot-at", "1.5", "--data-dir", Path.Combine(_dir, "data"));
+        // The showcase by name, so the test holds whatever scenes the game starts with.
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "showcase", "--screenshot", png, "--screenshot-at", "1.5", "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.False(run.TimedOut, "The game did not quit after its screenshot:\n" + run.Output);
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
@@ -56,7 +57,7 @@ public sealed class ScreenshotTests : IDisposable
         _env.RequireDisplay();
         string png = Path.Combine(_dir, "check.png");
 
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "render-check", "--screenshot", png, "--screenshot-at", "0.3");
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "render-check", "--screenshot", png, "--screenshot-at", "0.3", "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
         var image = PngImage.Load(png);

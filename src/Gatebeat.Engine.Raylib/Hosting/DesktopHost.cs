@@ -56,9 +56,14 @@ public sealed class DesktopHost
         int exitCode = 0;
         try
         {
-            Application.persistentDataPath = _options.DataDirectory ?? DefaultDataDirectory();
-            Directory.CreateDirectory(Application.persistentDataPath);
+            string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+            Directory.CreateDirectory(dataFolder);
+            Application.persistentDataPath = dataFolder;
             if (_options.StreamingAssetsDirectory is not null) Application.streamingAssetsPath = _options.StreamingAssetsDirectory;
+            _disposables.Add(Debug.UseConsoleAndFile(dataFolder));
+            runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
+            runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
+            runtime.AddSystem(new FileRequestSystem());
 
             UpdateView();
             var input = new RaylibInput(() => _view);
@@ -76,6 +81,7 @@ public sealed class DesktopHost
             setup(runtime);
             exitCode = Loop(runtime);
             runtime.NotifyApplicationQuit();
+            PlayerPrefs.Save();
         }
         finally
         {
@@ -105,6 +111,7 @@ public sealed class DesktopHost
             if (!_paused) runtime.Tick(dt);
             stats.Frame(now);
 
+            stats.BeginDraw();
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(6, 6, 12, 255));
             foreach (var layer in _layers)
@@ -119,6 +126,7 @@ public sealed class DesktopHost
                 }
             }
 
+            stats.EndDraw();
             double gameTime = Time.unscaledTime;
             if (screenshotDue && gameTime >= _options.ScreenshotAtSeconds)
             {
@@ -181,6 +189,8 @@ public sealed class DesktopHost
         _paused = paused;
         if (Audio is RaylibAudioBackend device) device.SetDevicePaused(paused);
         runtime.NotifyApplicationPause(paused);
+        // A paused desktop game may be closed from outside without another word; keep what it stored.
+        if (paused) PlayerPrefs.Save();
     }
 
     private void Shutdown(EngineRuntime runtime)
@@ -199,12 +209,11 @@ public sealed class DesktopHost
         _layers.Clear();
         foreach (var d in _disposables) d.Dispose();
         _disposables.Clear();
+        Debug.SetSinks(new ConsoleLogSink());
         // Shutting the runtime down frees the audio system's voices and then its backend.
         runtime.Dispose();
         Audio?.Dispose();
         RL.CloseWindow();
     }
 
-    private static string DefaultDataDirectory()
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Gatebeat");
 }

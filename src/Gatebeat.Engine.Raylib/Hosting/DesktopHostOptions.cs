@@ -10,7 +10,7 @@ public sealed class DesktopHostOptions
 
     public int WindowHeight { get; init; } = 960;
 
-    /// <summary>Folder for saves and logs; the per-user folder when absent.</summary>
+    /// <summary>Folder for saves and logs; the per-user folder (see <see cref="DataFolder"/>) when absent.</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Read-only assets folder; the one beside the executable when absent.</summary>

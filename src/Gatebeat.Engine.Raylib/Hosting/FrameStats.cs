@@ -13,6 +13,15 @@ internal sealed class FrameStats
     private double _start;
     private double _last;
     private long _allocatedAtStart;
+    private long _drawingBytes;
+    private long _drawStart;
+
+    public void BeginDraw() => _drawStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndDraw()
+    {
+        if (_frames >= WarmUpFrames) _drawingBytes += GC.GetAllocatedBytesForCurrentThread() - _drawStart;
+    }
 
     public void Frame(double now)
     {
@@ -31,7 +40,7 @@ internal sealed class FrameStats
         if (measured <= 0 || _last <= _start) return $"Frames: {_frames}.";
         double seconds = _last - _start;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        return string.Format(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, {2:0} bytes allocated per frame (after the first {3}).",
-            _frames, measured / seconds, (double)bytes / measured, WarmUpFrames);
+        return string.Format(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, {2:0} bytes allocated per frame, {3:0} of them while drawing (after the first {4}).",
+            _frames, measured / seconds, (double)bytes / measured, (double)_drawingBytes / measured, WarmUpFrames);
     }
 }

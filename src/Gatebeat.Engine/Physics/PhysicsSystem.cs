@@ -12,6 +12,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly HashSet<(Collider, Collider)> _touching = new();
     private readonly List<(Collider, Collider)> _ended = new();
     private readonly HashSet<(Collider, Collider)> _seen = new();
+    private Collider[] _snapshot = new Collider[64];
 
     public override int Order => 0;
 
@@ -53,14 +54,17 @@ public sealed class PhysicsSystem : EngineSystem
     private void DetectTriggers()
     {
         _seen.Clear();
+        // Contact hooks may hide or show colliders; walk a copy so the list can change under them.
         int n = _colliders.Count;
+        if (_snapshot.Length < n) _snapshot = new Collider[Math.Max(n, _snapshot.Length * 2)];
+        _colliders.CopyTo(_snapshot);
         for (int i = 0; i < n; i++)
         {
-            var a = _colliders[i];
+            var a = _snapshot[i];
             if (!a.isActiveAndEnabled) continue;
             for (int j = i + 1; j < n; j++)
             {
-                var b = _colliders[j];
+                var b = _snapshot[j];
                 if (!b.isActiveAndEnabled || (!a.isTrigger && !b.isTrigger)) continue;
                 if (ReferenceEquals(a.gameObject, b.gameObject) || !Touch(a, b)) continue;
                 var key = (a, b);

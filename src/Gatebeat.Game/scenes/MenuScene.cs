@@ -1,3 +1,5 @@
+using Gatebeat.Engine.Paths;
+
 /// <summary>
 /// The menu scene: the application root that survives scene loads, the menu with its audio
 /// source, its background and the loading overlay that starts a song. Until the full song list
@@ -12,11 +14,7 @@ public static class MenuScene
     {
         var appRoot = new GameObject("AppRoot");
 
-        var bg = new GameObject("BgMainMenu", appRoot.transform);
-        var cam = new GameObject("MenuCamera", bg.transform);
-        var camera = cam.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.07f, 0.04f, 0.18f, 1f);
+        var bg = BuildBackdrop(appRoot.transform);
 
         var menuGo = new GameObject("Menu", appRoot.transform);
         var audio = menuGo.AddComponent<AudioSource>();
@@ -47,9 +45,38 @@ public static class MenuScene
         quick.Menu = menu;
     }
 
+    /// <summary>A road under a sky with the camera gliding along it, behind the menu.</summary>
+    private static GameObject BuildBackdrop(Transform parent)
+    {
+        var bg = new GameObject("BgMainMenu", parent);
+        var sun = new GameObject("Sun", bg.transform);
+        sun.transform.localEulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 1.05f;
+        var mats = new RoadBuilder.Materials(
+            new Material(ShaderKind.Lit, "Menu road") { mainTexture = ProceduralTextures.RoadTiles, emissionColor = new Color(0.08f, 0.08f, 0.12f) },
+            new Material(ShaderKind.Lit, "Menu road side") { color = new Color(0.12f, 0.1f, 0.22f) },
+            new Material(ShaderKind.Unlit, "Menu line") { blendMode = BlendMode.Additive, mainTexture = ProceduralTextures.LineChevrons },
+            new Material(ShaderKind.Unlit, "Menu rail") { blendMode = BlendMode.Additive, color = new Color(0.3f, 0.5f, 0.6f), mainTexture = ProceduralTextures.LightBar, emissionColor = new Color(0f, 158f / 255f, 1f) },
+            new Material(ShaderKind.Lit, "Menu thorn") { color = new Color(0.2f, 0.22f, 0.3f), emissionColor = Color.FromBytes(66, 0, 132) });
+        var roadGo = new GameObject("Road", bg.transform);
+        var road = roadGo.AddComponent<RoadPath>();
+        road.Curve = RoadShapes.Get(0);
+        RoadBuilder.Build(0, road.Curve, roadGo.transform, mats);
+        Scenery.Build(0, road.Curve, roadGo.transform);
+
+        var cam = new GameObject("MenuCamera", bg.transform);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 400f;
+        camera.clearFlags = CameraClearFlags.Skybox;
+        var fly = cam.AddComponent<MenuFlyover>();
+        fly.Road = road;
+        fly.Sky = Material.CreateSky(new Color(0.03f, 0.07f, 0.3f), new Color(1f, 0.5f, 0.35f), new Color(0.2f, 0.05f, 0.25f), name: "Menu sky");
+        return bg;
+    }
+
     private static void BuildMenuScreen(Transform root, MenuQuickStart quick)
     {
-        HudStyle.Overlay("Back", root, new Color(0.08f, 0.05f, 0.2f, 1f));
         var glow = Ui.CreateImage("Glow", root, new Color(1f, 0.3f, 0.8f, 0.35f), HudStyle.Glow);
         glow.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(1400f, 900f));
         glow.raycastTarget = false;

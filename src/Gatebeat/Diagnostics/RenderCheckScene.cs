@@ -3,7 +3,7 @@ namespace Gatebeat.Diagnostics;
 /// <summary>
 /// A scene with one answer per pixel region, for checking the renderer's axes and lighting:
 /// red on the right (+x), green on the left, blue above, and a white sphere lit from the right.
-/// Always registered, far past the game's scenes; reached with <c>--scene render-check</c>.
+/// Reached with <c>--scene render-check</c>.
 /// </summary>
 public static class RenderCheckScene
 {

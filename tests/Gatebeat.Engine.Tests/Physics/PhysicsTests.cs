@@ -11,6 +11,29 @@ public class PhysicsTests
         protected override void OnTriggerExit(Collider other) => Exits++;
     }
 
+    private sealed class HideOnContact : MonoBehaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => other.gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_contact_hook_may_hide_the_collider_it_touched()
+    {
+        using var host = new HeadlessHost();
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>().isTrigger = true;
+        ball.AddComponent<HideOnContact>();
+        var gems = Enumerable.Range(0, 3).Select(i => new GameObject("gem " + i)).ToList();
+        foreach (var g in gems) g.AddComponent<SphereCollider>().radius = 0.2f;
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+
+        host.Step();
+
+        Assert.All(gems, g => Assert.False(g.activeSelf));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Overlap_query_filters_by_layer_mask_without_allocating()
     {

@@ -48,12 +48,13 @@ public sealed class RunFixture : IDisposable
 
     public Data.StateGame State => Game.IsState;
 
-    /// <summary>Presses the pointer (not over a control) and holds it for one frame.</summary>
+    /// <summary>Presses the pointer for one frame and lets go in the next (two frames in all).</summary>
     public void Tap(float x = 270f, float y = 200f)
     {
         Host.Input.SetPointer(new Vector2(x, y), true);
         Host.Step();
         Host.Input.SetPointer(new Vector2(x, y), false);
+        Host.Step();
     }
 
     public void Frames(int n)
@@ -70,6 +71,33 @@ public sealed class RunFixture : IDisposable
     /// <summary>Note times every <paramref name="spacing"/> seconds from <paramref name="first"/>.</summary>
     public static List<float> Evenly(int count, float first = 1f, float spacing = 0.5f)
         => Enumerable.Range(0, count).Select(i => first + i * spacing).ToList();
+
+    /// <summary>Makes every gate on the road stand still at lateral position <paramref name="x"/>.</summary>
+    public void PinGates(float x)
+    {
+        foreach (var gate in Game.LtDoorAtv)
+        {
+            gate.IsDoor = Data.TypeDoor.Idle;
+            gate.Point.X = x;
+            gate.Tranf.localPosition = gate.Point;
+        }
+    }
+
+    /// <summary>Runs until the ball crashes (gates pinned away from it); false if it never does.</summary>
+    public bool CrashIntoFirstGate()
+    {
+        PinGates(1.5f);
+        if (State != Data.StateGame.Playing) Tap();
+        PinGates(1.5f);
+        return RunUntil(() => State == Data.StateGame.Continue, 10f);
+    }
+
+    public MemoryLogSink CaptureLog()
+    {
+        var sink = new MemoryLogSink();
+        Debug.AddSink(sink);
+        return sink;
+    }
 
     public void Dispose() => Host.Dispose();
 }
