@@ -60,7 +60,7 @@ public static class CatalogueLoader
                 throw Fault(path, $"{who}: priceUnlock {s.priceUnlock} must be above 0 for a song bought with gems");
             }
 
-            if (!IsPlainFileName(s.Nameid)) throw Fault(path, $"{who}: Nameid \"{s.Nameid}\" is not a plain file stem");
+            if (!IsPlainFileName(s.Nameid)) throw Fault(path, $"{who}: Nameid {Quoted(s.Nameid)} is not a plain file stem");
             foreach (string ext in new[] { ".bin", ".mp3" })
             {
                 string file = Path.Combine(archive, s.Nameid + ext);
@@ -96,7 +96,7 @@ public static class CatalogueLoader
 
             if (!IsPlainFileName(b.picture) || !b.picture.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                throw Fault(path, $"{who}: picture \"{b.picture}\" is not a PNG file name");
+                throw Fault(path, $"{who}: picture {Quoted(b.picture)} is not a PNG file name");
             }
 
             string picture = b.PicturePath(streamingAssetsPath);
