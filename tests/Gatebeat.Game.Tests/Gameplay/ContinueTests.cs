@@ -112,6 +112,37 @@ public class ContinueTests
     }
 
     [Fact]
+    public void A_restart_right_after_the_last_crash_is_not_lost_by_the_old_run()
+    {
+        using var run = Crashed(out var game);
+        game.Reborn = 0;
+        game.IsState = Data.StateGame.Continue; // the entry of a crash with no continue left
+        game.PauseGame();
+        game.RestartGame();
+        run.Host.RunFor(2f);
+        Assert.Equal(Data.StateGame.Stop, run.State);
+        Assert.False(game.ResultGame.activeSelf);
+        Assert.False(game.RebornPn.activeSelf);
+    }
+
+    [Fact]
+    public void A_restart_within_half_a_second_of_a_pass_keeps_the_new_runs_gates()
+    {
+        using var run = new RunFixture(RunFixture.Evenly(20, 1f, 0.5f));
+        var game = run.Game;
+        run.PinGates(0f);
+        run.Tap();
+        Assert.True(run.RunUntil(() => game.Report.Passed == 3, 10f));
+        game.PauseGame();
+        game.RestartGame();
+        var onRoad = game.LtDoorAtv.ToList();
+        run.Host.RunFor(1f);
+        Assert.Equal(onRoad, game.LtDoorAtv);
+        Assert.All(onRoad, g => Assert.True(g.gameObject.activeSelf));
+        Assert.Equal(game.QueDoor.Count, game.QueDoor.Distinct().Count());
+    }
+
+    [Fact]
     public void Declining_the_offer_loses_the_run()
     {
         using var run = Crashed(out var game);
