@@ -49,7 +49,7 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
         RaylibLog.Capture(line => report = line + "\n" + report);
         try
         {
-            RL.InitAudioDevice();
+            AlsaQuiet.Run(RL.InitAudioDevice);
         }
         finally
         {

@@ -40,16 +40,7 @@ public sealed class DesktopHost
         Runtime = runtime;
         RaylibLog.Install();
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
-        if (!RL.IsWindowReady())
-        {
-            Debug.LogError("The window could not be opened (no display?).");
-            return 3;
-        }
+        if (!OpenWindow()) return 3;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         RL.SetWindowMinSize(180, 320);
 
@@ -89,6 +80,63 @@ public sealed class DesktopHost
         }
         return exitCode;
     }
+
+    /// <summary>
+    /// Opens the window. A software rasteriser (a machine without a GPU, a virtual screen) pays
+    /// several times over for multisampling, so the window is first opened hidden and without
+    /// it; on a GPU it is opened again with multisampling (raylib sets that only at creation).
+    /// </summary>
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        string? renderer = null;
+        RaylibLog.Capture(line =>
+        {
+            if (line.Contains("Renderer:", StringComparison.Ordinal)) renderer = line;
+            else if (line.StartsWith("GLFW:", StringComparison.Ordinal) || line.Contains("Failed", StringComparison.Ordinal)) Debug.LogWarning("raylib: " + line);
+        });
+        try
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+            if (!RL.IsWindowReady())
+            {
+                Debug.LogError("The window could not be opened (no display?).");
+                return false;
+            }
+            if (_options.Antialiasing && !IsSoftwareRenderer(renderer))
+            {
+                RL.CloseWindow();
+                RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+                if (!RL.IsWindowReady())
+                {
+                    Debug.LogError("The window could not be opened again with antialiasing.");
+                    return false;
+                }
+            }
+            else if (_options.Antialiasing && renderer is { } line)
+            {
+                Debug.Log($"Software rendering ({line[(line.IndexOf("Renderer:", StringComparison.Ordinal) + 9)..].Trim()}): antialiasing is off.");
+            }
+        }
+        finally
+        {
+            RaylibLog.Capture(null);
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
+    }
+
+    /// <summary>True for the GL renderer names of the common software rasterisers.</summary>
+    public static bool IsSoftwareRenderer(string? rendererLine)
+        => rendererLine is not null
+           && (rendererLine.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+               || rendererLine.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+               || rendererLine.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+               || rendererLine.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
+               || rendererLine.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
 
     private int Loop(EngineRuntime runtime)
     {

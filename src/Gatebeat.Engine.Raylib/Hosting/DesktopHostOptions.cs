@@ -31,6 +31,7 @@ public sealed class DesktopHostOptions
     /// <summary>The longest frame handed to the engine, so a stall or a debugger stop does not jump the game.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 
+    /// <summary>4× multisampling, on GPUs only: a software rasteriser opens the window without it.</summary>
     public bool Antialiasing { get; init; } = true;
 
     public bool VSync { get; init; } = true;

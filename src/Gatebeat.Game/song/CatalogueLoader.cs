@@ -52,7 +52,7 @@ public static class CatalogueLoader
             if (string.IsNullOrWhiteSpace(s.nameSong)) throw Fault(path, $"song {i}: nameSong is empty");
             if (s.typeUnlock is not ("" or LockByGem or LockByads))
             {
-                throw Fault(path, $"{who}: typeUnlock \"{s.typeUnlock}\" is not \"\", \"{LockByGem}\" or \"{LockByads}\"");
+                throw Fault(path, $"{who}: typeUnlock {Quoted(s.typeUnlock)} is not \"\", \"{LockByGem}\" or \"{LockByads}\"");
             }
 
             if (s.typeUnlock == LockByGem && s.priceUnlock <= 0)
@@ -60,7 +60,7 @@ public static class CatalogueLoader
                 throw Fault(path, $"{who}: priceUnlock {s.priceUnlock} must be above 0 for a song bought with gems");
             }
 
-            if (!IsPlainFileName(s.Nameid)) throw Fault(path, $"{who}: Nameid \"{s.Nameid}\" is not a plain file stem");
+            if (!IsPlainFileName(s.Nameid)) throw Fault(path, $"{who}: Nameid {Quoted(s.Nameid)} is not a plain file stem");
             foreach (string ext in new[] { ".bin", ".mp3" })
             {
                 string file = Path.Combine(archive, s.Nameid + ext);
@@ -96,7 +96,7 @@ public static class CatalogueLoader
 
             if (!IsPlainFileName(b.picture) || !b.picture.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                throw Fault(path, $"{who}: picture \"{b.picture}\" is not a PNG file name");
+                throw Fault(path, $"{who}: picture {Quoted(b.picture)} is not a PNG file name");
             }
 
             string picture = b.PicturePath(streamingAssetsPath);
@@ -126,10 +126,16 @@ public static class CatalogueLoader
         }
         catch (JsonException e)
         {
-            // The serializer's message names the entry ($[3].id) and the line.
-            throw new GameDataException($"{path}: {e.Message}", e);
+            // The serializer's message names the entry ($[3].id) and the line, except for a key
+            // that matches no field: that one names only the key, so the place is added.
+            string message = e.Message.Contains("Path: ", StringComparison.Ordinal) || e.Path is null
+                ? e.Message
+                : $"{e.Message} Path: {e.Path} | LineNumber: {e.LineNumber} | BytePositionInLine: {e.BytePositionInLine}.";
+            throw new GameDataException($"{path}: {message}", e);
         }
     }
+
+    private static string Quoted(string? value) => value is null ? "null" : $"\"{value}\"";
 
     private static bool IsPlainFileName(string? name) =>
         !string.IsNullOrWhiteSpace(name)

@@ -3,8 +3,9 @@ using Norvessa.Utils;
 
 /// <summary>
 /// On the loading overlay: showing the overlay loads the chosen song and then switches to the
-/// gameplay. The switch happens only once the notes are in; a failed load stays in the menu,
-/// which tells the player (it listens to <see cref="ReadDataSong.LoadFinished"/>).
+/// gameplay. The switch happens only once the notes are in; a failed load takes the overlay
+/// down and stays in the menu, which tells the player (it listens to
+/// <see cref="ReadDataSong.LoadFinished"/>).
 /// </summary>
 public class LoadGameplay : MonoBehaviour
 {
@@ -21,15 +22,31 @@ public class LoadGameplay : MonoBehaviour
 
     protected override void OnEnable() => Invoke(nameof(Loadata), DelayBeforeLoad);
 
+    // The waits belong to one showing of the overlay: once it is hidden (the run has started,
+    // or the player left) a pending load or switch must not start a run, nor run twice when
+    // the overlay is shown again.
+    protected override void OnDisable() => CancelInvoke();
+
     public void Loadata()
     {
         var db = database.Instance;
-        var song = db.BaseSong[db.dataConfig.lastSongPlay];
         var reader = ReadDataSong.Instance;
+        int index = db.dataConfig.lastSongPlay;
+        if (index < 0 || index >= db.BaseSong.Length)
+        {
+            string error = $"There is no song {index} in the catalogue.";
+            Development.Log(error, DevLogLevel.Warning);
+            reader.MarkFailed("", error);
+            gameObject.SetActive(false);
+            return;
+        }
+
+        var song = db.BaseSong[index];
         if (!reader.CheckData(song.Nameid))
         {
             Development.Log(FileNotFound, DevLogLevel.Info);
             reader.MarkFailed(song.Nameid, FileNotFound);
+            gameObject.SetActive(false);
             return;
         }
 
@@ -50,6 +67,7 @@ public class LoadGameplay : MonoBehaviour
         if (load.State != SongLoadState.Loaded)
         {
             Development.Log($"The song \"{load.FileName}\" did not load ({load.Error}); staying in the menu.", DevLogLevel.Warning);
+            gameObject.SetActive(false);
             return;
         }
 

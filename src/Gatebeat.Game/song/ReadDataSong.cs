@@ -17,6 +17,7 @@ public class ReadDataSong : MonoBehaviour
     private Action<List<NoteData>?>? _onNotes;
     private Action<string>? _onError;
     private int _contentTicket;
+    private int _audioTicket;
     private readonly Dictionary<AudioSource, int> _audioTickets = new();
 
     /// <summary>The latest content load; <see cref="SongLoadOutcome.None"/> before the first.</summary>
@@ -43,11 +44,12 @@ public class ReadDataSong : MonoBehaviour
     public IEnumerator GetAudioClip(string url, AudioSource Aud, bool Isplay)
     {
         // A later request for the same source wins even if this one finishes after it:
-        // a quick second preview must not end up with the first song's audio.
-        int ticket = _audioTickets[Aud] = _audioTickets.GetValueOrDefault(Aud) + 1;
+        // a quick second preview must not end up with the first song's audio. Tickets are
+        // never reused, so a stale request cannot match one asked after the latest finished.
+        int ticket = _audioTickets[Aud] = ++_audioTicket;
         var request = FileRequest.Get(url);
         yield return request;
-        if (_audioTickets.GetValueOrDefault(Aud) != ticket) yield break;
+        if (!_audioTickets.TryGetValue(Aud, out int latest) || latest != ticket) yield break;
         _audioTickets.Remove(Aud);
 
         try
@@ -111,28 +113,32 @@ public class ReadDataSong : MonoBehaviour
         if (data is null || data.Length == 0)
         {
             Fail("The content file could not be read.");
-            return;
+        }
+        else
+        {
+            try
+            {
+                NoteGeneration.LoadFileContent(data, Difficulty.Easy, _onNotes ??= OnNotes, _onError ??= OnError);
+            }
+            catch (Exception e)
+            {
+                Fail(e.Message);
+            }
+
+            if (LastLoad.State == SongLoadState.Loading) Fail("The content gave no notes.");
         }
 
-        try
-        {
-            NoteGeneration.LoadFileContent(data, Difficulty.Easy, _onNotes ??= OnNotes, _onError ??= OnError);
-        }
-        catch (Exception e)
-        {
-            Fail(e.Message);
-            return;
-        }
-
-        if (LastLoad.State == SongLoadState.Loading) Fail("The content gave no notes.");
+        // Told only once the outcome is settled, outside the guarded call: a listener's own
+        // fault must not turn a finished load into a failed one, nor tell it twice.
+        LoadFinished?.Invoke(LastLoad);
     }
 
     /// <summary>Marks the latest load of <paramref name="FileName"/> failed (its files are missing, say).</summary>
     public void MarkFailed(string FileName, string error)
     {
         _contentTicket++; // an earlier load still reading must not land after this
-        SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));
-        Fail(error, log: false);
+        SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Failed, error));
+        LoadFinished?.Invoke(LastLoad);
     }
 
     /// <summary>The whole file, or null for an empty path or a missing file.</summary>
@@ -164,7 +170,7 @@ public class ReadDataSong : MonoBehaviour
             if (note.timeAppear > FirstNoteAfter) times.Add(note.timeAppear);
         }
 
-        Finish(LastLoad with { State = SongLoadState.Loaded, Error = null, NoteCount = times.Count });
+        SetOutcome(LastLoad with { State = SongLoadState.Loaded, Error = null, NoteCount = times.Count });
     }
 
     private void OnError(string text) => Fail(text);
@@ -172,13 +178,7 @@ public class ReadDataSong : MonoBehaviour
     private void Fail(string error, bool log = true)
     {
         if (log) Development.Log("Error:" + error, DevLogLevel.Error);
-        Finish(LastLoad with { State = SongLoadState.Failed, Error = error, NoteCount = 0 });
-    }
-
-    private void Finish(SongLoadOutcome outcome)
-    {
-        SetOutcome(outcome);
-        LoadFinished?.Invoke(outcome);
+        SetOutcome(LastLoad with { State = SongLoadState.Failed, Error = error, NoteCount = 0 });
     }
 
     private void SetOutcome(SongLoadOutcome outcome) => LastLoad = outcome;

@@ -97,6 +97,8 @@ public class database : MonoBehaviour
         dataConfig.dataSong ??= new List<DataSongBase>();
         dataConfig.dataNV ??= new List<DataNV>();
 
+        RepairMissingRecords();
+
         for (int i = dataConfig.dataSong.Count; i < BaseSong.Length; i++) dataConfig.dataSong.Add(NewSongRecord(BaseSong[i]));
         for (int i = dataConfig.dataNV.Count; i < baseNV.Length; i++) dataConfig.dataNV.Add(NewBallRecord(baseNV[i]));
 
@@ -111,6 +113,35 @@ public class database : MonoBehaviour
         {
             Development.Log($"dataconfig: CharacterCurrent {dataConfig.CharacterCurrent} names no ball; starting on ball 0", DevLogLevel.Warning);
             dataConfig.CharacterCurrent = 0;
+        }
+    }
+
+    /// <summary>
+    /// A damaged store can hold null in place of a record; every screen reads the records
+    /// without a check, so such a hole gets a fresh record for its catalogue entry.
+    /// </summary>
+    private void RepairMissingRecords()
+    {
+        var songs = dataConfig.dataSong;
+        var balls = dataConfig.dataNV;
+        var holes = new List<string>();
+        for (int i = 0; i < songs.Count; i++)
+        {
+            if (songs[i] is not null) continue;
+            songs[i] = i < BaseSong.Length ? NewSongRecord(BaseSong[i]) : new DataSongBase { id = i };
+            holes.Add($"song {i}");
+        }
+
+        for (int i = 0; i < balls.Count; i++)
+        {
+            if (balls[i] is not null) continue;
+            balls[i] = i < baseNV.Length ? NewBallRecord(baseNV[i]) : new DataNV { charIndex = i };
+            holes.Add($"ball {i}");
+        }
+
+        if (holes.Count > 0)
+        {
+            Development.Log($"dataconfig: no stored record for {string.Join(", ", holes)}; a fresh one is used.", DevLogLevel.Warning);
         }
     }
 

@@ -63,6 +63,8 @@ public class CatalogueLoaderTests
         { "[]", GoodBalls, "holds no song" },
         { """[{"nameSong":"Alpha","id":0,"typeUnlock":"","Nameid":"alpha","prize":3}]""", GoodBalls, "prize" },
         { """[{"nameSong":"Alpha","id":"zero"}]""", GoodBalls, "$[0].id" },
+        { $$"""[{{Song(0, "Alpha")}},{"nameSong":"Beta","id":1,"Nameid":"beta","prize":3}]""", GoodBalls, "Path: $[1].prize" },
+        { $$"""[{{Song(0, "Alpha")}},{"nameSong":"Beta","id":1,"typeUnlock":null,"Nameid":"beta"}]""", GoodBalls, "song 1 (\"Beta\"): typeUnlock null is not" },
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(0, "Blue")}]", "ball 1 (\"Blue\"): charIndex is 0" },
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Blue", 3)}]", "ball 1 (\"Blue\"): lockType 3" },
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Blue", 2, 0)}]", "ball 1 (\"Blue\"): price 0" },

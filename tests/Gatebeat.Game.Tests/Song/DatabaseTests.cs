@@ -60,6 +60,35 @@ public class DatabaseTests
     }
 
     [Fact]
+    public void A_stored_record_comes_back_from_disk_and_is_saved_again_byte_for_byte()
+    {
+        // What an earlier launch stored: every field away from its default, a title outside
+        // ASCII with characters JSON must escape, and as many records as the catalogue has.
+        const string stored =
+            """{"dataSong":[{"id":0,"nameSong":"Frère \"Jacques\" \\ <b>&","star":3,"score":1205,"like":true,"unlock":true},"""
+            + """{"id":1,"nameSong":"","star":1,"score":40,"like":false,"unlock":false}],"dataNV":["""
+            + """{"nameCharacter":"Pebble","charIndex":0,"price":0,"type":0,"lockType":0,"Unlock":true},"""
+            + """{"nameCharacter":"Onyx","charIndex":1,"price":500,"type":0,"lockType":2,"Unlock":true}],"diamond":"""
+            + """2147483647,"stamina":-3,"allstar":4,"lastSongPlay":1,"CharacterCurrent":1}""";
+        using var data = new TempFolder();
+        using (var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data.Path }))
+        {
+            PlayerPrefs.SetString(database.KeyDataConfig, stored);
+            PlayerPrefs.Save();
+        }
+
+        using (var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = data.Path }))
+        {
+            var db = Holder(Songs("", "ads"), [Ball(0), Ball(1, 2, 500)]);
+            Assert.Equal("Frère \"Jacques\" \\ <b>&", db.dataConfig.dataSong[0].nameSong);
+
+            host.Quit();
+
+            Assert.Equal(stored, PlayerPrefs.GetString(database.KeyDataConfig));
+        }
+    }
+
+    [Fact]
     public void A_stored_record_grows_with_the_catalogue_and_keeps_what_it_held()
     {
         using var host = new HeadlessHost();
@@ -213,6 +242,34 @@ public class DatabaseTests
 
         Assert.Equal("first", PlayerPrefs.GetString(database.KeyUnreadable));
         Assert.Equal("second", PlayerPrefs.GetString(database.KeyUnreadable + ".1"));
+    }
+
+    [Fact]
+    public void A_null_in_place_of_a_stored_record_gets_a_fresh_record_and_the_rest_is_kept()
+    {
+        using var host = new HeadlessHost();
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        try
+        {
+            PlayerPrefs.SetString(database.KeyDataConfig, """{"dataSong":[null,{"id":1,"star":2,"score":90,"unlock":true},null],"dataNV":[null],"diamond":33,"allstar":2,"lastSongPlay":1}""");
+
+            var db = Holder(Songs("ads", "diamond"), [Ball(0)]);
+            db.checkStar(3);
+
+            var r = db.dataConfig;
+            Assert.Equal((0, "Song 0", false), (r.dataSong[0].id, r.dataSong[0].nameSong, r.dataSong[0].unlock));
+            Assert.Equal((3, 90, true), (r.dataSong[1].star, r.dataSong[1].score, r.dataSong[1].unlock));
+            Assert.Equal(2, r.dataSong[2].id);
+            Assert.Equal(("Ball 0", true), (r.dataNV[0].nameCharacter, r.dataNV[0].Unlock));
+            Assert.Equal((33, 3), (r.diamond, r.allstar));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("song 0, song 2, ball 0"));
+            Assert.False(PlayerPrefs.HasKey(database.KeyUnreadable));
+        }
+        finally
+        {
+            Debug.RemoveSink(log);
+        }
     }
 
     [Fact]

@@ -27,7 +27,10 @@ internal sealed class LoadingScene : IDisposable
             Menu.LoadingGame.SetActive(false);
             Overlay = Menu.LoadingGame.AddComponent<LoadGameplay>();
             Menu.BgMainMenu = new GameObject("BgMainMenu", root.transform);
-            Reader = new GameObject("ReadDataSong").AddComponent<ReadDataSong>();
+            // As at boot: the loader lives as long as the application.
+            var services = new GameObject("ReadDataSong");
+            GameObject.DontDestroyOnLoad(services);
+            Reader = services.AddComponent<ReadDataSong>();
         }
     }
 

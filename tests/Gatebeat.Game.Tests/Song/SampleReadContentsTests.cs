@@ -20,7 +20,7 @@ public class SampleReadContentsTests
             Assert.Equal(Enumerable.Range(0, 24).Select(i => i.ToString()), listing.Skip(1).Select(l => l.Split('\t')[0]));
             Assert.Equal("0\t0\t0", listing[1]);
             Assert.Equal("1\t2\t0.25", listing[2]); // key 98, half a beat later
-            Assert.Empty(log.Lines.Where(l => l.Level == LogLevel.Error));
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         }
         finally
         {

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Gatebeat.Game.Tests.Song;
 
 public class SongLoadingTests : IDisposable
@@ -33,7 +35,15 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(SongLoadState.Loaded, outcome.State);
         Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
         Assert.Equal(4, outcome.NoteCount);
-        Assert.True(scene.Log.Contains("Size Of File:" + SongFiles.Content(TicksA).Length));
+        Assert.Equal(
+            new[]
+            {
+                (LogLevel.Info, "Load Content In:" + ReadDataSong.ContentPath("alpha")),
+                (LogLevel.Warning, "Size Of File:" + SongFiles.Content(TicksA).Length),
+                (LogLevel.Warning, "Here is the result of Content Tool"),
+                (LogLevel.Warning, "Each Note of content 2 important key are: <timeAppear>: Time It Appeare and  <stingIndex>: line index (max=5 line)"),
+            },
+            scene.Log.Lines);
     }
 
     [Fact]
@@ -79,6 +89,59 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(0, scene.GameplayLoads);
         Assert.True(scene.Log.Contains(LoadGameplay.FileNotFound));
         Assert.Equal(new SongLoadOutcome("gamma", SongLoadState.Failed, LoadGameplay.FileNotFound), told);
+        Assert.False(scene.Menu.LoadingGame.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void A_chosen_song_outside_the_catalogue_fails_the_load_and_stays_in_the_menu(int song)
+    {
+        using var scene = new LoadingScene(_assets, "alpha", "beta");
+        scene.LoadNotes("alpha");
+
+        scene.PlayFromOverlay(song, 6f);
+
+        Assert.Equal(SongLoadState.Failed, scene.Reader.LastLoad.State);
+        Assert.Contains($"no song {song}", scene.Reader.LastLoad.Error);
+        Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
+        Assert.Equal(0, scene.GameplayLoads);
+        Assert.False(scene.Menu.LoadingGame.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void Hiding_the_overlay_before_the_switch_cancels_it_and_showing_it_again_switches_once(float hideAfter)
+    {
+        using var scene = new LoadingScene(_assets, "alpha");
+        scene.PlayFromOverlay(0, hideAfter);
+        scene.Menu.LoadingGame.SetActive(false);
+        scene.Host.RunFor(5f);
+        Assert.Equal(0, scene.GameplayLoads);
+
+        scene.PlayFromOverlay(0, 8f);
+
+        Assert.Equal(1, scene.GameplayLoads);
+        Assert.Equal(hideAfter < LoadGameplay.DelayBeforeLoad ? 1 : 2, scene.Log.Lines.Count(l => l.Message.StartsWith("Load Content In:")));
+    }
+
+    [Fact]
+    public void A_listeners_fault_does_not_fail_a_finished_load_nor_tell_it_twice()
+    {
+        using var scene = new LoadingScene(_assets, "alpha");
+        var told = new List<SongLoadState>();
+        scene.Reader.LoadFinished += o =>
+        {
+            told.Add(o.State);
+            throw new InvalidOperationException("fault in a listener");
+        };
+
+        scene.PlayFromOverlay(0, 4.5f);
+
+        Assert.Equal(new[] { SongLoadState.Loaded }, told);
+        Assert.Equal(SongLoadState.Loaded, scene.Reader.LastLoad.State);
+        Assert.Equal(1, scene.GameplayLoads);
     }
 
     [Fact]
@@ -122,6 +185,7 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(before, scene.Menu.QueDataSong);
         Assert.Equal(0, scene.GameplayLoads);
         Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error:"));
+        Assert.False(scene.Menu.LoadingGame.activeSelf);
     }
 
     [Theory]
@@ -159,6 +223,23 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(SongFiles.Seconds(513, 523, 1024, 2048), scene.Menu.QueDataSong);
     }
 
+    [Fact]
+    public void A_load_that_fails_while_the_switch_waits_takes_the_overlay_down_and_never_switches()
+    {
+        AddSong("broken", [1, 2, 3]);
+        using var scene = new LoadingScene(_assets, "alpha", "broken");
+        scene.Menu.LoadingGame.SetActive(true);
+
+        scene.Reader.Load("broken");
+        scene.Overlay.GoGameplay();
+        scene.Host.RunFor(1f);
+
+        Assert.Equal(SongLoadState.Failed, scene.Reader.LastLoad.State);
+        Assert.False(scene.Menu.LoadingGame.activeSelf);
+        Assert.Equal(0, scene.GameplayLoads);
+        Assert.DoesNotContain(scene.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.StartsWith("Error:"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -189,6 +270,37 @@ public class SongLoadingTests : IDisposable
         scene.Host.RunFor(0.5f);
 
         Assert.Equal("alpha", source.clip?.name);
+    }
+
+    [Fact]
+    public void A_stale_audio_load_finishing_last_never_wins_over_a_later_one()
+    {
+        AddSong("gamma", SongFiles.Content(TicksB));
+        using var scene = new LoadingScene(_assets, "alpha", "beta", "gamma");
+        var source = scene.Menu.audioBG;
+        // Driven by hand, so the reads can finish out of the order they were asked in.
+        var first = Started(ReadDataSong.AudioPath("alpha"));
+        var second = Started(ReadDataSong.AudioPath("beta"));
+        Finish(second);
+        var third = Started(ReadDataSong.AudioPath("gamma"));
+
+        Finish(first);
+        Finish(third);
+
+        Assert.Equal("gamma", source.clip?.name);
+
+        IEnumerator Started(string url)
+        {
+            var routine = scene.Reader.GetAudioClip(url, source, false);
+            Assert.True(routine.MoveNext());
+            return routine;
+        }
+
+        static void Finish(IEnumerator routine)
+        {
+            ((FileRequest)routine.Current).WaitForCompletion();
+            Assert.False(routine.MoveNext());
+        }
     }
 
     [Fact]
