@@ -11,7 +11,7 @@ public static class GameApp
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
 
-        if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime)));
+        if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
         if (launch.Song is int song)
         {

@@ -7,6 +7,9 @@ public sealed class GameLaunch
     /// <summary>A bot plays instead of the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot crashes into this gate once (for screenshots of the continue flow).</summary>
+    public int? AutoplayCrashAt { get; init; }
+
     /// <summary>Quit once the results of a run are shown.</summary>
     public bool ExitAfterRun { get; init; }
 

@@ -54,6 +54,9 @@ public sealed class LaunchOptions
         Description = "Quit once the results of a run are shown (always so with --headless).",
     };
 
+    // For screenshots of the crash flow: the bot steers into the wall of gate N once.
+    private static readonly Option<int?> AutoplayCrashAtOption = new("--autoplay-crash-at") { Hidden = true };
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -77,6 +80,8 @@ public sealed class LaunchOptions
 
     public bool ExitAfterRun { get; init; }
 
+    public int? AutoplayCrashAt { get; init; }
+
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Gatebeat: steer a ball through the gates of a song.");
@@ -90,6 +95,7 @@ public sealed class LaunchOptions
         root.Options.Add(SongOption);
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
+        root.Options.Add(AutoplayCrashAtOption);
 
         ScreenshotAtOption.Validators.Add(r =>
         {
@@ -123,6 +129,7 @@ public sealed class LaunchOptions
         Song = result.GetValue(SongOption),
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
+        AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
     };
 
     /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>

@@ -74,7 +74,7 @@ public static class Launcher
             host.Step(1f / rate);
             if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
         }
-        host.Runtime.NotifyApplicationQuit();
+        host.Quit(); // quit notices, then the stored settings are saved
         return 0;
     }
 }

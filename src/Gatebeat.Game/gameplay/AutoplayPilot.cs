@@ -9,12 +9,23 @@ public sealed class AutoplayPilot : EngineSystem
     /// <summary>How far before a gate's centre the ball's test first touches its opening.</summary>
     private const float PassLead = 1.0f;
 
+    /// <summary>How long the bot looks at the continue panel before taking the offer.</summary>
+    private const float PanelReadTime = 1f;
+
     private readonly ScriptedInput _input;
+    private readonly int? _crashAtGate;
+    private float _panelOpenFor;
     private bool _held;
     private bool _clickPending;
     private float _dt = 0.02f;
 
-    public AutoplayPilot(ScriptedInput input) => _input = input;
+    /// <param name="input">The pointer it drives.</param>
+    /// <param name="crashAtGate">For screenshots and checks of the crash flow: steer into the wall of this gate (counted from 0) once.</param>
+    public AutoplayPilot(ScriptedInput input, int? crashAtGate = null)
+    {
+        _input = input;
+        _crashAtGate = crashAtGate;
+    }
 
     /// <summary>Before the input is latched, so that what it sets counts in this frame.</summary>
     public override int Order => -1100;
@@ -51,8 +62,15 @@ public sealed class AutoplayPilot : EngineSystem
                 else Steer(game);
                 break;
             case Data.StateGame.Continue:
-                if (game.RebornPn.activeInHierarchy) Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
-                else Release();
+                if (!game.RebornPn.activeInHierarchy)
+                {
+                    _panelOpenFor = 0f;
+                    Release();
+                }
+                else if ((_panelOpenFor += Time.unscaledDeltaTime) >= PanelReadTime)
+                {
+                    Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
+                }
                 break;
             default:
                 Release();
@@ -119,7 +137,9 @@ public sealed class AutoplayPilot : EngineSystem
             if (ahead < -PassLead) continue;
             float velocity = player.GetVelocity();
             float seconds = velocity > 0f ? MathF.Max(0f, ahead) / velocity : 0f;
-            return PredictLateral(gate, seconds);
+            float x = PredictLateral(gate, seconds);
+            if (_crashAtGate == game.Report.Passed && game.Report.Crashes == 0) return x > 0f ? x - 2f : x + 2f;
+            return x;
         }
         return 0f;
     }

@@ -114,6 +114,8 @@ public partial class InGameControl
 
     public void HandleDoorUnAtv(DoorItem item)
     {
+        // A gate taken off early (a reset) must not leave again later, or it would sit in the pool twice.
+        item.CancelInvoke(nameof(DoorItem.SetActiveDoor));
         item.gameObject.SetActive(false);
         QueDoor.Enqueue(item);
         LtDoorAtv.Remove(item);

@@ -212,6 +212,9 @@ public partial class InGameControl : MonoBehaviour
 
     public void ResetGame()
     {
+        // What the last run scheduled (results, the loss after a last crash, the continue panel)
+        // belongs to that run; a restart from the pause panel must not receive it.
+        CancelInvoke();
         IsState = Data.StateGame.Stop;
         if (PlayerPrefs.GetInt(Data.FirstLogin, 0) == 0)
         {

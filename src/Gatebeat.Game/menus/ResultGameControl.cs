@@ -21,6 +21,9 @@ public class ResultGameControl : MonoBehaviour
         SongName.text = game.NameSongtxt.text;
         ScoreTxt.text = NumberText.Of(game.Score);
         for (int i = 0; i < Stars.Length; i++) Stars[i].sprite = game.GetStar(i < game.Star ? 1 : 0);
+        // Best stars and score are kept, and the record (with the gems picked up on the way)
+        // reaches the disk now: a desktop process can end without a pause or quit notice.
+        if (database.Instance) database.Instance.RecordRun(game.Star, game.Score);
         EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
     }
 }

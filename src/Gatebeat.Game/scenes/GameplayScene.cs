@@ -65,8 +65,9 @@ public static class GameplayScene
             var roadGo = new GameObject("Road " + RoadShapes.Names[i], roadsRoot.transform);
             var path = roadGo.AddComponent<RoadPath>();
             path.Curve = RoadShapes.Get(i);
-            RoadBuilder.Build(i, path.Curve, roadGo.transform, roadMats);
-            Scenery.Build(i, path.Curve, roadGo.transform);
+            var pieces = RoadBuilder.Build(i, path.Curve, roadGo.transform, roadMats);
+            pieces.Viewer = BallDistance;
+            Scenery.Build(i, path.Curve, pieces);
             roadGo.SetActive(i == 0);
             roads[i] = path;
         }
@@ -172,6 +173,12 @@ public static class GameplayScene
         game.IndexRoad = 0;
         game.GroundTranform = ground;
         hud.Bind(game);
+    }
+
+    private static float BallDistance()
+    {
+        var game = InGameControl.Instance;
+        return game ? game.Player.distanceTravelled : PlayerControl.StartDistance;
     }
 
     private static Prefab FlyingGem(Material gemMt)

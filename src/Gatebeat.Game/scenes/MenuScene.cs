@@ -61,8 +61,8 @@ public static class MenuScene
         var roadGo = new GameObject("Road", bg.transform);
         var road = roadGo.AddComponent<RoadPath>();
         road.Curve = RoadShapes.Get(0);
-        RoadBuilder.Build(0, road.Curve, roadGo.transform, mats);
-        Scenery.Build(0, road.Curve, roadGo.transform);
+        var pieces = RoadBuilder.Build(0, road.Curve, roadGo.transform, mats);
+        Scenery.Build(0, road.Curve, pieces);
 
         var cam = new GameObject("MenuCamera", bg.transform);
         var camera = cam.AddComponent<Camera>();
@@ -71,6 +71,7 @@ public static class MenuScene
         camera.clearFlags = CameraClearFlags.Skybox;
         var fly = cam.AddComponent<MenuFlyover>();
         fly.Road = road;
+        pieces.Viewer = () => fly.Distance;
         fly.Sky = Material.CreateSky(new Color(0.03f, 0.07f, 0.3f), new Color(1f, 0.5f, 0.35f), new Color(0.2f, 0.05f, 0.25f), name: "Menu sky");
         return bg;
     }

@@ -21,21 +21,28 @@ public static class RoadBuilder
 
     public readonly record struct Materials(Material Surface, Material Skirt, Material Line, Material Rail, Material Thorn);
 
-    /// <summary>Adds the road's pieces as children of <paramref name="parent"/>.</summary>
-    public static void Build(int roadIndex, RoadCurve curve, Transform parent, Materials mats)
+    /// <summary>Adds the road's pieces as children of <paramref name="parent"/>, with the component that shows the near ones.</summary>
+    public static RoadPieces Build(int roadIndex, RoadCurve curve, Transform parent, Materials mats)
     {
         int pieces = (int)MathF.Ceiling(curve.Length / PieceLength);
+        var window = parent.gameObject.AddComponent<RoadPieces>();
+        window.Pieces = new GameObject[pieces];
+        window.Starts = new float[pieces];
+        window.PieceLength = PieceLength;
         for (int p = 0; p < pieces; p++)
         {
             float d0 = p * PieceLength;
             float d1 = MathF.Min(curve.Length, d0 + PieceLength);
             var piece = new GameObject("Piece " + p, parent);
+            window.Pieces[p] = piece;
+            window.Starts[p] = d0;
             AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", () => Surface(curve, d0, d1)), mats.Surface);
             AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", () => Skirts(curve, d0, d1)), mats.Skirt);
             AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", () => Lines(curve, d0, d1)), mats.Line);
             AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", () => Rails(curve, d0, d1)), mats.Rail);
             AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", () => Thorns(curve, d0, d1, roadIndex * 1000 + p)), mats.Thorn);
         }
+        return window;
     }
 
     private static Mesh Cached(int road, int piece, string part, Func<Mesh> make)

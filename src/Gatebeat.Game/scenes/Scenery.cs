@@ -6,13 +6,13 @@ public static class Scenery
     private static Mesh? _ring;
     private static Mesh? _crystal;
 
-    public static void Build(int roadIndex, RoadCurve curve, Transform parent)
+    /// <summary>Adds the decoration to the road's pieces, so that it shows and hides with them.</summary>
+    public static void Build(int roadIndex, RoadCurve curve, RoadPieces pieces)
     {
         var (a, b) = Palette(roadIndex);
         var ringMt = new Material(ShaderKind.Unlit, "ring") { blendMode = BlendMode.Additive, color = a, mainTexture = ProceduralTextures.LightBar };
         var crystalMt = new Material(ShaderKind.Lit, "crystal") { color = b * 0.6f, emissionColor = b * 0.5f };
         var rng = new System.Random(roadIndex * 7919 + 17);
-        var deco = new GameObject("Scenery", parent).transform;
         for (float d = 60f; d < curve.Length - 20f; d += 26f + (float)rng.NextDouble() * 20f)
         {
             curve.PlacementAtDistance(d, EndOfPathMode.Stop, out var p, out var rot);
@@ -20,7 +20,8 @@ public static class Scenery
             var up = -Vector3.Transform(Vector3.UnitX, rot);
             float side = rng.NextDouble() < 0.5 ? -1f : 1f;
             bool ring = rng.NextDouble() < 0.45;
-            var go = new GameObject(ring ? "Ring" : "Crystal", deco);
+            int piece = Math.Min(pieces.Pieces.Length - 1, (int)(d / pieces.PieceLength));
+            var go = new GameObject(ring ? "Ring" : "Crystal", pieces.Pieces[piece].transform);
             if (ring)
             {
                 // Big hoops over the road every so often, smaller ones beside it.

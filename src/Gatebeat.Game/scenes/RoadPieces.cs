@@ -1,0 +1,31 @@
+/// <summary>
+/// Shows only the pieces of a road near the one who looks at it (the ball, or the menu's
+/// camera): the rest is hidden by fog anyway, and drawing a whole road every frame is wasted work.
+/// </summary>
+public class RoadPieces : MonoBehaviour
+{
+    public GameObject[] Pieces = [];
+    public float[] Starts = [];
+    public float PieceLength = 150f;
+    public float Behind = 40f;
+    public float Ahead = 300f;
+
+    /// <summary>Road distance of the viewer; when absent every piece is shown.</summary>
+    public Func<float>? Viewer;
+
+    protected override void LateUpdate()
+    {
+        if (Viewer is null) return;
+        Show(Viewer());
+    }
+
+    public void Show(float distance)
+    {
+        for (int i = 0; i < Pieces.Length; i++)
+        {
+            float start = Starts[i];
+            bool near = start + PieceLength >= distance - Behind && start <= distance + Ahead;
+            if (Pieces[i].activeSelf != near) Pieces[i].SetActive(near);
+        }
+    }
+}
