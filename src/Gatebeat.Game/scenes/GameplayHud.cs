@@ -154,20 +154,19 @@ public static class GameplayHud
         HudStyle.Label("Word", ct.transform, "PERFECT", 96, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 130f), HudStyle.Gold);
         var count = HudStyle.Label("Count", box, "", 70, new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(300f, 90f), HudStyle.Pink);
 
+        // The display's clips show it through an event and pop the whole box: root-level tracks
+        // and events bind without looking anything up, so a streak makes no garbage.
+        var look = box.gameObject.AddComponent<PerfectLook>();
+        look.Shown = [ct.gameObject, light.gameObject];
         var anim = box.gameObject.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.clip = new AnimationClip("PerfectStart")
-            .Active("PerfectCT", (0f, true))
-            .Active("PerfectLight", (0f, true))
-            .Scale("PerfectCT", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.2f)), (0.25f, Vector3.One))
-            .Alpha("PerfectLight", (0f, 0.9f), (0.5f, 0.35f));
+            .Event(0f, nameof(PerfectLook.ShowDisplay))
+            .Scale("", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.2f)), (0.25f, Vector3.One));
         anim.AddClip(new AnimationClip(PerfectControl.PerfectNormal)
-            .Active("PerfectCT", (0f, true))
-            .Active("PerfectLight", (0f, true))
+            .Event(0f, nameof(PerfectLook.ShowDisplay))
             .Event(0f, nameof(PerfectControl.SettextPerfect))
-            .Scale("PerfectCT", (0f, new Vector3(1.25f)), (0.15f, Vector3.One))
-            .Scale("Count", (0f, new Vector3(1.5f)), (0.15f, Vector3.One))
-            .Alpha("PerfectLight", (0f, 1f), (0.5f, 0.35f)));
+            .Scale("", (0f, new Vector3(1.25f)), (0.15f, Vector3.One)));
 
         perfect.PerfectLight = light;
         perfect.PerfectCT = ct;
