@@ -112,7 +112,7 @@ public static class GameplayHud
             p.Stars[i] = anim;
         }
 
-        p.ScoreTxt = HudStyle.Label("Score", root, "0", 130, top, new Vector2(0f, -170f), new Vector2(600f, 150f));
+        p.ScoreTxt = HudStyle.Label("Score", root, "0", 120, top, new Vector2(0f, -150f), new Vector2(600f, 200f));
         var scoreAnim = p.ScoreTxt.gameObject.AddComponent<Animation>();
         scoreAnim.playAutomatically = false;
         scoreAnim.clip = HudStyle.Pop("ScorePop", 1.15f);
@@ -246,7 +246,7 @@ public static class GameplayHud
     private static void BuildContinue(Parts p, Transform root)
     {
         var timer = Ui.CreateRect("TimeRb_im", root);
-        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(300f, 300f));
+        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(300f, 300f));
         timer.gameObject.SetActive(false);
 
         var panel = Ui.CreateRect("RebornPn", root);
@@ -331,7 +331,7 @@ public static class GameplayHud
             stars[i] = s;
         }
         HudStyle.Label("ScoreLabel", card.transform, "SCORE", 48, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(600f, 60f), new Color(0.8f, 0.85f, 1f, 0.8f));
-        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(700f, 150f));
+        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(700f, 190f));
         HudStyle.Button("Restart", card.transform, "PLAY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.RestartGame), 58);
         HudStyle.Button("Home", card.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 120f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.Home), 52);
         var results = panel.gameObject.AddComponent<ResultGameControl>();

@@ -12,8 +12,8 @@ public static class GateTemplate
     /// <summary>Half the width of the visible opening.</summary>
     public const float HoleHalf = 1.25f;
 
-    public const float HoleHeight = 2.3f;
-    public const float WallHeight = 3.2f;
+    public const float HoleHeight = 1.25f;
+    public const float WallHeight = 1.75f;
     public const float SideWidth = 3.3f;
     public const float Thickness = 0.3f;
 
