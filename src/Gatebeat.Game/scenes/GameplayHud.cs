@@ -112,7 +112,7 @@ public static class GameplayHud
             p.Stars[i] = anim;
         }
 
-        p.ScoreTxt = HudStyle.Label("Score", root, "0", 130, top, new Vector2(0f, -170f), new Vector2(600f, 150f));
+        p.ScoreTxt = HudStyle.Label("Score", root, "0", 120, top, new Vector2(0f, -150f), new Vector2(600f, 200f));
         var scoreAnim = p.ScoreTxt.gameObject.AddComponent<Animation>();
         scoreAnim.playAutomatically = false;
         scoreAnim.clip = HudStyle.Pop("ScorePop", 1.15f);
@@ -154,20 +154,19 @@ public static class GameplayHud
         HudStyle.Label("Word", ct.transform, "PERFECT", 96, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 130f), HudStyle.Gold);
         var count = HudStyle.Label("Count", box, "", 70, new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(300f, 90f), HudStyle.Pink);
 
+        // The display's clips show it through an event and pop the whole box: root-level tracks
+        // and events bind without looking anything up, so a streak makes no garbage.
+        var look = box.gameObject.AddComponent<PerfectLook>();
+        look.Shown = [ct.gameObject, light.gameObject];
         var anim = box.gameObject.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.clip = new AnimationClip("PerfectStart")
-            .Active("PerfectCT", (0f, true))
-            .Active("PerfectLight", (0f, true))
-            .Scale("PerfectCT", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.2f)), (0.25f, Vector3.One))
-            .Alpha("PerfectLight", (0f, 0.9f), (0.5f, 0.35f));
+            .Event(0f, nameof(PerfectLook.ShowDisplay))
+            .Scale("", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.2f)), (0.25f, Vector3.One));
         anim.AddClip(new AnimationClip(PerfectControl.PerfectNormal)
-            .Active("PerfectCT", (0f, true))
-            .Active("PerfectLight", (0f, true))
+            .Event(0f, nameof(PerfectLook.ShowDisplay))
             .Event(0f, nameof(PerfectControl.SettextPerfect))
-            .Scale("PerfectCT", (0f, new Vector3(1.25f)), (0.15f, Vector3.One))
-            .Scale("Count", (0f, new Vector3(1.5f)), (0.15f, Vector3.One))
-            .Alpha("PerfectLight", (0f, 1f), (0.5f, 0.35f)));
+            .Scale("", (0f, new Vector3(1.25f)), (0.15f, Vector3.One)));
 
         perfect.PerfectLight = light;
         perfect.PerfectCT = ct;
@@ -247,7 +246,7 @@ public static class GameplayHud
     private static void BuildContinue(Parts p, Transform root)
     {
         var timer = Ui.CreateRect("TimeRb_im", root);
-        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 380f), new Vector2(300f, 300f));
+        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(300f, 300f));
         timer.gameObject.SetActive(false);
 
         var panel = Ui.CreateRect("RebornPn", root);
@@ -332,7 +331,7 @@ public static class GameplayHud
             stars[i] = s;
         }
         HudStyle.Label("ScoreLabel", card.transform, "SCORE", 48, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(600f, 60f), new Color(0.8f, 0.85f, 1f, 0.8f));
-        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(700f, 150f));
+        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(700f, 190f));
         HudStyle.Button("Restart", card.transform, "PLAY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.RestartGame), 58);
         HudStyle.Button("Home", card.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 120f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.Home), 52);
         var results = panel.gameObject.AddComponent<ResultGameControl>();

@@ -12,8 +12,8 @@ public static class GateTemplate
     /// <summary>Half the width of the visible opening.</summary>
     public const float HoleHalf = 1.25f;
 
-    public const float HoleHeight = 2.3f;
-    public const float WallHeight = 3.2f;
+    public const float HoleHeight = 1.25f;
+    public const float WallHeight = 1.75f;
     public const float SideWidth = 3.3f;
     public const float Thickness = 0.3f;
 
@@ -39,8 +39,9 @@ public static class GateTemplate
             var door = root.AddComponent<DoorItem>();
             var appear = root.AddComponent<Animation>();
             appear.playAutomatically = false;
+            // The gate rises from the road. Root-level tracks only: they bind without looking anything up.
             appear.clip = new AnimationClip("DoorAppear")
-                .Scale("Tranf", (0f, new Vector3(1f, 0.05f, 1f)), (0.18f, new Vector3(1f, 1.08f, 1f)), (0.26f, Vector3.One));
+                .Scale("", (0f, new Vector3(1f, 0.05f, 1f)), (0.18f, new Vector3(1f, 1.08f, 1f)), (0.26f, Vector3.One));
 
             var tranf = new GameObject("Tranf", root.transform).transform;
 
@@ -75,13 +76,14 @@ public static class GateTemplate
             var glowSr = glow.AddComponent<SpriteRenderer>();
             glowSr.sprite = glowSprite;
             glowSr.sharedMaterial = s.GlowFx;
-            glowSr.color = new Color(0.6f, 1f, 1f, 0f);
+            glowSr.color = new Color(0.6f, 1f, 1f, 0.85f);
             glowSr.sortingOrder = 3;
+            glow.transform.localScale = Vector3.Zero;
+            // The flash swells and vanishes; at rest it has no size, so it costs nothing to draw.
             var glowAnim = glow.AddComponent<Animator>();
-            glowAnim.AddState(new AnimationClip("Idle").Color("", (0f, new Color(0.6f, 1f, 1f, 0f))));
+            glowAnim.AddState(new AnimationClip("Idle").Scale("", (0f, Vector3.Zero)));
             glowAnim.AddState(new AnimationClip(Data.GlowDoor)
-                .Color("", (0f, new Color(0.7f, 1f, 1f, 0.95f)), (0.45f, new Color(0.4f, 0.8f, 1f, 0f)))
-                .Scale("", (0f, new Vector3(0.8f)), (0.45f, new Vector3(2.2f))), "Idle");
+                .Scale("", (0f, new Vector3(0.9f)), (0.12f, new Vector3(2f)), (0.4f, new Vector3(2.4f)), (0.45f, Vector3.Zero)), "Idle");
             glowAnim.defaultState = "Idle";
 
             var burst = Effects.Burst("GlassBurst", tranf, s.Shards, 36, new ParticleRange(3f, 8f), new ParticleRange(0.15f, 0.45f),
