@@ -9,6 +9,10 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output, bool TimedOut);
 
     public static Result Run(DesktopEnvironment env, TimeSpan timeout, params string[] args)
+        => Run(env, timeout, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(DesktopEnvironment, TimeSpan, string[])"/>, with some environment variables set differently.</summary>
+    public static Result Run(DesktopEnvironment env, TimeSpan timeout, IReadOnlyDictionary<string, string> overrides, params string[] args)
     {
         string dll = typeof(LaunchOptions).Assembly.Location;
         string host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
@@ -22,6 +26,7 @@ public static class GameProcess
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env.Environment) psi.Environment[k] = v;
+        foreach (var (k, v) in overrides) psi.Environment[k] = v;
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -16,4 +16,15 @@ public sealed class HeadlessRunTests
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
     }
+
+    [Fact]
+    public void Without_a_display_the_window_run_stops_with_a_clear_message()
+    {
+        var noDisplay = new Dictionary<string, string> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = "" };
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), noDisplay, "--seconds", "1");
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("use --headless", run.Output);
+    }
 }

@@ -38,6 +38,72 @@ public class FrameAllocationTests
         Assert.True(spinner.Frames > 100);
     }
 
+    /// <summary>Restarts everything a game restarts all through a run, four times a second.</summary>
+    private sealed class Restarter : MonoBehaviour
+    {
+        public Gatebeat.Engine.Animation Pulse = null!;
+        public Animator Glow = null!;
+        public ParticleSystem Sparks = null!;
+        public GameObject Flash = null!;
+        public int Beats;
+        public int Delayed;
+        private float _next;
+
+        private void Beat(int weight) => Beats += weight;
+
+        private void Later() => Delayed++;
+
+        protected override void Update()
+        {
+            if (Time.time < _next) return;
+            _next = Time.time + 0.25f;
+            Pulse.Play("pulse");
+            Glow.Play("glow");
+            Sparks.Play();
+            Flash.SetActive(!Flash.activeSelf);
+            Invoke(nameof(Later), 0.1f);
+        }
+    }
+
+    [Fact]
+    public void Restarted_clips_events_delayed_calls_and_effects_allocate_nothing_once_warm()
+    {
+        using var host = new HeadlessHost();
+        Restarter r;
+        using (EngineRuntime.Current.Construct())
+        {
+            var go = new GameObject("gate");
+            var flash = new GameObject("Flash", new GameObject("Glass", go.transform).transform);
+            flash.AddComponent<SpriteRenderer>();
+            r = go.AddComponent<Restarter>();
+            r.Flash = flash;
+            r.Pulse = go.AddComponent<Gatebeat.Engine.Animation>();
+            r.Pulse.playAutomatically = false;
+            r.Pulse.AddClip(new AnimationClip("pulse")
+                .Scale("", (0f, Vector3.One), (0.2f, new Vector3(1.3f)))
+                .Color("Glass/Flash", (0f, Color.white), (0.2f, Color.clear))
+                .Event(0.1f, "Beat", 2));
+            r.Glow = go.AddComponent<Animator>();
+            r.Glow.AddState("glow", new AnimationClip("glow").Alpha("Glass/Flash", (0f, 1f), (0.2f, 0f)));
+            r.Sparks = go.AddComponent<ParticleSystem>();
+            r.Sparks.playOnAwake = false;
+            r.Sparks.loop = false;
+            r.Sparks.duration = 0.2f;
+            r.Sparks.startLifetime = 0.3f;
+            r.Sparks.bursts.Add(new ParticleBurst(0f, 12));
+        }
+        host.RunFor(1f);
+        int beats = r.Beats, delayed = r.Delayed;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(r.Beats - beats, 20, 28);
+        Assert.InRange(r.Delayed - delayed, 10, 14);
+    }
+
     private sealed class LateSystem : EngineSystem
     {
         public int Runs;

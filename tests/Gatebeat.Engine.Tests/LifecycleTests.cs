@@ -145,6 +145,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "begin", "ping" }, t.Log.Select(l => l.What));
     }
 
+    [Fact]
+    public void A_delayed_call_after_finished_and_cancelled_ones_fires_once_on_its_own_target()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Timed>();
+        var b = new GameObject("b").AddComponent<Timed>();
+        a.InvokeRepeating(nameof(Timed.Ping), 0.1f, 0.1f);
+        b.Invoke(nameof(Timed.Ping), 0.05f);
+        host.RunFor(0.35f);
+        Assert.Equal(3, a.Log.Count);
+        Assert.Single(b.Log);
+        a.CancelInvoke();
+        host.RunFor(0.3f);
+
+        // The calls that are done and cancelled must leave nothing behind in the next ones asked for.
+        b.Invoke(nameof(Timed.Ping), 0.1f);
+        a.Invoke(nameof(Timed.Ping), 0.2f);
+        host.RunFor(1f);
+        Assert.Equal(4, a.Log.Count);
+        Assert.Equal(2, b.Log.Count);
+        Assert.False(a.IsInvoking() || b.IsInvoking());
+    }
+
+    [Theory]
+    [InlineData("B", "B")]
+    [InlineData("B/C", "C")]
+    [InlineData("/B//C/", "C")]
+    [InlineData("", "A")]
+    [InlineData("C", null)]
+    [InlineData("B/X", null)]
+    [InlineData("B/C/D", null)]
+    public void Find_walks_a_path_of_names_below_the_object(string path, string? found)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("A");
+        var b = new GameObject("B", a.transform);
+        new GameObject("Bee", a.transform);
+        new GameObject("C", b.transform);
+        Assert.Equal(found, a.transform.Find(path)?.gameObject.name);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)] // the x axis turns onto y
     [InlineData(0f, 90f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)] // yaw: forward turns to the right

@@ -7,6 +7,9 @@ namespace Gatebeat.Benchmarks.Gameplay;
 /// A frame of a run in Playing with about forty gates on the road, after ten seconds of play
 /// (pools warm): the whole engine frame, and the game's own update alone (the ball's step, the
 /// map step, the progress bar, the collision test, the texture scroll and the gates' sliding).
+/// <see cref="EngineFrameWithoutGame"/> is the same frame with the run controller and the gates
+/// switched off, so that <see cref="EngineFrame"/> minus it is what the game adds to a frame,
+/// its consequences (pass effects, streak and score animations) included.
 /// Goals: under 0.1 ms for the game's update, and no allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -23,17 +26,42 @@ public class RunFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
-    [IterationSetup]
+    [IterationSetup(Targets = [nameof(EngineFrame), nameof(GameUpdate)])]
     public void StartRun()
     {
+        // Switching the controller back on starts a run of its own; the restart below replaces it.
+        SetGameHooks(true);
         _world.StartAndPlay(10f);
         int onRoad = _world.Game.LtDoorAtv.Count;
         if (onRoad < 38) throw new InvalidOperationException($"Only {onRoad} gates on the road.");
     }
 
+    [IterationSetup(Target = nameof(EngineFrameWithoutGame))]
+    public void StartRunThenSwitchTheGameOff()
+    {
+        StartRun();
+        SetGameHooks(false);
+    }
+
+    private void SetGameHooks(bool on)
+    {
+        var game = _world.Game;
+        if (game.enabled == on) return;
+        game.enabled = on;
+        foreach (var gate in game.LtDoorAtv) gate.enabled = on;
+    }
+
     /// <summary>One engine frame (input, physics, the game's hooks, routines, effects, UI), per frame.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
     public void EngineFrame()
+    {
+        var host = _world.Host;
+        for (int i = 0; i < Frames; i++) host.Step(0.02f);
+    }
+
+    /// <summary>The same engine frames with the run controller and the gates' hooks off, per frame.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void EngineFrameWithoutGame()
     {
         var host = _world.Host;
         for (int i = 0; i < Frames; i++) host.Step(0.02f);

@@ -36,6 +36,11 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Action<EngineRuntime> setup)
     {
+        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        {
+            Console.Error.WriteLine($"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.");
+            return 3;
+        }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
         RaylibLog.Install();

@@ -138,6 +138,9 @@ public sealed class Animation : Behaviour
         if (_system is not null) return;
         _system = AnimationSystem.For(EngineRuntime.Current);
         _system.Add(this);
+        // The default clip joins the list as its first Play would add it, so that it is bound now too.
+        if (clip is not null && FindByClip(clip) is null) AddClip(clip);
+        foreach (var s in _states) s.Playback.Prepare();
         if (playAutomatically && clip is not null) Play();
     }
 

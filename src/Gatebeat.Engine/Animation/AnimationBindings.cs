@@ -9,7 +9,13 @@ namespace Gatebeat.Engine;
 /// </summary>
 public static class AnimationBindings
 {
-    internal readonly record struct Accessor<TValue>(Func<TValue> Get, Action<TValue> Set);
+    /// <summary>A binding that drives a component, so a player can tell whether it still may.</summary>
+    internal interface IBound
+    {
+        object Target { get; }
+    }
+
+    internal readonly record struct Accessor<TValue>(object Target, Func<TValue> Get, Action<TValue> Set) : IBound;
 
     private delegate bool Binder<TValue>(GameObject go, out Accessor<TValue> accessor);
 
@@ -48,7 +54,7 @@ public static class AnimationBindings
                 accessor = default;
                 return false;
             }
-            accessor = new Accessor<TValue>(() => get(c), v => set(c, v));
+            accessor = new Accessor<TValue>(c, () => get(c), v => set(c, v));
             return true;
         };
 
@@ -61,7 +67,7 @@ public static class AnimationBindings
     {
         if (TryBind(AlphaBinders, go, out accessor)) return true;
         if (!TryColor(go, out var colour)) return false;
-        accessor = new Accessor<float>(() => colour.Get().a, a => colour.Set(colour.Get().WithAlpha(a)));
+        accessor = new Accessor<float>(colour.Target, () => colour.Get().a, a => colour.Set(colour.Get().WithAlpha(a)));
         return true;
     }
 

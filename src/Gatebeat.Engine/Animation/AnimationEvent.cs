@@ -21,5 +21,19 @@ public sealed class AnimationEvent
 
     public object? parameter { get; }
 
+    // The argument last handed to a receiver, converted once: converting boxes a number each time.
+    private Type? _argumentType;
+    private object? _argument;
+
+    internal object? ArgumentFor(Type type, Func<AnimationEvent, Type, object?> convert)
+    {
+        if (_argumentType != type)
+        {
+            _argument = convert(this, type);
+            _argumentType = type;
+        }
+        return _argument;
+    }
+
     public override string ToString() => FormattableString.Invariant($"{functionName} at {time}s");
 }

@@ -12,7 +12,12 @@ internal sealed class AnimationSystem : EngineSystem
     public static AnimationSystem For(EngineRuntime runtime)
         => runtime.GetSystem<AnimationSystem>() ?? runtime.AddSystem(new AnimationSystem());
 
-    public void Add(Behaviour player) => _players.Add(player);
+    public void Add(Behaviour player)
+    {
+        _players.Add(player);
+        // The walk copy grows with the players, when they come, not in the middle of a frame's step.
+        if (_walk.Length < _players.Count) _walk = new Behaviour[Math.Max(_players.Count, _walk.Length * 2)];
+    }
 
     public void Remove(Behaviour player) => _players.Remove(player);
 

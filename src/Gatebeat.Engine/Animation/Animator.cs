@@ -196,6 +196,7 @@ public sealed class Animator : Behaviour
         if (_system is not null) return;
         _system = AnimationSystem.For(EngineRuntime.Current);
         _system.Add(this);
+        foreach (var state in _states) state.Playback.Prepare();
         _current = null;
         if (defaultState is { } d && FindState(d) is { } s) Enter(s, 0f);
     }

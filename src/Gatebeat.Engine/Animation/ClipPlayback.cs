@@ -10,7 +10,7 @@ namespace Gatebeat.Engine;
 /// </summary>
 internal sealed class ClipPlayback
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), OperationCall?> MethodCache = new();
     private static readonly object Missing = new();
 
     // Frame times add up with rounding; a key or event this close to the clock counts as reached.
@@ -18,6 +18,8 @@ internal sealed class ClipPlayback
 
     private readonly GameObject _owner;
     private object?[] _bindings = [];
+    private Bound[] _bound = [];
+    private bool _prepared;
     private bool _fresh;
 
     public ClipPlayback(GameObject owner, AnimationClip clip)
@@ -53,6 +55,38 @@ internal sealed class ClipPlayback
         _fresh = true;
         Generation++;
         Rebind();
+    }
+
+    /// <summary>
+    /// Binds the tracks that have something to drive ahead of the first start, once, so that a
+    /// clip first played in the middle of a run finds its accessors made. Tracks without a target
+    /// are left for <see cref="Start"/>, which reports them.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        var tracks = Clip.Tracks;
+        if (_bindings.Length != tracks.Count)
+        {
+            _bindings = new object?[tracks.Count];
+            _bound = new Bound[tracks.Count];
+        }
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            if (_bound[i].Track is not null) continue;
+            var target = FindTarget(_owner, tracks[i].Path);
+            var binding = target is null ? null : tracks[i].Bind(target);
+            if (binding is null) continue;
+            _bindings[i] = binding;
+            _bound[i] = new Bound(tracks[i], target);
+        }
+        // Looking the receivers of the events up by name is reflection: done now, not when one first fires.
+        var events = Clip.events;
+        var components = _owner.Components;
+        for (int e = 0; e < events.Count; e++)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour c and not (Animation or Animator)) Receiver(c.GetType(), events[e].functionName);
     }
 
     public void Stop()
@@ -191,26 +225,24 @@ internal sealed class ClipPlayback
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour c || c.IsDestroyed || c is Animation or Animator) continue;
-            var method = MethodCache.GetOrAdd((c.GetType(), evt.functionName), static key => FindMethod(key.Item1, key.Item2));
-            if (method is null) continue;
+            var receiver = Receiver(c.GetType(), evt.functionName);
+            if (receiver is null) continue;
             received = true;
             try
             {
-                var ps = method.GetParameters();
-                method.Invoke(c, ps.Length == 0 ? null : [ConvertParameter(evt, ps[0].ParameterType)]);
+                receiver.Call(c, receiver.ParameterType is { } type ? evt.ArgumentFor(type, ConvertParameter) : null);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Debug.LogException(ex.InnerException ?? ex);
-            }
-            catch (ArgumentException ex)
-            {
-                Debug.LogException(ex);
+                Debug.LogException(OperationCall.Unwrap(ex));
             }
         }
         if (!received)
             Debug.LogError($"AnimationEvent '{evt.functionName}' on animation '{Clip.name}' of '{_owner.name}' has no receiver.");
     }
+
+    private static OperationCall? Receiver(Type type, string functionName)
+        => MethodCache.GetOrAdd((type, functionName), static key => FindReceiver(key.Item1, key.Item2));
 
     private static object? ConvertParameter(AnimationEvent evt, Type type)
     {
@@ -221,7 +253,7 @@ internal sealed class ClipPlayback
         return Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static OperationCall? FindReceiver(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
@@ -231,10 +263,10 @@ internal sealed class ClipPlayback
             {
                 if (m.Name != name) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0) return m;
+                if (ps.Length == 0) return new OperationCall(m);
                 if (ps.Length == 1) withArg ??= m;
             }
-            if (withArg is not null) return withArg;
+            if (withArg is not null) return new OperationCall(withArg);
         }
         return null;
     }
@@ -244,16 +276,37 @@ internal sealed class ClipPlayback
     private void Rebind()
     {
         var tracks = Clip.Tracks;
-        if (_bindings.Length != tracks.Count) _bindings = new object?[tracks.Count];
+        if (_bindings.Length != tracks.Count)
+        {
+            _bindings = new object?[tracks.Count];
+            _bound = new Bound[tracks.Count];
+        }
         for (int i = 0; i < tracks.Count; i++)
         {
-            var target = FindTarget(_owner, tracks[i].Path);
-            var binding = target is null ? null : tracks[i].Bind(target);
+            var track = tracks[i];
+            var target = FindTarget(_owner, track.Path);
+            // Players restart often (a gate's glow on every pass); binding afresh would make new
+            // accessors each time, so the same live target keeps what it was bound to.
+            ref var bound = ref _bound[i];
+            if (target is not null && ReferenceEquals(bound.Track, track) && ReferenceEquals(bound.Target, target) && StillBound(_bindings[i]))
+                continue;
+            var binding = target is null ? null : track.Bind(target);
             if (binding is null)
-                Debug.LogWarning($"Animation '{Clip.name}' on '{_owner.name}': nothing to animate at '{tracks[i].Path}'.");
+                Debug.LogWarning($"Animation '{Clip.name}' on '{_owner.name}': nothing to animate at '{track.Path}'.");
             _bindings[i] = binding ?? Missing;
+            bound = new Bound(track, target);
         }
     }
+
+    private static bool StillBound(object? binding) => binding switch
+    {
+        null => false,
+        EngineObject eo => !eo.IsDestroyed,
+        AnimationBindings.IBound b => b.Target is not EngineObject eo || !eo.IsDestroyed,
+        _ => !ReferenceEquals(binding, Missing),
+    };
+
+    private readonly record struct Bound(AnimationTrack? Track, GameObject? Target);
 
     /// <summary>The object at a path of names below <paramref name="root"/> ("" is the root), hidden ones included.</summary>
     internal static GameObject? FindTarget(GameObject root, string path)

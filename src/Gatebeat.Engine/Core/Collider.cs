@@ -10,6 +10,16 @@ public abstract class Collider : Behaviour
 
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
+    /// <summary>
+    /// A sphere in world space that holds the whole shape, for the cheap test that rules out most
+    /// pairs before the exact one. A shape kind without one gives an endless sphere.
+    /// </summary>
+    internal virtual void GetBoundingSphere(out Vector3 centre, out float radius)
+    {
+        centre = transform.position;
+        radius = float.PositiveInfinity;
+    }
+
     internal override void HandleActivated() => PhysicsSystem.Current.Register(this);
 
     internal override void HandleDeactivated() => PhysicsSystem.Current.Unregister(this);

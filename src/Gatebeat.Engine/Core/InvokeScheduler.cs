@@ -7,39 +7,41 @@ namespace Gatebeat.Engine;
 internal sealed class InvokeScheduler
 {
     private const double Tolerance = 1e-6;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), OperationCall?> MethodCache = new();
 
     private sealed class Entry
     {
-        public required Behaviour Target;
-        public required string Name;
-        public required MethodInfo Method;
+        public Behaviour Target = null!;
+        public string Name = "";
+        public OperationCall Method = null!;
         public double Due;
         public float Repeat;
         public long Sequence;
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries = new(32);
+
+    // Entries of calls that are done, reused: gates and effects schedule calls all through a run.
+    private readonly Stack<Entry> _spare = new(32);
     private long _sequence;
 
     public void Schedule(Behaviour target, string methodName, float delay, float repeat)
     {
-        var method = MethodCache.GetOrAdd((target.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        var method = MethodCache.GetOrAdd((target.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2) is { } m ? new OperationCall(m) : null);
         if (method is null)
         {
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        var entry = new Entry
-        {
-            Target = target,
-            Name = methodName,
-            Method = method,
-            Due = Time.GameTime + Math.Max(0f, delay),
-            Repeat = repeat,
-            Sequence = _sequence++,
-        };
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Target = target;
+        entry.Name = methodName;
+        entry.Method = method;
+        entry.Due = Time.GameTime + Math.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Sequence = _sequence++;
+        entry.Cancelled = false;
         Insert(entry);
     }
 
@@ -86,11 +88,11 @@ internal sealed class InvokeScheduler
             removed = true;
             try
             {
-                e.Method.Invoke(e.Target, null);
+                e.Method.Call(e.Target);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Debug.LogException(ex.InnerException ?? ex);
+                Debug.LogException(OperationCall.Unwrap(ex));
             }
         }
         if (!removed) return;
@@ -99,7 +101,12 @@ internal sealed class InvokeScheduler
         for (int read = 0; read < _entries.Count; read++)
         {
             var e = _entries[read];
-            if (e.Cancelled) continue;
+            if (e.Cancelled)
+            {
+                e.Target = null!; // let a finished target go
+                _spare.Push(e);
+                continue;
+            }
             _entries[write++] = e;
         }
         _entries.RemoveRange(write, _entries.Count - write);

@@ -62,13 +62,19 @@ public class Transform : Component
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment on the string itself: animation players look paths up on every start.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.gameObject.name == part) { next = child; break; }
+                if (part.SequenceEqual(child.gameObject.name)) { next = child; break; }
             }
             if (next is null) return null;
             current = next;

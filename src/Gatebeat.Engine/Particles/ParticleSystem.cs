@@ -33,9 +33,9 @@ public enum ParticleRenderMode
 
 /// <summary>
 /// A particle effect: bursts and continuous emission from a shape, with start values, gravity and
-/// colour and size over each particle's life. Particles live in an array that is sized on Play
-/// for the most the settings can keep alive (never more than <see cref="maxParticles"/>), which
-/// the renderer reads through <see cref="Particles"/>;
+/// colour and size over each particle's life. Particles live in an array that is sized when the
+/// system goes live and on Play for the most the settings can keep alive (never more than
+/// <see cref="maxParticles"/>), which the renderer reads through <see cref="Particles"/>;
 /// the engine steps every live system once a frame on game time, after Update.
 /// Random start values come from the system's own seeded generator, so runs repeat exactly.
 /// </summary>
@@ -438,6 +438,8 @@ public sealed class ParticleSystem : Behaviour
         if (_world is not null) return;
         _world = RenderWorld.Current;
         _world.ParticleSystems.Add(this);
+        // Sized when it first goes live rather than on its first Play, which may come mid-run.
+        Reserve(ExpectedPeak());
         if (playOnAwake) PlaySelf();
     }
 

@@ -14,6 +14,11 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly HashSet<(Collider, Collider)> _seen = new();
     private Collider[] _snapshot = new Collider[64];
 
+    // Per snapshot slot: a sphere around the collider (w < 0 when it was not live), and the first
+    // trigger at or after the slot, so that a solid collider is only paired with triggers.
+    private Vector4[] _bounds = new Vector4[64];
+    private int[] _nextTrigger = new int[65];
+
     public override int Order => 0;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -56,20 +61,31 @@ public sealed class PhysicsSystem : EngineSystem
         _seen.Clear();
         // Contact hooks may hide or show colliders; walk a copy so the list can change under them.
         int n = _colliders.Count;
-        if (_snapshot.Length < n) _snapshot = new Collider[Math.Max(n, _snapshot.Length * 2)];
+        if (_snapshot.Length < n)
+        {
+            int size = Math.Max(n, _snapshot.Length * 2);
+            _snapshot = new Collider[size];
+            _bounds = new Vector4[size];
+            _nextTrigger = new int[size + 1];
+        }
         _colliders.CopyTo(_snapshot);
+        Survey(n);
         for (int i = 0; i < n; i++)
         {
             var a = _snapshot[i];
             if (!a.isActiveAndEnabled) continue;
-            for (int j = i + 1; j < n; j++)
+            // A pair needs a trigger, so a solid collider only visits the triggers after it.
+            for (int j = a.isTrigger ? i + 1 : _nextTrigger[i + 1]; j < n; j = a.isTrigger ? j + 1 : _nextTrigger[j + 1])
             {
                 var b = _snapshot[j];
                 if (!b.isActiveAndEnabled || (!a.isTrigger && !b.isTrigger)) continue;
-                if (ReferenceEquals(a.gameObject, b.gameObject) || !Touch(a, b)) continue;
+                if (ReferenceEquals(a.gameObject, b.gameObject) || !BoundsMeet(i, j) || !Touch(a, b)) continue;
                 var key = (a, b);
                 _seen.Add(key);
-                if (_touching.Add(key)) Notify(a, b, enter: true);
+                if (!_touching.Add(key)) continue;
+                Notify(a, b, enter: true);
+                // The hooks may have moved, shown, hidden or changed colliders.
+                Survey(n);
             }
         }
         _ended.Clear();
@@ -81,6 +97,35 @@ public sealed class PhysicsSystem : EngineSystem
             var (a, b) = _ended[i];
             if (!a.IsDestroyed && !b.IsDestroyed) Notify(a, b, enter: false);
         }
+    }
+
+    private void Survey(int n)
+    {
+        int next = n;
+        _nextTrigger[n] = n;
+        for (int k = n - 1; k >= 0; k--)
+        {
+            var c = _snapshot[k];
+            if (c.isTrigger) next = k;
+            _nextTrigger[k] = next;
+            if (!c.isActiveAndEnabled)
+            {
+                _bounds[k] = new Vector4(0f, 0f, 0f, -1f);
+                continue;
+            }
+            c.GetBoundingSphere(out var centre, out float radius);
+            _bounds[k] = new Vector4(centre, radius);
+        }
+    }
+
+    /// <summary>Whether the spheres around two colliders meet; when in doubt, yes.</summary>
+    private bool BoundsMeet(int i, int j)
+    {
+        var p = _bounds[i];
+        var q = _bounds[j];
+        if (p.W < 0f || q.W < 0f) return true;
+        float reach = (p.W + q.W) * 1.0001f + 1e-5f;
+        return Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), new Vector3(q.X, q.Y, q.Z)) <= reach * reach;
     }
 
     private static void Notify(Collider a, Collider b, bool enter)
@@ -125,7 +170,13 @@ public sealed class PhysicsSystem : EngineSystem
                 return Vector3.DistanceSquared(s.WorldCenter, center) <= r * r;
             }
             case BoxCollider b:
+            {
+                // Most boxes are far away: rule them out before the exact test, which inverts a matrix.
+                b.GetBoundingSphere(out var around, out float reach);
+                reach = (reach + radius) * 1.0001f + 1e-5f;
+                if (Vector3.DistanceSquared(around, center) > reach * reach) return false;
                 return Vector3.DistanceSquared(b.ClosestPoint(center), center) <= radius * radius;
+            }
             default:
                 return false;
         }

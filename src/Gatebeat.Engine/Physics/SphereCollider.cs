@@ -16,4 +16,10 @@ public sealed class SphereCollider : Collider
             return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
     }
+
+    internal override void GetBoundingSphere(out Vector3 centre, out float radius)
+    {
+        centre = WorldCenter;
+        radius = WorldRadius;
+    }
 }

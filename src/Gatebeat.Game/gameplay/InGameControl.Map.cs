@@ -21,6 +21,7 @@ public partial class InGameControl
             return;
         }
         TimeEnd = notes[^1];
+        FillPools(notes);
         RenderMap();
     }
 

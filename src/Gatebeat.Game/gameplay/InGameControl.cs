@@ -243,6 +243,9 @@ public partial class InGameControl : MonoBehaviour
         AdSource.clip = ControllMenu.Instance ? ControllMenu.Instance.audioBG.clip : AdSource.clip;
         AdSource.pitch = 1f;
         Report.Begin(SongNotes.Count);
+        // Every score (passes add 10 or 15) and streak the song allows, so none is formatted mid-run.
+        NumberText.Prewarm(SongNotes.Count * 15, 5);
+        NumberText.PrewarmTimes(SongNotes.Count);
         ReadDataMap();
         CameraReset();
         NameSongtxt.text = CurrentSongName();

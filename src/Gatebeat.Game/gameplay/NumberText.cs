@@ -32,4 +32,12 @@ public static class NumberText
         if (max >= _plain.Length) Array.Resize(ref _plain, max + 1);
         for (int v = 0; v <= max; v += step) _plain[v] ??= v.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Makes the streak texts up to <paramref name="max"/> ahead of time.</summary>
+    public static void PrewarmTimes(int max)
+    {
+        if (max < 0) return;
+        if (max >= _times.Length) Array.Resize(ref _times, max + 1);
+        for (int v = 0; v <= max; v++) _times[v] ??= "x" + v.ToString(CultureInfo.InvariantCulture);
+    }
 }

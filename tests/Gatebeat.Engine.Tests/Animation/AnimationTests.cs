@@ -179,6 +179,34 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_replayed_clip_drives_what_stands_at_its_path_now()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("flash").Color("Child", (0f, Color.black), (0.2f, Color.white));
+        var (player, _) = Make(clip);
+        var first = player.transform.Find("Child")!.gameObject;
+        var firstSprite = first.AddComponent<SpriteRenderer>();
+        player.Play("flash");
+        host.RunFor(0.5f);
+        Assert.Equal(Color.white, firstSprite.color);
+
+        // The child is replaced by another of the same name, and the first one's renderer by a new one.
+        EngineObject.DestroyImmediate(first);
+        var second = new GameObject("Child", player.transform).AddComponent<SpriteRenderer>();
+        second.color = Color.black;
+        player.Play("flash");
+        host.RunFor(0.5f);
+        Assert.Equal(Color.white, second.color);
+
+        EngineObject.DestroyImmediate(second);
+        var third = second.gameObject.AddComponent<SpriteRenderer>();
+        third.color = Color.black;
+        player.Play("flash");
+        host.RunFor(0.5f);
+        Assert.Equal(Color.white, third.color);
+    }
+
+    [Fact]
     public void A_player_on_unscaled_time_runs_while_the_game_is_paused()
     {
         using var host = new HeadlessHost();

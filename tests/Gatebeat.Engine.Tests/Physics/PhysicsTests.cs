@@ -89,4 +89,44 @@ public class PhysicsTests
         Assert.Equal(1, gateCounter.Exits);
         Assert.Equal(5f, ball.transform.position.Z, 1);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contacts_and_queries_agree_with_the_exact_test_around_a_turned_box_under_a_stretched_parent(bool ballIsTrigger)
+    {
+        using var host = new HeadlessHost();
+        // A stretched parent and a turned child shear the box; the cheap test that rules pairs
+        // out first must never rule out one that touches.
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(3f, 1f, 0.5f);
+        var child = new GameObject("child", parent.transform);
+        child.transform.localEulerAngles = new Vector3(20f, 0f, 45f);
+        var box = child.AddComponent<BoxCollider>();
+        box.center = new Vector3(0.2f, 0f, 0f);
+        box.size = new Vector3(2f, 0.2f, 0.2f);
+        box.isTrigger = !ballIsTrigger;
+        var ball = new GameObject("ball");
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.radius = 0.15f;
+        sphere.isTrigger = ballIsTrigger;
+        var counter = ball.AddComponent<ContactCounter>();
+        var buffer = new Collider[4];
+
+        int inside = 0, outside = 0;
+        for (float x = -4f; x <= 4f; x += 0.2f)
+        for (float y = -4f; y <= 4f; y += 0.2f)
+        for (float z = -0.4f; z <= 0.4f; z += 0.4f)
+        {
+            var p = new Vector3(x, y, z);
+            ball.transform.position = p;
+            host.Step();
+            bool touches = Vector3.DistanceSquared(box.ClosestPoint(p), p) <= sphere.radius * sphere.radius;
+            if (touches) inside++;
+            else outside++;
+            Assert.True(touches == (counter.Enters - counter.Exits == 1), $"contact at {p}: exact {touches}");
+            Assert.Equal(touches ? 2 : 1, Physics.OverlapSphereNonAlloc(p, sphere.radius, buffer)); // the ball finds itself too
+        }
+        Assert.True(inside > 20 && outside > 20, $"{inside} positions touch, {outside} do not");
+    }
 }

@@ -65,21 +65,23 @@ public class FeedbackTests
         using var run = new RunFixture(RunFixture.Evenly(4, 10f));
         run.Game._IsState = Data.StateGame.Playing;
         int before = run.Db.dataConfig.diamond;
+        int pool = run.Game.QuePoint.Count; // made when the run was laid out
+        Assert.True(pool >= 1);
         var gem = GemOf(run);
         Touch(run, gem);
         Assert.Equal(before + 1, run.Db.dataConfig.diamond);
         Assert.False(gem.gameObject.activeSelf);
         Assert.Equal(1, run.Game.totalGem);
         Assert.Equal("0", run.Game.GemTotal.text);
-        Assert.True(run.RunUntil(() => run.Game.QuePoint.Count == 1, 3f));
+        Assert.True(run.RunUntil(() => run.Game.QuePoint.Count == pool, 3f));
         Assert.Equal("1", run.Game.GemTotal.text);
         Touch(run, GemOf(run));
         Assert.Equal("1", run.Game.GemTotal.text);
-        Assert.True(run.RunUntil(() => run.Game.QuePoint.Count == 1 && run.Game.GemTotal.text == "2", 3f));
+        Assert.True(run.RunUntil(() => run.Game.QuePoint.Count == pool && run.Game.GemTotal.text == "2", 3f));
         Assert.All(run.Game.QuePoint, p => Assert.False(p.gameObject.activeSelf));
 
-        // The pool of flying gems is reused: one gem flew at a time, so one was ever made.
-        Assert.Single(EngineObject.FindObjectsOfType<PointControl>(includeInactive: true));
+        // The pool of flying gems is reused: one gem flew at a time, so none was made beyond the pool.
+        Assert.Equal(pool, EngineObject.FindObjectsOfType<PointControl>(includeInactive: true).Count);
     }
 
     [Fact]

@@ -58,9 +58,10 @@ public class MapTests
     }
 
     [Fact]
-    public void Gates_are_pooled_and_never_destroyed()
+    public void Gates_are_pooled_before_the_run_and_never_built_or_destroyed_during_it()
     {
         using var run = new RunFixture(RunFixture.Evenly(40, 1f, 0.5f));
+        int made = EngineObject.FindObjectsOfType<DoorItem>(includeInactive: true).Count;
         run.Autoplay();
         int most = 0;
         Assert.True(run.RunUntil(() =>
@@ -69,7 +70,8 @@ public class MapTests
             return run.State == Data.StateGame.Win;
         }, 40f));
         var all = EngineObject.FindObjectsOfType<DoorItem>(includeInactive: true);
-        Assert.Equal(most, all.Count);
+        Assert.Equal(made, all.Count);
+        Assert.InRange(most, 4, made);
         Assert.Equal(all.Count, run.Game.QueDoor.Count + run.Game.LtDoorAtv.Count);
 
         run.Game.RestartGame();
@@ -83,6 +85,18 @@ public class MapTests
             Assert.Same(run.Game.Gates[0], gate.GateSp.sprite);
             Assert.True(gate.Active);
         }
+    }
+
+    [Theory]
+    [InlineData(new float[0], 1f, 0)]
+    [InlineData(new[] { 3f }, 0f, 1)]
+    [InlineData(new[] { 1f, 1.5f, 2f, 2.5f, 3f }, 1f, 3)]
+    [InlineData(new[] { 1f, 1.5f, 2f, 2.5f, 3f }, 0.4f, 1)]
+    [InlineData(new[] { 1f, 5f, 5.1f, 5.2f, 9f, 9.05f }, 0.25f, 3)]
+    [InlineData(new[] { 2f, 2f, 2f }, 0f, 3)]
+    public void The_peak_of_gates_on_the_road_is_the_most_notes_in_one_window(float[] notes, float window, int peak)
+    {
+        Assert.Equal(peak, InGameControl.PeakGatesOnRoad(notes, window * 0.25f, window * 0.75f));
     }
 
     [Theory]

@@ -1,0 +1,66 @@
+namespace Gatebeat.Game.Tests.Gameplay;
+
+/// <summary>
+/// A shipped song started the way the command line starts it and played by the bot: once the run
+/// has gone ten seconds, its frames make no garbage, through gate spawns, passes, perfect streaks,
+/// gems, colour and road changes and an earned star.
+/// </summary>
+public class RunAllocationTests
+{
+    private const int Song = 11;
+    private const int Frames = 2500; // 50 s at 50 frames a second
+
+    [Fact]
+    public void After_ten_seconds_of_play_a_run_allocates_nothing_per_frame()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            FrameRate = 50,
+            StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+        });
+        GameApp.Register(host.Runtime, new GameLaunch
+        {
+            Song = Song,
+            Autoplay = true,
+            Output = TextWriter.Null,
+            BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
+        });
+        SceneManager.LoadScene(BootScene.Index);
+        Assert.True(host.RunUntil(() => InGameControl.Instance is { } g && g && g.IsState == Data.StateGame.Playing, 30f, 0.02f), "the run did not start");
+        host.RunFor(10f, 0.02f);
+
+        var game = InGameControl.Instance;
+        Assert.Equal(Data.StateGame.Playing, game.IsState);
+        int spawned = game.IndexData, passed = game.Report.Passed, perfect = game.Report.Perfect;
+        int gems = game.totalGem, star = game.Star, road = game.IndexRoad, colour = game.IndexTex;
+        int colourChanges = 0, roadChanges = 0;
+        var bytes = new long[Frames];
+
+        int frames = 0;
+        for (; frames < Frames; frames++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(0.02f);
+            bytes[frames] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (game.IsState != Data.StateGame.Playing) break;
+            if (game.IndexTex != colour) colourChanges++;
+            if (game.IndexRoad != road) roadChanges++;
+            colour = game.IndexTex;
+            road = game.IndexRoad;
+        }
+
+        Assert.Equal(Frames, frames);
+        var allocating = bytes.Select((b, i) => (Frame: i, Bytes: b)).Where(f => f.Bytes != 0).Take(10).ToList();
+        Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating.Select(f => $"#{f.Frame} {f.Bytes} B")));
+
+        // The window holds the moments that tend to allocate.
+        Assert.True(game.IndexData - spawned > 80, $"gates spawned: {game.IndexData - spawned}");
+        Assert.True(game.Report.Perfect - perfect > 80, $"perfect passes: {game.Report.Perfect - perfect}");
+        Assert.True(game.totalGem - gems >= 10, $"gems: {game.totalGem - gems}");
+        Assert.True(colourChanges > 80, $"colour changes: {colourChanges}");
+        Assert.True(roadChanges >= 2, $"road changes: {roadChanges}");
+        Assert.True(game.Star > star, $"stars: {star} -> {game.Star}");
+        Assert.True(game.Report.Passed - passed > 80, $"passes: {game.Report.Passed - passed}");
+        Assert.Equal(0, game.Report.Crashes);
+    }
+}
