@@ -246,7 +246,7 @@ public static class GameplayHud
     private static void BuildContinue(Parts p, Transform root)
     {
         var timer = Ui.CreateRect("TimeRb_im", root);
-        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 560f), new Vector2(300f, 300f));
+        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 430f), new Vector2(260f, 260f));
         timer.gameObject.SetActive(false);
 
         var panel = Ui.CreateRect("RebornPn", root);
@@ -255,7 +255,7 @@ public static class GameplayHud
         HudStyle.Overlay("Dim", panel, HudStyle.Dim);
         var card = Ui.CreateImage("Card", panel, HudStyle.Panel, HudStyle.Rounded);
         card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(860f, 900f));
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(860f, 900f));
         HudStyle.Label("Title", card.transform, "CONTINUE?", 96, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 130f), HudStyle.Gold);
 
         var gem = HudStyle.Button("CNPlaybyGem", card.transform, "   CONTINUE", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(620f, 150f), HudStyle.Pink, p.Bindings, nameof(InGameControl.CNPlaybyGem), 58);
@@ -278,7 +278,7 @@ public static class GameplayHud
         ring.fillAmount = 1f;
         ring.rectTransform.Stretch();
         ring.raycastTarget = false;
-        var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 150, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 130, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
 
         panel.gameObject.SetActive(false);
         quit.gameObject.SetActive(false);
@@ -319,19 +319,19 @@ public static class GameplayHud
         HudStyle.Overlay("Dim", panel, new Color(0.02f, 0f, 0.08f, 0.8f));
         var card = Ui.CreateImage("Card", panel, HudStyle.Panel, HudStyle.Rounded);
         card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1100f));
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1160f));
         var title = HudStyle.Label("Title", card.transform, "", 100, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(840f, 130f), HudStyle.Gold);
         var song = HudStyle.Label("Song", card.transform, "", 44, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(840f, 60f), new Color(0.85f, 0.9f, 1f, 0.9f));
         var stars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             var s = Ui.CreateImage("Star " + (i + 1), card.transform, Color.white, p.StarOff);
-            s.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 220f, i == 1 ? -300f : -330f), new Vector2(i == 1 ? 200f : 170f, i == 1 ? 200f : 170f));
+            s.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 220f, i == 1 ? -280f : -310f), new Vector2(i == 1 ? 200f : 170f, i == 1 ? 200f : 170f));
             s.raycastTarget = false;
             stars[i] = s;
         }
-        HudStyle.Label("ScoreLabel", card.transform, "SCORE", 48, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(600f, 60f), new Color(0.8f, 0.85f, 1f, 0.8f));
-        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -610f), new Vector2(700f, 190f));
+        HudStyle.Label("ScoreLabel", card.transform, "SCORE", 48, new Vector2(0.5f, 1f), new Vector2(0f, -510f), new Vector2(600f, 60f), new Color(0.8f, 0.85f, 1f, 0.8f));
+        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -565f), new Vector2(700f, 190f));
         HudStyle.Button("Restart", card.transform, "PLAY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.RestartGame), 58);
         HudStyle.Button("Home", card.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 120f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.Home), 52);
         var results = panel.gameObject.AddComponent<ResultGameControl>();

@@ -218,15 +218,38 @@ public static class ProceduralTextures
     public static Texture2D Star(bool earned) => Make(earned ? "star-on" : "star-off", 128, 128, (u, v) =>
     {
         float x = (u - 0.5f) * 2f, y = (v - 0.5f) * 2f;
-        float ang = MathF.Atan2(y, x) + MathF.PI / 2f;
-        float r = MathF.Sqrt(x * x + y * y);
-        float k = MathF.Cos(MathF.PI / 5f) / MathF.Cos((ang % (2f * MathF.PI / 5f) + 2f * MathF.PI / 5f) % (2f * MathF.PI / 5f) - MathF.PI / 5f);
-        float edge = 0.55f * (0.55f + 0.45f * k);
-        float inside = 1f - Smooth(edge - 0.04f, edge + 0.02f, r);
-        float rim = inside * Smooth(edge - 0.14f, edge - 0.04f, r);
-        if (earned) return Mix(new Color(1f, 0.85f, 0.2f, inside), new Color(1f, 0.6f, 0.1f, inside), rim);
-        return new Color(0.35f, 0.38f, 0.5f, inside * (0.55f + rim * 0.45f));
+        float inside = StarCoverage(x, y, 0.95f, 0.42f);
+        float core = StarCoverage(x, y, 0.72f, 0.32f);
+        if (earned) return Mix(new Color(1f, 0.62f, 0.1f, inside), new Color(1f, 0.9f, 0.35f, inside), core);
+        return new Color(0.35f, 0.38f, 0.5f, inside * (0.45f + (1f - core) * 0.5f));
     }, repeat: false);
+
+    /// <summary>About 1 inside a five-pointed star (point up) of the given outer and inner radius, 0 outside, soft at the edge.</summary>
+    private static float StarCoverage(float x, float y, float outer, float inner)
+    {
+        // Distance to the star's outline, signed: negative inside.
+        Span<Vector2> p = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? outer : inner;
+            p[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        var q = new Vector2(x, y);
+        bool inside = false;
+        float best = float.MaxValue;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var a = p[i];
+            var b = p[j];
+            if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+        }
+        float signed = inside ? -best : best;
+        return 1f - Smooth(-0.02f, 0.02f, signed);
+    }
 
     public static Texture2D GemIcon => Make("gem", 64, 64, (u, v) =>
     {
