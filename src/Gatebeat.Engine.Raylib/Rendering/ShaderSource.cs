@@ -51,14 +51,7 @@ internal static class ShaderSource
         uniform vec4 fogParams;
         out vec4 finalColor;
 
-        float fogFactor(float dist)
-        {
-            if (fogParams.x < 0.0) return 1.0;
-            if (fogParams.x < 0.5) return clamp((fogParams.z - dist) / max(0.0001, fogParams.z - fogParams.y), 0.0, 1.0);
-            if (fogParams.x < 1.5) return exp(-fogParams.w * dist);
-            float d = fogParams.w * dist;
-            return exp(-d * d);
-        }
+        """ + FogFunction + """
 
         void main()
         {
@@ -115,14 +108,7 @@ internal static class ShaderSource
         uniform vec4 fogParams;
         out vec4 finalColor;
 
-        float fogFactor(float dist)
-        {
-            if (fogParams.x < 0.0) return 1.0;
-            if (fogParams.x < 0.5) return clamp((fogParams.z - dist) / max(0.0001, fogParams.z - fogParams.y), 0.0, 1.0);
-            if (fogParams.x < 1.5) return exp(-fogParams.w * dist);
-            float d = fogParams.w * dist;
-            return exp(-d * d);
-        }
+        """ + FogFunction + """
 
         void main()
         {
@@ -178,5 +164,18 @@ internal static class ShaderSource
             }
             finalColor = vec4(rgb * exposure, 1.0);
         }
+        """;
+
+    /// <summary>Distance fog shared by the shaders: off (x &lt; 0), linear (x 0: start y, end z), exponential (x 1: density w) or squared (x 2).</summary>
+    private const string FogFunction = """
+        float fogFactor(float dist)
+        {
+            if (fogParams.x < 0.0) return 1.0;
+            if (fogParams.x < 0.5) return clamp((fogParams.z - dist) / max(0.0001, fogParams.z - fogParams.y), 0.0, 1.0);
+            if (fogParams.x < 1.5) return exp(-fogParams.w * dist);
+            float d = fogParams.w * dist;
+            return exp(-d * d);
+        }
+
         """;
 }
