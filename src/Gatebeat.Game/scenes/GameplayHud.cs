@@ -192,12 +192,7 @@ public static class GameplayHud
         HudStyle.Label("Drag", guide, "drag left and right to steer", 40, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(900f, 60f), new Color(0.8f, 0.9f, 1f, 0.8f));
         p.Guide = guide.gameObject;
 
-        var first = Ui.CreateRect("GuideFirst", root);
-        first.Stretch();
-        HudStyle.Overlay("Dim", first, HudStyle.Dim);
-        var card = Ui.CreateImage("Card", first, HudStyle.Panel, HudStyle.Rounded);
-        card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 980f));
+        var (first, card) = HudStyle.ModalCard("GuideFirst", root, new Vector2(880f, 980f));
         HudStyle.Label("Title", card.transform, "HOW TO PLAY", 80, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 110f), HudStyle.Accent);
         HudStyle.Label("Line1", card.transform, "Drag left and right", 52, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(800f, 70f));
         HudStyle.Label("Line2", card.transform, "to roll the ball through", 52, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 70f));
@@ -215,12 +210,7 @@ public static class GameplayHud
 
     private static void BuildPause(Parts p, Transform root)
     {
-        var panel = Ui.CreateRect("Pausepn", root);
-        panel.Stretch();
-        HudStyle.Overlay("Dim", panel, HudStyle.Dim);
-        var card = Ui.CreateImage("Card", panel, HudStyle.Panel, HudStyle.Rounded);
-        card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 820f));
+        var (panel, card) = HudStyle.ModalCard("Pausepn", root, new Vector2(760f, 820f));
         HudStyle.Label("Title", card.transform, "PAUSED", 90, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 120f), HudStyle.Accent);
         HudStyle.Button("Resume", card.transform, "RESUME", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(520f, 130f), HudStyle.Pink, p.Bindings, nameof(InGameControl.Resume));
         HudStyle.Button("Restart", card.transform, "RESTART", new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(520f, 130f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.RestartGame));
@@ -249,13 +239,8 @@ public static class GameplayHud
         timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 430f), new Vector2(260f, 260f));
         timer.gameObject.SetActive(false);
 
-        var panel = Ui.CreateRect("RebornPn", root);
-        panel.Stretch();
+        var (panel, card) = HudStyle.ModalCard("RebornPn", root, new Vector2(860f, 900f), offset: new Vector2(0f, -200f));
         panel.SetSiblingIndex(timer.GetSiblingIndex());
-        HudStyle.Overlay("Dim", panel, HudStyle.Dim);
-        var card = Ui.CreateImage("Card", panel, HudStyle.Panel, HudStyle.Rounded);
-        card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(860f, 900f));
         HudStyle.Label("Title", card.transform, "CONTINUE?", 96, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 130f), HudStyle.Gold);
 
         var gem = HudStyle.Button("CNPlaybyGem", card.transform, "   CONTINUE", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(620f, 150f), HudStyle.Pink, p.Bindings, nameof(InGameControl.CNPlaybyGem), 58);
@@ -295,12 +280,7 @@ public static class GameplayHud
 
     private static void BuildReward(Parts p, Transform root)
     {
-        var panel = Ui.CreateRect("Rewardadspn", root);
-        panel.Stretch();
-        HudStyle.Overlay("Dim", panel, HudStyle.Dim);
-        var card = Ui.CreateImage("Card", panel, HudStyle.Panel, HudStyle.Rounded);
-        card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 700f));
+        var (panel, card) = HudStyle.ModalCard("Rewardadspn", root, new Vector2(820f, 700f));
         HudStyle.Label("Title", card.transform, "FREE ENERGY", 80, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 110f), HudStyle.Accent);
         HudStyle.Label("Ask", card.transform, "Watch a short video?", 50, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(760f, 70f));
         HudStyle.Button("Yes", card.transform, "YES", new Vector2(0.5f, 0f), new Vector2(-170f, 80f), new Vector2(300f, 130f), HudStyle.Pink, p.Bindings, nameof(InGameControl.Yes));
@@ -314,12 +294,7 @@ public static class GameplayHud
 
     private static void BuildResults(Parts p, Transform root)
     {
-        var panel = Ui.CreateRect("ResultGame", root);
-        panel.Stretch();
-        HudStyle.Overlay("Dim", panel, new Color(0.02f, 0f, 0.08f, 0.8f));
-        var card = Ui.CreateImage("Card", panel, HudStyle.Panel, HudStyle.Rounded);
-        card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1160f));
+        var (panel, card) = HudStyle.ModalCard("ResultGame", root, new Vector2(900f, 1160f), dim: new Color(0.02f, 0f, 0.08f, 0.8f));
         var title = HudStyle.Label("Title", card.transform, "", 100, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(840f, 130f), HudStyle.Gold);
         var song = HudStyle.Label("Song", card.transform, "", 44, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(840f, 60f), new Color(0.85f, 0.9f, 1f, 0.9f));
         var stars = new Image[3];

@@ -47,6 +47,21 @@ public static class HudStyle
         return img;
     }
 
+    /// <summary>
+    /// A full-screen panel that dims what is behind it, with a rounded card of <paramref name="size"/>
+    /// in the middle (moved by <paramref name="offset"/>): the shape of every pop-up of the run.
+    /// </summary>
+    public static (RectTransform Panel, Image Card) ModalCard(string name, Transform root, Vector2 size, Vector2? offset = null, Color? dim = null)
+    {
+        var panel = Ui.CreateRect(name, root);
+        panel.Stretch();
+        Overlay("Dim", panel, dim ?? Dim);
+        var card = Ui.CreateImage("Card", panel, Panel, Rounded);
+        card.type = Image.Type.Sliced;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, size);
+        return (panel, card);
+    }
+
     /// <summary>A pop: quick scale up and back, for counters and labels.</summary>
     public static AnimationClip Pop(string name, float peak = 1.25f) => new AnimationClip(name)
         .Scale("", (0f, Vector3.One), (0.08f, new Vector3(peak)), (0.2f, Vector3.One));
