@@ -31,27 +31,11 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
 
     private static void Fit(RectTransform rt, int axis)
     {
-        float preferred = Preferred(rt, axis);
+        // The content's own needs; a layout element on the same object would only echo our size back.
+        float preferred = LayoutUtility.GetContentPreferredSize(rt, axis);
         float current = axis == 0 ? rt.size.X : rt.size.Y;
         if (MathF.Abs(preferred - current) > 1e-4f)
             rt.SetSizeWithCurrentAnchors(axis == 0 ? RectTransform.Axis.Horizontal : RectTransform.Axis.Vertical, preferred);
-    }
-
-    // The content's own needs; a layout element on the same object would only echo our size back.
-    private static float Preferred(RectTransform rt, int axis)
-    {
-        var comps = rt.gameObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case LayoutGroup g when g.isActiveAndEnabled:
-                    return g.GetPreferredSize(axis);
-                case Text t when t.isActiveAndEnabled:
-                    return axis == 0 ? t.preferredWidth : t.preferredHeight;
-            }
-        }
-        return axis == 0 ? rt.size.X : rt.size.Y;
     }
 
     void ILayoutController.ApplySizes() => SetLayout();

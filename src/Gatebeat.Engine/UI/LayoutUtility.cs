@@ -18,6 +18,16 @@ public static class LayoutUtility
                 if (v >= 0f) return v;
             }
         }
+        return GetContentPreferredSize(rect, axis);
+    }
+
+    /// <summary>
+    /// What the element's content needs along an axis, ignoring any layout element: a layout group's
+    /// or a label's preferred size, else the current rect size.
+    /// </summary>
+    internal static float GetContentPreferredSize(RectTransform rect, int axis)
+    {
+        var comps = rect.gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
