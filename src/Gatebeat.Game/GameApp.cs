@@ -26,7 +26,7 @@ public static class GameApp
                     Debug.LogError($"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
                     return;
                 }
-                MenuQuickStart.StartSong(ControllMenu.Instance, song);
+                ControllMenu.Instance.PlaySongAt(song);
             };
         }
     }
