@@ -151,7 +151,7 @@ public class ControllMenu : MonoBehaviour
             SetWidthScroll(countSong + 1);
             if (policy is not null) policy.Instantiate(null, null, contentSong);
         }
-        else if (contentSong.gameObject.activeInHierarchy)
+        else if (PageShown(contentSong))
         {
             RefreshRows(contentSong);
         }
@@ -181,7 +181,7 @@ public class ControllMenu : MonoBehaviour
     {
         foreach (var page in new[] { contentSong, contentFavorite })
         {
-            if (page is null || !page.gameObject.activeInHierarchy) continue;
+            if (page is null || !PageShown(page)) continue;
             foreach (var row in Rows(page))
             {
                 if (row.indexSong == lastMusic) row.offbtnPlay();
@@ -231,7 +231,7 @@ public class ControllMenu : MonoBehaviour
         if (ObjAllSongs.activeSelf) return;
         ObjAllSongs.SetActive(true);
         lineAllsong.SetActive(true);
-        if (contentSong.gameObject.activeInHierarchy) RefreshRows(contentSong);
+        if (PageShown(contentSong)) RefreshRows(contentSong);
         if (ObjFavorite.activeSelf)
         {
             ObjFavorite.SetActive(false);
@@ -408,6 +408,21 @@ public class ControllMenu : MonoBehaviour
         var row = thanhSongTemplate.Instantiate(null, null, parent).GetComponent<thanhSong>()!;
         row.indexSong = song;
         return row;
+    }
+
+    /// <summary>
+    /// Whether a page's rows are shown within the menu. Asked of the menu's own objects, not of
+    /// the hierarchy: while the menu itself is being enabled, its children are not yet marked
+    /// active in the hierarchy.
+    /// </summary>
+    private bool PageShown(Transform page)
+    {
+        for (var t = page; t is not null && t != transform; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf) return false;
+        }
+
+        return true;
     }
 
     private static IEnumerable<thanhSong> Rows(Transform page)

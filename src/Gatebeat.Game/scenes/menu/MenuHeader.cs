@@ -9,10 +9,10 @@ public static class MenuHeader
     public const float TopBarHeight = 150f;
 
     /// <summary>Height of the scrolling page above the song rows (the menu bar's resting place included).</summary>
-    public const float PageHeaderHeight = 1130f;
+    public const float PageHeaderHeight = 1160f;
 
     /// <summary>Where the menu bar rests on the page, from the page's top.</summary>
-    public const float MenuBarRest = -1060f;
+    public const float MenuBarRest = -1090f;
 
     public static void BuildTopBar(Transform root, ControllMenu menu)
     {
@@ -53,7 +53,7 @@ public static class MenuHeader
     public static AudioSourceGetSpectrumData BuildDisc(RectTransform page, Transform behind, ControllMenu menu)
     {
         var top = new Vector2(0.5f, 1f);
-        const float discY = -520f;
+        const float discY = -440f;
 
         // The glow behind the disc is not on the page: it follows the disc's height as the page scrolls.
         var hole = Ui.CreateImage("BlackHole", behind, new Color(1f, 0.3f, 0.8f, 0.45f), HudStyle.Glow);
@@ -64,7 +64,7 @@ public static class MenuHeader
         menu.BlackHole = hole.transform;
 
         var halo = Ui.CreateImage("Speaker", page, new Color(0.3f, 0.9f, 1f, 0.8f), MenuStyle.SpriteOf(MenuTextures.Halo));
-        halo.rectTransform.Place(top, Vector2.Zero, new Vector2(640f, 640f));
+        halo.rectTransform.Place(top, Vector2.Zero, new Vector2(800f, 800f));
         halo.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         halo.rectTransform.anchoredPosition = new Vector2(0f, discY);
         halo.raycastTarget = false;
@@ -79,16 +79,16 @@ public static class MenuHeader
         visualiser.speaker = halo.transform;
         visualiser.x = -0.6f;
 
-        HudStyle.Label("NowPlaying", page, "NOW PLAYING", 34, top, new Vector2(0f, -800f), new Vector2(700f, 50f), MenuStyle.Soft).raycastTarget = false;
-        menu.txtLastSong = MenuStyle.FitLabel("txtLastSong", page, "", 64, top, new Vector2(0f, -850f), new Vector2(900f, 86f));
+        HudStyle.Label("NowPlaying", page, "NOW PLAYING", 34, top, new Vector2(0f, -725f), new Vector2(700f, 50f), MenuStyle.Soft).raycastTarget = false;
+        menu.txtLastSong = MenuStyle.FitLabel("txtLastSong", page, "", 64, top, new Vector2(0f, -770f), new Vector2(900f, 86f));
 
-        var play = HudStyle.Button("Playsong", page, "PLAY", top, new Vector2(0f, -950f), new Vector2(420f, 130f), HudStyle.Pink, new List<(Button, string)>(), "", 64);
+        var play = HudStyle.Button("Playsong", page, "PLAY", top, new Vector2(0f, -880f), new Vector2(420f, 130f), HudStyle.Pink, new List<(Button, string)>(), "", 64);
         play.Bind(menu, nameof(ControllMenu.clickPlay));
         menu.Playsong = play;
 
-        var rank = MenuStyle.IconButton("Rank", page, MenuTextures.Cup, top, new Vector2(-330f, -960f), 110f);
+        var rank = MenuStyle.IconButton("Rank", page, MenuTextures.Cup, top, new Vector2(-330f, -890f), 110f);
         rank.Bind(menu, nameof(ControllMenu.clickRank));
-        var free = MenuStyle.IconButton("FreeGemsVideo", page, MenuTextures.VideoIcon, top, new Vector2(330f, -960f), 110f, MenuStyle.Video);
+        var free = MenuStyle.IconButton("FreeGemsVideo", page, MenuTextures.VideoIcon, top, new Vector2(330f, -890f), 110f, MenuStyle.Video);
         free.Bind(menu, nameof(ControllMenu.ShowPopup), "PanelReward");
         return visualiser;
     }

@@ -41,6 +41,7 @@ public static class MenuScene
         panels.Stretch();
         var holder = panels.gameObject.AddComponent<Animation>();
         holder.playAutomatically = false;
+        panels.gameObject.AddComponent<PanelHolder>();
         menu.Panels = holder;
         ShopPanel.Build(holder, menu);
         var rate = RatingPanel.Build(holder);

@@ -90,7 +90,7 @@ public static class MenuStyle
     {
         var (panel, card) = HudStyle.ModalCard(name, holder.transform, size);
         holder.AddClip(new AnimationClip(name)
-            .Active(name, (0f, true))
+            .Event(0f, nameof(PanelHolder.OpenPanel), name)
             .Scale(name + "/Card", (0f, new Vector3(0.6f)), (0.12f, new Vector3(1.05f)), (0.22f, Vector3.One)));
         panel.gameObject.SetActive(false);
         return (panel.gameObject, card);

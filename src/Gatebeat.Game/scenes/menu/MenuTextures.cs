@@ -43,13 +43,19 @@ public static class MenuTextures
 
     public static Texture2D Heart(bool marked) => Make(marked ? "heart-on" : "heart-off", 64, (u, v) =>
     {
-        float x = (u - 0.5f) * 2.4f, y = (v - 0.45f) * 2.4f;
-        float f = MathF.Pow(x * x + y * y - 1f, 3f) - x * x * y * y * y;
-        float inside = 1f - Smooth(-0.02f, 0.02f, f);
-        if (marked) return new Color(1f, 0.3f, 0.55f, inside);
-        float ring = inside * Smooth(-0.25f, -0.05f, f);
-        return new Color(0.85f, 0.85f, 1f, MathF.Max(ring, inside * 0.15f));
+        float outer = HeartCoverage(u, v, 2.4f);
+        if (marked) return new Color(1f, 0.3f, 0.55f, outer);
+        float inner = HeartCoverage(u, v, 3.3f);
+        return new Color(0.85f, 0.85f, 1f, MathF.Max(outer - inner, 0f) + inner * 0.12f);
     });
+
+    /// <summary>About 1 inside a heart centred in the square, shrunk by <paramref name="scale"/>.</summary>
+    private static float HeartCoverage(float u, float v, float scale)
+    {
+        float x = (u - 0.5f) * scale, y = (v - 0.47f) * scale;
+        float f = MathF.Pow(x * x + y * y - 1f, 3f) - x * x * y * y * y;
+        return 1f - Smooth(-0.01f, 0.01f, f);
+    }
 
     public static Texture2D PlayIcon => Make("play", 64, (u, v) =>
     {

@@ -71,6 +71,7 @@ public static class SongRow
         var play = MenuStyle.IconButton("Play", root.transform, MenuTextures.Ring, right, new Vector2(-30f, 0f), 120f, HudStyle.Pink);
         MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         play.Bind(row, nameof(thanhSong.clickPlay));
+        play.gameObject.SetActive(false);
 
         var (video, _) = MenuStyle.IconLabelButton("Video", root.transform, MenuTextures.VideoIcon, "FREE", right, new Vector2(-30f, 0f), new Vector2(230f, 100f), MenuStyle.Video, 42);
         video.Bind(row, nameof(thanhSong.clickWatchAds));
