@@ -44,7 +44,7 @@ public static class SettingsPanel
         var caption = HudStyle.Label("Label", row, label, 52, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(420f, 90f));
         caption.alignment = TextAnchor.MiddleLeft;
         caption.raycastTarget = false;
-        var button = Ui.CreateButton("Switch", row);
+        var button = Ui.CreateButton(name, row);
         button.GetRect().Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(200f, 100f));
         switchImage = button.GetComponent<Image>()!;
         switchImage.sprite = MenuStyle.SpriteOf(MenuTextures.Switch(true));
@@ -57,15 +57,15 @@ public static class SettingsPanel
     /// <summary>A row that is one wide button.</summary>
     public static Button ButtonRow(Transform rows, string name, string label, Color face)
     {
-        var row = Ui.CreateRect(name, rows);
+        var row = Ui.CreateRect(name + "Row", rows);
         row.sizeDelta = new Vector2(0f, RowHeight);
-        var button = MenuStyle.TextButton("Button", row, label, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 120f), face, 50);
+        var button = MenuStyle.TextButton(name, row, label, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 120f), face, 50);
         return button;
     }
 
     private static RectTransform Row(Transform rows, string name)
     {
-        var back = Ui.CreateImage(name, rows, new Color(1f, 1f, 1f, 0.07f), HudStyle.Rounded);
+        var back = Ui.CreateImage(name + "Row", rows, new Color(1f, 1f, 1f, 0.07f), HudStyle.Rounded);
         back.type = Image.Type.Sliced;
         back.rectTransform.sizeDelta = new Vector2(0f, RowHeight);
         back.raycastTarget = false;
