@@ -3,7 +3,7 @@ public static class RatingPanel
 {
     public const string Name = "PanelRate";
 
-    private static readonly Vector2 CardSize = new(900f, 820f);
+    private static readonly Vector2 CardSize = new(900f, 700f);
 
     public static GameObject Build(Animation panels)
     {

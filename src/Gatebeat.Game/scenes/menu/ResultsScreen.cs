@@ -7,7 +7,7 @@
 public static class ResultsScreen
 {
     private static readonly Vector2 CardSize = new(960f, 1700f);
-    private static readonly Vector2 SlotSize = new(430f, 400f);
+    private static readonly Vector2 SlotSize = new(430f, 380f);
 
     public static (GameObject Root, ResultGameControl Results) Build(Transform root, Sprite starOn, Sprite starOff)
     {
@@ -33,8 +33,8 @@ public static class ResultsScreen
         BuildBest(c, results);
         BuildGems(c, results);
 
-        results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -1000f), SlotSize, results, starOff, doubled: true);
-        results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -1000f), SlotSize, results, starOff, doubled: false);
+        results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -905f), SlotSize, results, starOff, doubled: true);
+        results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -905f), SlotSize, results, starOff, doubled: false);
 
         var bottom = new Vector2(0.5f, 0f);
         MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(0f, 190f), new Vector2(620f, 140f), HudStyle.Pink, 58)
@@ -120,7 +120,7 @@ public static class ResultsScreen
     {
         var top = new Vector2(0.5f, 1f);
         var best = Ui.CreateRect("Best", card);
-        best.Place(top, new Vector2(0f, -700f), new Vector2(600f, 80f));
+        best.Place(top, new Vector2(0f, -690f), new Vector2(600f, 80f));
         MenuStyle.Icon("Cup", best, MenuTextures.Cup, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 70f);
         HudStyle.Label("BestLabel", best, "BEST", 44, new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(130f, 70f), MenuStyle.Soft);
         results.HightScoretxt = HudStyle.Label("HightScoretxt", best, "0", 60, new Vector2(0f, 0.5f), new Vector2(310f, 0f), new Vector2(250f, 80f), HudStyle.Gold);
@@ -128,9 +128,9 @@ public static class ResultsScreen
 
         var banner = Ui.CreateImage("NewBest", best, HudStyle.Pink, HudStyle.Rounded);
         banner.type = Image.Type.Sliced;
-        banner.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 200f), new Vector2(420f, 90f));
+        banner.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(330f, 250f), new Vector2(380f, 84f));
         banner.transform.localEulerAngles = new Vector3(0f, 0f, 12f);
-        HudStyle.Label("Text", banner.transform, "NEW BEST!", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 90f));
+        HudStyle.Label("Text", banner.transform, "NEW BEST!", 50, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 84f));
         banner.gameObject.SetActive(false);
 
         var anim = best.gameObject.AddComponent<Animation>();
@@ -153,13 +153,13 @@ public static class ResultsScreen
         var top = new Vector2(0.5f, 1f);
         var gems = Ui.CreateImage("Gems", card, new Color(1f, 1f, 1f, 0.08f), HudStyle.Rounded);
         gems.type = Image.Type.Sliced;
-        gems.rectTransform.Place(top, new Vector2(0f, -795f), new Vector2(360f, 100f));
+        gems.rectTransform.Place(top, new Vector2(0f, -780f), new Vector2(360f, 100f));
         MenuStyle.Icon("Icon", gems.transform, ProceduralTextures.GemIcon, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 76f);
         results.GemPlustxt = HudStyle.Label("GemPlustxt", gems.transform, "0", 60, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(220f, 90f));
         results.GemPlustxt.alignment = TextAnchor.MiddleLeft;
 
         results.Gemx2 = Badge("Gemx2", gems.transform, "x2", new Vector2(220f, 30f));
-        results.PlusGem = Badge("PlusGem", card, "+" + SuggestItem.GiftGems, new Vector2(300f, -780f));
+        results.PlusGem = Badge("PlusGem", card, "+" + SuggestItem.GiftGems, new Vector2(300f, -790f));
         results.PlusGem.GetRect().anchorMin = results.PlusGem.GetRect().anchorMax = top;
     }
 

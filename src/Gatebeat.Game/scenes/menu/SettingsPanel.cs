@@ -7,7 +7,7 @@ public static class SettingsPanel
     public const string Name = "PanelSetting";
 
     private const float RowHeight = 150f;
-    private static readonly Vector2 CardSize = new(900f, 1200f);
+    private static readonly Vector2 CardSize = new(900f, 980f);
 
     public static settingController Build(Animation panels, ControllMenu menu, GameObject panelRate)
     {

@@ -7,7 +7,7 @@ using System.Globalization;
 /// </summary>
 public static class ShopPanel
 {
-    private static readonly Vector2 CardSize = new(1000f, 1560f);
+    private static readonly Vector2 CardSize = new(1000f, 1420f);
 
     public static ControllPanelShop Build(Animation panels, ControllMenu menu)
     {
