@@ -363,20 +363,19 @@ public class ControllMenu : MonoBehaviour
         }
 
         if (!MenuBt || !PosMenu || !PosDefault) return;
-        if (MenuBt.position.Y >= PosMenu.position.Y)
+
+        // Decided by where the bar's resting place is now, not by where the bar was left: one
+        // long jump of the list (the wheel, a fling) would otherwise leave it stuck at the top
+        // while the page is back at its start.
+        if (PosDefault.position.Y >= PosMenu.position.Y)
         {
             MenuBt.position = PosMenu.position;
             groundmenu.SetActive(true);
-        }
-        else if (MenuBt.localPosition.Y >= PosDefault.localPosition.Y)
-        {
-            MenuBt.localPosition = PosDefault.localPosition;
-            groundmenu.SetActive(false);
         }
         else
         {
-            MenuBt.position = PosMenu.position;
-            groundmenu.SetActive(true);
+            MenuBt.localPosition = PosDefault.localPosition;
+            groundmenu.SetActive(false);
         }
     }
 

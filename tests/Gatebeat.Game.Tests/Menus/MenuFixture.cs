@@ -18,14 +18,14 @@ public sealed class MenuFixture : IDisposable
 
     /// <param name="firstLaunch">No stored "FirstLogin": the game goes straight into a run.</param>
     /// <param name="prepare">Runs on the store before the game starts (stored keys of an earlier launch).</param>
-    public MenuFixture(bool firstLaunch = false, Action? prepare = null, int memoryMb = 8192)
+    public MenuFixture(bool firstLaunch = false, Action? prepare = null, int memoryMb = 8192, bool autoplay = false, string? streamingAssets = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { FrameRate = 50, StreamingAssetsDirectory = StreamingAssets });
+        Host = new HeadlessHost(new HeadlessHostOptions { FrameRate = 50, StreamingAssetsDirectory = streamingAssets ?? StreamingAssets });
         Device = new HeadlessDeviceServices { SystemMemorySizeMb = memoryMb };
         Host.Runtime.Services.Set<IDeviceServices>(Device);
         if (!firstLaunch) PlayerPrefs.SetInt(Data.FirstLogin, 1);
         prepare?.Invoke();
-        GameApp.Register(Host.Runtime, new GameLaunch { Output = Output, BuildGameDirectory = BuildGame });
+        GameApp.Register(Host.Runtime, new GameLaunch { Output = Output, BuildGameDirectory = BuildGame, Autoplay = autoplay });
         SceneManager.LoadScene(BootScene.Index);
         Host.Step();
     }
