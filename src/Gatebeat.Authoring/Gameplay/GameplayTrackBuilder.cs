@@ -15,7 +15,6 @@ public static class GameplayTrackBuilder
     public const double LeadInSeconds = 1.5;
 
     private const int PhraseBars = 4;
-    private const int MinimumContourSpan = 5;
 
     public static IReadOnlyList<GameplayTrack> Build(Arrangement arrangement) =>
         GameplayBand.All.Select(b => Build(arrangement, b)).ToList();
@@ -32,29 +31,11 @@ public static class GameplayTrackBuilder
                 taken.Add(c.Tick);
         }
 
-        // Lines follow the melody within each four-bar phrase: its lowest note on the first line, its highest on
-        // the last, so a pitch keeps its line throughout the phrase and every phrase uses the road's width.
         var contour = new Contour(arrangement);
         var ticks = taken.ToArray();
         var pitches = ticks.Select(contour.PitchAt).ToArray();
         var phrase = PhraseBars * arrangement.Meter.BarTicks;
-        var notes = new List<GameplayNote>(ticks.Length);
-        foreach (var group in Enumerable.Range(0, ticks.Length).GroupBy(i => ticks[i] / phrase))
-        {
-            var low = group.Min(i => pitches[i]);
-            var high = group.Max(i => pitches[i]);
-            if (high - low < MinimumContourSpan)
-            {
-                var mid = (low + high) / 2.0;
-                low = (int)Math.Floor(mid - MinimumContourSpan / 2.0);
-                high = low + MinimumContourSpan;
-            }
-            foreach (var i in group)
-            {
-                var line = (int)Math.Round((pitches[i] - low) / (double)(high - low) * (band.Lines - 1));
-                notes.Add(new GameplayNote(ticks[i], Math.Clamp(line, 0, band.Lines - 1)));
-            }
-        }
+        var notes = ContourLines.Assign(ticks, pitches, i => ticks[i] / phrase, band.Lines);
         return new GameplayTrack(band, notes);
     }
 
