@@ -25,6 +25,7 @@ internal static class MessageWindow
     /// <summary>Shows the message; with <paramref name="screenshotPath"/> it writes one PNG of it and closes at once.</summary>
     public static void Show(string title, string message, string? screenshotPath = null)
     {
+        if (message.Length == 0) return;
         if (!DisplayCheck.DisplayAvailable(out _)) return;
         RaylibLog.Install();
         RL.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -35,7 +36,7 @@ internal static class MessageWindow
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
             RL.SetTargetFPS(30);
             using var fonts = new FontLibrary();
-            var lines = Wrap(fonts, message, 18, Width - 2 * Margin);
+            var lines = Wrap(fonts, char.ToUpperInvariant(message[0]) + message[1..], 18, Width - 2 * Margin);
             var button = new Rectangle(Width - Margin - 96, Height - Margin - 38, 96, 38);
             var clock = Stopwatch.StartNew();
             int frames = 0;
@@ -64,6 +65,7 @@ internal static class MessageWindow
                 // A few frames in, so that the window is on screen and the fonts are uploaded.
                 if (screenshotPath is not null && ++frames == 3)
                 {
+                    Rlgl.DrawRenderBatchActive(); // what was drawn, into the frame the screenshot reads
                     Screenshot.Save(screenshotPath);
                     RL.EndDrawing();
                     break;
