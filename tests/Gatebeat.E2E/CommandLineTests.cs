@@ -164,8 +164,8 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(2, second.ExitCode);
         Assert.Equal([$"gatebeat: the data folder {data} is in use by another copy of the game; close that one, or give this one another --data-dir"], second.ErrorLines);
-        Assert.True(first.ExitCode == 0, firstErr.Result);
-        Assert.StartsWith("result: Win", firstOut.Result);
+        Assert.True(first.ExitCode == 0, firstErr.GetAwaiter().GetResult());
+        Assert.StartsWith("result: Win", firstOut.GetAwaiter().GetResult());
         var record = SavedRecord(data);
         Assert.Equal(3, record.GetProperty("dataSong")[2].GetProperty("star").GetInt32());
         Assert.Equal(0, record.GetProperty("dataSong")[5].GetProperty("star").GetInt32());
@@ -205,22 +205,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(next.ExitCode == 0, next.Output);
     }
 
-    /// <summary>Waits until <paramref name="game"/> holds the lock of <paramref name="data"/> (it writes its process id there).</summary>
+    /// <summary>
+    /// Waits until <paramref name="game"/> holds the lock of the fresh folder <paramref name="data"/>:
+    /// the lock file has its process id in it (the file cannot be read while it is held, only seen).
+    /// </summary>
     private static bool WaitForLock(string data, Process game)
     {
-        string lockFile = Path.Combine(data, DataFolderLock.FileName);
+        var lockFile = new FileInfo(Path.Combine(data, DataFolderLock.FileName));
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Limit && !game.HasExited)
         {
-            try
-            {
-                if (File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == game.Id.ToString()) return true;
-            }
-            catch (IOException)
-            {
-                // Being written; look again.
-            }
-            Thread.Sleep(2);
+            lockFile.Refresh();
+            if (lockFile.Exists && lockFile.Length > 0) return true;
+            Thread.Sleep(1);
         }
         return false;
     }
