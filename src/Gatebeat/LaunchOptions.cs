@@ -35,7 +35,7 @@ public sealed class LaunchOptions
 
     private static readonly Option<DirectoryInfo?> DataDirOption = new("--data-dir")
     {
-        Description = "Folder for saves and the log gatebeat.log (default: $GATEBEAT_DATA_DIR, else the per-user folder; headless: a fresh temporary folder, not kept, and no log file). One game at a time per folder.",
+        Description = "Folder for saves and the log gatebeat.log (default: $GATEBEAT_DATA_DIR, else the per-user folder, or for --headless a fresh temporary folder that is not kept and gets no log file). One game at a time per folder.",
     };
 
     private static readonly Option<FileInfo?> ScreenshotOption = new("--screenshot")
@@ -104,11 +104,17 @@ public sealed class LaunchOptions
     public int? AutoplayCrashAt { get; init; }
 
     /// <summary>
-    /// True when something ends a headless run by itself: the bot (it plays one run to its
-    /// results) or a time limit. An option that plays or ends a run on its own (a script of
-    /// input, say) belongs here too.
+    /// Options that play or end a run by themselves besides the bot and the time limit (a script
+    /// of input): a headless run with one of them given is not refused for having no end. Named
+    /// here rather than read, so that such an option can join in its own block.
     /// </summary>
-    public bool HasAnEnd => Autoplay || Seconds is not null;
+    private static readonly string[] OtherOptionsThatEndARun = ["--script"];
+
+    /// <summary>One of <see cref="OtherOptionsThatEndARun"/> was given.</summary>
+    public bool OtherEndGiven { get; init; }
+
+    /// <summary>True when something ends a headless run by itself: the bot (it plays one run to its results), a time limit, or a script.</summary>
+    public bool HasAnEnd => Autoplay || Seconds is not null || OtherEndGiven;
 
     public static RootCommand CreateCommand()
     {
@@ -140,6 +146,8 @@ public sealed class LaunchOptions
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        OtherEndGiven = result.RootCommandResult.Command.Options
+            .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
     };
 
     /// <summary>
