@@ -35,14 +35,18 @@ public static class Launcher
     private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         string folder = DataFolder.Resolve(options.DataDirectory);
-        using var folderLock = TakeDataFolder(folder, out var refused, out string refusal);
-        if (folderLock is null)
+        // Without a display the host stops at once with its own message and touches no folder.
+        bool display = DisplayCheck.DisplayAvailable(out _);
+        DataFolderLock? folderLock = null;
+        if (display && (folderLock = TakeDataFolder(folder, out var refused, out string refusal)) is null)
         {
             Console.Error.WriteLine(refusal);
             // The window is how a player started it: tell them there too, not only on a console.
-            if (refused == DataFolderLock.Outcome.InUse) MessageWindow.Show("Gatebeat is already running", refusal["gatebeat: ".Length..], options.ScreenshotPath);
+            string title = refused == DataFolderLock.Outcome.InUse ? "Gatebeat is already running" : "Gatebeat cannot start";
+            MessageWindow.Show(title, refusal["gatebeat: ".Length..], options.ScreenshotPath);
             return LaunchOptions.UsageExitCode;
         }
+        using var held = folderLock;
 
         var host = new DesktopHost(new DesktopHostOptions
         {

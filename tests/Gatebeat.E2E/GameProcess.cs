@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Gatebeat.Engine;
 
 namespace Gatebeat.E2E;
 
@@ -27,8 +28,41 @@ public static class GameProcess
     public static Result Run(DesktopEnvironment env, TimeSpan timeout, IReadOnlyDictionary<string, string> overrides, params string[] args)
         => RunGame(GameDll, env, timeout, overrides, args);
 
-    /// <summary>Runs the game at <paramref name="dll"/> (a copy of the built game, say).</summary>
+    /// <summary>
+    /// Runs the game at <paramref name="dll"/> (a copy of the built game, say). A run given no
+    /// data folder (no --data-dir, no GATEBEAT_DATA_DIR among the overrides) gets a fresh one,
+    /// deleted afterwards: the game locks its data folder, and a test must neither meet a game
+    /// the developer has open nor write into the developer's own saves.
+    /// </summary>
     public static Result RunGame(string dll, DesktopEnvironment env, TimeSpan timeout, IReadOnlyDictionary<string, string> overrides, params string[] args)
+    {
+        string? ownData = null;
+        if (!args.Contains("--data-dir") && !overrides.ContainsKey(DataFolder.EnvironmentVariable))
+        {
+            ownData = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-data-" + Guid.NewGuid().ToString("N"));
+            overrides = new Dictionary<string, string>(overrides) { [DataFolder.EnvironmentVariable] = ownData };
+        }
+        try
+        {
+            return RunAndCollect(dll, env, timeout, overrides, args);
+        }
+        finally
+        {
+            if (ownData is not null && Directory.Exists(ownData))
+            {
+                try
+                {
+                    Directory.Delete(ownData, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // Left for the temp cleaner.
+                }
+            }
+        }
+    }
+
+    private static Result RunAndCollect(string dll, DesktopEnvironment env, TimeSpan timeout, IReadOnlyDictionary<string, string> overrides, string[] args)
     {
         var output = new StringBuilder();
         var stdout = new StringBuilder();

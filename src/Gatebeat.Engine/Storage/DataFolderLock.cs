@@ -92,14 +92,18 @@ public sealed class DataFolderLock : IDisposable
         return Outcome.Taken;
     }
 
-    /// <summary>True for the error a lock held elsewhere gives (on Unix .NET reports EWOULDBLOCK from flock this way).</summary>
+    /// <summary>
+    /// True for the error a lock held elsewhere gives: a sharing or lock violation on Windows; on
+    /// Unix .NET takes the lock with flock and reports its EWOULDBLOCK as a plain IOException
+    /// whose HResult is that errno (11 on Linux, 35 on macOS and the BSDs).
+    /// </summary>
     private static bool IsSharingViolation(IOException ex)
     {
         const int WindowsSharingViolation = unchecked((int)0x80070020);
         const int WindowsLockViolation = unchecked((int)0x80070021);
-        if (ex.HResult is WindowsSharingViolation or WindowsLockViolation) return true;
-        // Unix: the message is "The process cannot access the file '…' because it is being used by another process."
-        return !OperatingSystem.IsWindows() && ex.GetType() == typeof(IOException);
+        if (OperatingSystem.IsWindows()) return ex.HResult is WindowsSharingViolation or WindowsLockViolation;
+        int wouldBlock = OperatingSystem.IsLinux() ? 11 : 35;
+        return ex.GetType() == typeof(IOException) && ex.HResult == wouldBlock;
     }
 
     public void Dispose() => _file.Dispose();
