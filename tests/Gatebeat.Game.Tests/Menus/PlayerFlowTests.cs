@@ -89,7 +89,7 @@ public class PlayerFlowTests
         Assert.False(menu.groundmenu.activeSelf);
         float rest = menu.MenuBt.localPosition.Y;
 
-        var scroll = menu.ScrollView.parent.GetComponent<ScrollRect>()!;
+        var scroll = menu.ScrollView.parent!.GetComponent<ScrollRect>()!;
         scroll.verticalNormalizedPosition = 0.2f;
         game.Seconds(0.2f);
         Assert.True(menu.groundmenu.activeSelf);
