@@ -9,8 +9,11 @@ public static class ShopPanel
 {
     private static readonly Vector2 CardSize = new(1000f, 1420f);
 
+    private static readonly Dictionary<int, Sprite> Portraits = new();
+
     public static ControllPanelShop Build(Animation panels, ControllMenu menu)
     {
+        DrawPortraits(database.Instance.baseNV);
         var (panel, card) = MenuStyle.Popup(panels, Data.PanelShop, CardSize);
         var shop = panel.AddComponent<ControllPanelShop>();
         var c = card.transform;
@@ -30,6 +33,26 @@ public static class ShopPanel
         shop.shopObj = [ballPage, staminaPage];
         menu.shop = shop;
         return shop;
+    }
+
+    /// <summary>
+    /// Each ball of the catalogue that the run can dress gets its picture drawn from the run's own
+    /// mesh and material, so that the shop shows the ball the player will roll.
+    /// </summary>
+    private static void DrawPortraits(baseCharacter[] balls)
+    {
+        lock (Portraits)
+        {
+            for (int i = 0; i < balls.Length && i < BallRig.SkinCount; i++)
+            {
+                if (!Portraits.TryGetValue(i, out var sprite))
+                {
+                    Portraits[i] = sprite = Sprite.Create(BallPortrait.Render(BallRig.BallMesh(i), BallRig.SkinMaterial(i)));
+                }
+
+                balls[i].Spcharacter = sprite;
+            }
+        }
     }
 
     private static GameObject BuildBallPage(Transform card)
