@@ -71,6 +71,7 @@ public class ControllMenu : MonoBehaviour
     public Animation Panels = null!;
 
     private List<float> _queDataSong = new();
+    private Vector2 _screenSize;
 
     public Button Playsong = null!;
     public RectTransform ScrollView = null!;
@@ -82,6 +83,9 @@ public class ControllMenu : MonoBehaviour
     public Sprite[] sprLike = [];
     public Sprite[] sprStar = [];
     public Transform? Drop;
+
+    /// <summary>The favourites page's hint, shown while no song is marked.</summary>
+    public GameObject? emptyFavorite;
 
     /// <summary>Note times in seconds of the song about to be played; filled by song loading, read by the gameplay.</summary>
     public List<float> QueDataSong
@@ -101,6 +105,9 @@ public class ControllMenu : MonoBehaviour
         Instance = this;
         if (AppRoot) DontDestroyOnLoad(AppRoot);
         if (ScrollView) WidthSizeDefault = ScrollView.rect.height;
+
+        // The quality stored on an earlier launch (or by the splash just now) takes effect from the start.
+        if (HasSongList) SetQualityGame();
     }
 
     protected override void Start()
@@ -259,6 +266,7 @@ public class ControllMenu : MonoBehaviour
             row.transform.localScale = Vector3.One;
         }
 
+        if (emptyFavorite is not null) emptyFavorite.SetActive(Db.listFavorite.Count == 0);
         SetWidthScroll(Db.listFavorite.Count);
     }
 
@@ -377,6 +385,15 @@ public class ControllMenu : MonoBehaviour
             MenuBt.localPosition = PosDefault.localPosition;
             groundmenu.SetActive(false);
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        // A resized window moves the screen's fixed places under the page; the bar follows at once.
+        var size = new Vector2(Screen.width, Screen.height);
+        if (size == _screenSize) return;
+        _screenSize = size;
+        if (HasSongList) OnChangedMenu();
     }
 
     /// <summary>Saves the record and ends the application.</summary>

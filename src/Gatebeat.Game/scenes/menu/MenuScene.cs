@@ -81,6 +81,9 @@ public static class MenuScene
 
         var all = ListPage("ObjAllSongs", page, out var songs);
         var fav = ListPage("ObjFavorite", page, out var favourites);
+        var hint = HudStyle.Label("Empty", fav.transform, "Tap the heart of a song to keep it here", 40, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 70f), MenuStyle.Soft);
+        hint.raycastTarget = false;
+        menu.emptyFavorite = hint.gameObject;
         fav.SetActive(false);
         MenuTabs.Build(page, root, menu);
 
