@@ -29,6 +29,7 @@ public static class ResultsScreen
         HudStyle.Label("ScoreLabel", c, "SCORE", 44, top, new Vector2(0f, -470f), new Vector2(600f, 56f), MenuStyle.Soft);
         results.Scoretxt = HudStyle.Label("Scoretxt", c, "0", 140, top, new Vector2(0f, -520f), new Vector2(760f, 180f));
         results.Scoreaudio = c.gameObject.AddComponent<AudioSource>();
+        results.Scoreaudio.clip = MenuSounds.Tick;
 
         BuildBest(c, results);
         BuildGems(c, results);
@@ -110,6 +111,7 @@ public static class ResultsScreen
         control.My_Star = burst;
         control.StarAnim = anim;
         control.Starshow = box.gameObject.AddComponent<AudioSource>();
+        control.Starshow.clip = MenuSounds.Star;
         results.Starsobj = anim;
         results.Star1 = earned[0];
         results.Star2 = earned[1];
@@ -144,6 +146,7 @@ public static class ResultsScreen
         best.gameObject.AddComponent<BestScoreRelay>().Results = results;
         results.ResultAnim = anim;
         results.BestsCoreAud1 = best.gameObject.AddComponent<AudioSource>();
+        results.BestsCoreAud1.clip = MenuSounds.Best;
         results.Confetti = Sparkle(banner.gameObject);
         results.gameObject.AddComponent<PanelOpenReset>().HideOnOpen = [banner.gameObject];
     }
