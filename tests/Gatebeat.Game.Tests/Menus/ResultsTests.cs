@@ -123,6 +123,12 @@ public class ResultsTests
         }, 6f));
         Assert.Equal(expected, played);
         Assert.Equal(500, Screen.scorecurrent);
+
+        // A new best bursts the confetti over the card; an equal score does not.
+        run.Seconds(0.3f);
+        var confetti = Screen.GetComponentInChildren<UiConfetti>()!.transform;
+        bool flying = Enumerable.Range(0, confetti.childCount).Any(i => confetti.GetChild(i).gameObject.activeSelf);
+        Assert.Equal(expected == Data.BestScore, flying);
     }
 
     /// <summary>Songs 3 (gems, too dear), 5 (video), 7 (gems, affordable) and 9 (video) locked.</summary>

@@ -31,7 +31,7 @@ public static class ResultsScreen
         results.Scoreaudio = c.gameObject.AddComponent<AudioSource>();
         results.Scoreaudio.clip = MenuSounds.Tick;
 
-        BuildBest(c, results);
+        var relay = BuildBest(c, results);
         BuildGems(c, results);
 
         results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -905f), SlotSize, results, starOff, doubled: true);
@@ -54,6 +54,9 @@ public static class ResultsScreen
         results.Comingsoon = message.gameObject.AddComponent<Animation>();
         results.Comingsoon.playAutomatically = false;
         results.Comingsoon.clip = HudStyle.Message("MessageShow");
+
+        // Over everything on the card: the new-best confetti.
+        relay.Confetti = UiConfetti.Build(c);
 
         var loading = Ui.CreateImage("LoadSong", panel, new Color(0.05f, 0.03f, 0.14f, 0.96f));
         loading.rectTransform.Stretch();
@@ -118,7 +121,7 @@ public static class ResultsScreen
         results.Star3 = earned[2];
     }
 
-    private static void BuildBest(Transform card, ResultGameControl results)
+    private static BestScoreRelay BuildBest(Transform card, ResultGameControl results)
     {
         var top = new Vector2(0.5f, 1f);
         var best = Ui.CreateRect("Best", card);
@@ -143,12 +146,14 @@ public static class ResultsScreen
             .Active("NewBest", (0f, true))
             .Scale("", (0f, Vector3.One), (0.12f, new Vector3(1.3f)), (0.3f, Vector3.One))
             .Event(0.1f, nameof(BestScoreRelay.Bestscore)));
-        best.gameObject.AddComponent<BestScoreRelay>().Results = results;
+        var relay = best.gameObject.AddComponent<BestScoreRelay>();
+        relay.Results = results;
         results.ResultAnim = anim;
         results.BestsCoreAud1 = best.gameObject.AddComponent<AudioSource>();
         results.BestsCoreAud1.clip = MenuSounds.Best;
         results.Confetti = Sparkle(banner.gameObject);
         results.gameObject.AddComponent<PanelOpenReset>().HideOnOpen = [banner.gameObject];
+        return relay;
     }
 
     private static void BuildGems(Transform card, ResultGameControl results)
