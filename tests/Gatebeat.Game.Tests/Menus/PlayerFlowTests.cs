@@ -102,6 +102,38 @@ public class PlayerFlowTests
         Assert.Equal(rest, menu.MenuBt.localPosition.Y, 2);
     }
 
+    [Fact]
+    public void The_wheel_and_a_drag_scroll_the_list_and_a_drag_plays_no_row()
+    {
+        using var game = new MenuFixture();
+        game.WaitForMenu();
+        var page = game.Menu.ScrollView;
+        float start = page.anchoredPosition.Y;
+        var middle = new Vector2(270f, 400f);
+
+        // One wheel notch down moves the page up by the scroll sensitivity.
+        game.Host.Input.SetPointer(middle, false);
+        game.Host.Input.Scroll(new Vector2(0f, -1f));
+        game.Seconds(0.3f);
+        float afterWheel = page.anchoredPosition.Y;
+        Assert.True(afterWheel > start + 50f, $"wheel: {start} -> {afterWheel}");
+
+        // A drag upwards that starts on a row moves the page further and starts nothing.
+        int current = game.Data_.lastSongPlay;
+        game.Host.Input.SetPointer(middle, true);
+        game.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Host.Input.SetPointer(middle + new Vector2(0f, 25f * i), true);
+            game.Host.Step();
+        }
+        game.Host.Input.SetPointer(middle + new Vector2(0f, 250f), false);
+        game.Seconds(0.5f);
+        Assert.True(page.anchoredPosition.Y > afterWheel + 200f, $"drag: {afterWheel} -> {page.anchoredPosition.Y}");
+        Assert.Equal(current, game.Data_.lastSongPlay);
+        Assert.False(game.Menu.LoadingGame.activeSelf);
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
