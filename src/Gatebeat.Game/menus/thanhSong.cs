@@ -34,6 +34,9 @@ public class thanhSong : MonoBehaviour
     /// <summary>The composer line under the title.</summary>
     public Text? txtBand;
 
+    /// <summary>The lock over the disc of a locked song.</summary>
+    public GameObject? imgLock;
+
     private static ControllMenu Menu => ControllMenu.Instance;
 
     private static database Db => database.Instance;
@@ -68,6 +71,7 @@ public class thanhSong : MonoBehaviour
     public void checkStar()
     {
         var r = Record;
+        if (imgLock is not null) imgLock.SetActive(!r.unlock);
         if (r.unlock)
         {
             btnType[0].SetActive(true);

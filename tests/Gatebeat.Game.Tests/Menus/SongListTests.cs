@@ -60,6 +60,10 @@ public class SongListTests
         Assert.Equal(thanhSong.HintByGem, gem.txtUnlock.text);
         Assert.False(gem.star.activeSelf);
         Assert.Equal(0.5f, gem.My_im.color.a);
+        Assert.True(gem.imgLock!.activeSelf);
+        Assert.False(gem.Like.activeSelf);
+        Assert.True(free.Like.activeSelf);
+        Assert.False(free.imgLock!.activeSelf);
 
         var video = game.Row(videoSong);
         Assert.Equal([false, true, false], video.btnType.Select(b => b.activeSelf));

@@ -39,6 +39,11 @@ public static class SongRow
         spin.x = -3f;
         spin.enabled = false;
 
+        var padlock = MenuStyle.Icon("Lock", root.transform, MenuTextures.LockIcon, new Vector2(0f, 0.5f), Vector2.Zero, 64f, HudStyle.Gold);
+        padlock.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        padlock.rectTransform.anchoredPosition = new Vector2(110f, 0f);
+        padlock.gameObject.SetActive(false);
+
         var left = new Vector2(0f, 0.5f);
         var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(500f, 66f), null, TextAnchor.MiddleLeft);
         var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(500f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
@@ -67,6 +72,8 @@ public static class SongRow
         var right = new Vector2(1f, 0.5f);
         var like = MenuStyle.IconButton("Like", root.transform, MenuTextures.Heart(false), right, new Vector2(-180f, 0f), 84f);
         like.Bind(row, nameof(thanhSong.clickLike));
+        // Shown with the play control once the song is unlocked.
+        like.gameObject.SetActive(false);
 
         var play = MenuStyle.IconButton("Play", root.transform, MenuTextures.Ring, right, new Vector2(-30f, 0f), 120f, HudStyle.Pink);
         MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
@@ -96,5 +103,6 @@ public static class SongRow
         row.CdRotate = spin;
         row.My_im = frameImg;
         row.Drop = drop.transform;
+        row.imgLock = padlock.gameObject;
     }
 }
