@@ -1,12 +1,16 @@
 /// <summary>
 /// The settings pop-up: a column of rows on a card. Each row is one call below: a switch row
-/// (label, switch picture, state word) or a button row; add a setting by adding its row.
+/// (label, switch picture, state word) or a button row; add a setting by adding its row (the
+/// card grows to fit).
 /// </summary>
 public static class SettingsPanel
 {
     public const string Name = "PanelSetting";
 
     private const float RowHeight = 150f;
+    private const float Spacing = 24f;
+    private const float Top = 190f;
+    private const float Bottom = 60f;
     private static readonly Vector2 CardSize = new(900f, 980f);
 
     public static settingController Build(Animation panels, ControllMenu menu, GameObject panelRate)
@@ -19,9 +23,9 @@ public static class SettingsPanel
         MenuStyle.CloseButton(card.transform, panel);
 
         var rows = Ui.CreateRect("Rows", card.transform);
-        rows.Stretch(50f, 50f, 190f, 60f);
+        rows.Stretch(50f, 50f, Top, Bottom);
         var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 24f;
+        column.spacing = Spacing;
         column.childControlWidth = true;
         column.childControlHeight = false;
 
@@ -34,6 +38,9 @@ public static class SettingsPanel
 
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
+
+        // The card grows with its rows, so a new row needs nothing else.
+        card.rectTransform.sizeDelta = new Vector2(CardSize.X, Top + rows.childCount * (RowHeight + Spacing) - Spacing + Bottom);
         return settings;
     }
 
