@@ -96,6 +96,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
+        GameVersion.Attach(root); // --version: name and version, exit 0
 
         ScreenshotAtOption.Validators.Add(r =>
         {

@@ -35,4 +35,16 @@ public sealed class DesktopHostOptions
     public bool Antialiasing { get; init; } = true;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Reopen at the size, place and full-screen state of the last start (kept in the data folder).</summary>
+    public bool RememberWindowPlacement { get; init; } = true;
+
+    /// <summary>PNG files of the window's icon, one per size; by default Icons/*.png beside the executable.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = DefaultIconFiles();
+
+    private static string[] DefaultIconFiles()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "Icons");
+        return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png") : [];
+    }
 }
