@@ -27,7 +27,12 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env.Environment) psi.Environment[k] = v;
         foreach (var (k, v) in overrides) psi.Environment[k] = v;
+        return Run(psi, timeout);
+    }
 
+    /// <summary>Runs the process <paramref name="psi"/> describes (its output redirected) and collects what it writes.</summary>
+    public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Gatebeat.E2E;
 
@@ -123,15 +122,13 @@ public sealed class LinuxPackage : IDisposable
     }
 }
 
-/// <summary>Runs a program with exactly the environment given (null values remove a variable) and collects its output.</summary>
+/// <summary>Runs a program with exactly the environment given (null values remove a variable).</summary>
 public static class PackageRun
 {
-    public sealed record Result(int ExitCode, string Output, bool TimedOut);
-
-    public static Result Start(string program, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
+    public static GameProcess.Result Start(string program, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
         => Start(program, workingDirectory, environment, replaceEnvironment: false, timeout, args);
 
-    public static Result Start(string program, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, bool replaceEnvironment, TimeSpan timeout, params string[] args)
+    public static GameProcess.Result Start(string program, string workingDirectory, IReadOnlyDictionary<string, string?>? environment, bool replaceEnvironment, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo(program)
         {
@@ -147,18 +144,7 @@ public static class PackageRun
             if (v is null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
-
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        bool exited = p.WaitForExit(timeout);
-        if (!exited) p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        lock (output) return new Result(exited ? p.ExitCode : -1, output.ToString(), !exited);
+        return GameProcess.Run(psi, timeout);
     }
 }
 
@@ -176,6 +162,7 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")] // skipped elsewhere, by the fixture
     public void The_package_is_named_for_the_version_and_holds_the_game_its_content_and_its_papers()
     {
         Skip.If(_package.SkipReason is not null, _package.SkipReason);
@@ -240,7 +227,7 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
     }
 
     /// <summary>Starts the packaged game through its launcher, from a folder that is not the game's.</summary>
-    private PackageRun.Result Player(Dictionary<string, string> env, TimeSpan timeout, params string[] args)
+    private GameProcess.Result Player(Dictionary<string, string> env, TimeSpan timeout, params string[] args)
         => PackageRun.Start(_package.Launcher, _dir, Nullable(env), replaceEnvironment: true, timeout, args);
 
     private static Dictionary<string, string?> Nullable(Dictionary<string, string> env) => env.ToDictionary(kv => kv.Key, kv => (string?)kv.Value);
