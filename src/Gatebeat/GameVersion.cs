@@ -40,8 +40,36 @@ public static class GameVersion
     {
         public override int Invoke(ParseResult parseResult)
         {
-            parseResult.InvocationConfiguration.Output.WriteLine(Text);
+            var output = WindowsConsole.AttachToParent() ?? parseResult.InvocationConfiguration.Output;
+            output.WriteLine(Text);
+            output.Flush();
             return 0;
         }
+    }
+
+    /// <summary>
+    /// The Windows package's Gatebeat.exe is a window program, which has no console of its own:
+    /// typed at a command prompt, --version writes into the prompt's console.
+    /// </summary>
+    private static class WindowsConsole
+    {
+        private const int ParentProcess = -1;
+
+        [System.Runtime.InteropServices.DllImport("kernel32.dll", SetLastError = true)]
+        private static extern bool AttachConsole(int processId);
+
+        public static TextWriter? AttachToParent()
+        {
+            if (!OperatingSystem.IsWindows() || Console.IsOutputRedirected) return null;
+            if (!AttachConsole(ParentProcess)) return null; // already has one, or none to join
+            var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(CreateFile("CONOUT$"), ownsHandle: true);
+            if (handle.IsInvalid) return null;
+            return new StreamWriter(new FileStream(handle, FileAccess.Write)) { AutoFlush = true };
+        }
+
+        private static IntPtr CreateFile(string name) => CreateFileW(name, 0x40000000 /* GENERIC_WRITE */, 2 /* FILE_SHARE_WRITE */, IntPtr.Zero, 3 /* OPEN_EXISTING */, 0, IntPtr.Zero);
+
+        [System.Runtime.InteropServices.DllImport("kernel32.dll", CharSet = System.Runtime.InteropServices.CharSet.Unicode, SetLastError = true)]
+        private static extern IntPtr CreateFileW(string name, uint access, uint share, IntPtr security, uint creation, uint flags, IntPtr template);
     }
 }
