@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -35,7 +37,9 @@ public sealed partial class DesktopHost
     {
         if (!_pendingFullscreen) return;
         _pendingFullscreen = false;
-        if (!RL.IsWindowFullscreen()) ToggleFullscreen();
+        if (RL.IsWindowFullscreen()) return;
+        ToggleFullscreen();
+        Debug.Log("Full screen, as when the game last closed (F11 leaves it).");
     }
 
     /// <summary>Keeps the window's placement for the next start; a minimised window keeps the one saved before.</summary>
@@ -98,13 +102,16 @@ public sealed partial class DesktopHost
         }
     }
 
-    /// <summary>One line in the log: how long the player waited for the first picture.</summary>
+    /// <summary>What a bug report needs first: which build runs where, and how long the player waited for the first picture.</summary>
     private void LogFirstFrame()
     {
         if (_firstFrameLogged) return;
         _firstFrameLogged = true;
         using var self = Process.GetCurrentProcess();
         double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        var game = Assembly.GetEntryAssembly();
+        string version = game?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown version";
+        Debug.Log($"{game?.GetName().Name} {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}.");
         Debug.Log($"First frame drawn {ms:0} ms after the process started.");
     }
 }

@@ -53,7 +53,6 @@ public sealed partial class DesktopHost
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        RestoreFullscreen();
 
         int exitCode = 0;
         try
@@ -62,6 +61,7 @@ public sealed partial class DesktopHost
             Application.persistentDataPath = dataFolder;
             if (_options.StreamingAssetsDirectory is not null) Application.streamingAssetsPath = _options.StreamingAssetsDirectory;
             _disposables.Add(Debug.UseConsoleAndFile(dataFolder));
+            RestoreFullscreen();
             runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
             runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
             runtime.AddSystem(new FileRequestSystem());
