@@ -206,6 +206,27 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
         var run = Player(env, TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--song", "0", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("result: Win ", run.Output);
+        // Installed for one user by copying share/ into the data home, it starts from there, where the menu entry points.
+        string dataHome = Path.Combine(_dir, "home", ".local", "share");
+        CopyTree(Path.Combine(_package.Top, "share"), dataHome);
+        string installed = Path.Combine(dataHome, "games", "gatebeat", "gatebeat");
+        Assert.Contains("/games/gatebeat/gatebeat", File.ReadAllText(Path.Combine(dataHome, "applications", "gatebeat.desktop")));
+        var fromInstall = PackageRun.Start(installed, _dir, Nullable(env), replaceEnvironment: true, TimeSpan.FromSeconds(30), "--version");
+        Assert.True(fromInstall.ExitCode == 0, $"The installed copy exited {fromInstall.ExitCode}:\n{fromInstall.Output}");
+        Assert.StartsWith($"Gatebeat {GameVersion.Version}", fromInstall.Output.Trim());
+    }
+
+    /// <summary>cp -r, keeping the executable bits.</summary>
+    private static void CopyTree(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            File.Copy(file, target);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, File.GetUnixFileMode(file));
+        }
     }
 
     [SkippableFact]
