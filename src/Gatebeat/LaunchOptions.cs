@@ -59,10 +59,11 @@ public sealed class LaunchOptions
         Description = "Start in the scene of this name instead of the first one.",
     };
 
-    private static readonly Option<int?> SongOption = new Option<int?>("--song")
+    private static readonly Option<string?> SongOption = new Option<string?>("--song")
     {
-        Description = "Play song N of the catalogue (0 is the first) straight away, through the usual song loading.",
-    }.Must(static v => v is null or >= 0, "a catalogue position, 0 or more");
+        Description = "Play song N of the catalogue (0 is the first), or one of My songs by its name (its file stem in the songs folder), straight away, through the usual song loading.",
+        HelpName = "N|NAME",
+    }.Must(static v => v is null || SongChoice.TryParse(v, out _, out _), SongChoice.Expected);
 
     private static readonly Option<bool> AutoplayOption = new("--autoplay")
     {
@@ -95,7 +96,11 @@ public sealed class LaunchOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>The catalogue position asked for with --song N.</summary>
     public int? Song { get; init; }
+
+    /// <summary>The name of one of My songs asked for with --song NAME.</summary>
+    public string? SongName { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -142,7 +147,8 @@ public sealed class LaunchOptions
         Seconds = result.GetValue(SecondsOption),
         AudioProbe = result.GetValue(AudioProbeOption),
         Scene = result.GetValue(SceneOption),
-        Song = result.GetValue(SongOption),
+        Song = SongChoice.TryParse(result.GetValue(SongOption), out int? n, out _) ? n : null,
+        SongName = SongChoice.TryParse(result.GetValue(SongOption), out _, out string? name) ? name : null,
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
@@ -159,7 +165,7 @@ public sealed class LaunchOptions
         if (AudioProbe) return null;
         if (Headless && ScreenshotPath is not null)
             return "--screenshot needs a window; it cannot be combined with --headless";
-        if (Headless && Song is null && !HasAnEnd)
+        if (Headless && Song is null && SongName is null && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;
     }

@@ -7,8 +7,9 @@ command.SetAction(parsed =>
     var launch = new GameLaunch
     {
         Song = options.Song,
+        SongName = options.SongName,
         // The bot without a song plays the one the menu shows, as a player pressing play would.
-        PlaySavedSong = options.Autoplay && options.Song is null,
+        PlaySavedSong = options.Autoplay && options.Song is null && options.SongName is null,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
         // A headless run has no one to close it: it ends with its first run.

@@ -268,6 +268,7 @@ public partial class InGameControl : MonoBehaviour
 
     private static string CurrentSongName()
     {
+        if (ImportedSongs.Instance is { Chosen: { } mine }) return mine.Title;
         var db = database.Instance;
         return db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
     }

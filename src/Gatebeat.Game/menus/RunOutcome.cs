@@ -5,7 +5,8 @@ public sealed record RunOutcome(bool Won, int Score, int Stars, int Passed, int 
     {
         var r = game.Report;
         var db = database.Instance;
-        string id = db && db.BaseSong.Length > 0 ? db.BaseSong[db.dataConfig.lastSongPlay].id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        string id = ImportedSongs.Instance is { Chosen: { } mine } ? mine.Stem
+            : db && db.BaseSong.Length > 0 ? db.BaseSong[db.dataConfig.lastSongPlay].id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         return new RunOutcome(won, game.Score, game.Star, r.Passed, r.TotalGates, r.Perfect, r.Crashes, id);
     }
 

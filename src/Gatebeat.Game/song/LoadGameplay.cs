@@ -31,6 +31,20 @@ public class LoadGameplay : MonoBehaviour
     {
         var db = database.Instance;
         var reader = ReadDataSong.Instance;
+        if (ImportedSongs.Instance is { Chosen: { } mine })
+        {
+            if (!reader.CheckFiles(mine.ContentPath, mine.AudioPath))
+            {
+                Development.Log(FileNotFound, DevLogLevel.Info);
+                reader.MarkFailed(mine.Stem, FileNotFound);
+                gameObject.SetActive(false);
+                return;
+            }
+            reader.LoadFrom(mine.ContentPath, mine.Stem);
+            Invoke(nameof(GoGameplay), DelayBeforeGameplay);
+            return;
+        }
+
         int index = db.dataConfig.lastSongPlay;
         if (index < 0 || index >= db.BaseSong.Length)
         {
