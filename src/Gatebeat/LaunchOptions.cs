@@ -54,6 +54,11 @@ public sealed class LaunchOptions
         Description = "Quit once the results of a run are shown (always so with --headless).",
     };
 
+    private static readonly Option<FileInfo?> ScriptOption = new("--script")
+    {
+        Description = "Play a UI script against the game (window or --headless): one command a line; exit code 3 when a command fails.",
+    };
+
     // For screenshots of the crash flow: the bot steers into the wall of gate N once.
     private static readonly Option<int?> AutoplayCrashAtOption = new("--autoplay-crash-at") { Hidden = true };
 
@@ -82,6 +87,8 @@ public sealed class LaunchOptions
 
     public int? AutoplayCrashAt { get; init; }
 
+    public string? ScriptPath { get; init; }
+
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Gatebeat: steer a ball through the gates of a song.");
@@ -96,6 +103,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
+        root.Options.Add(ScriptOption);
 
         ScreenshotAtOption.Validators.Add(r =>
         {
@@ -130,6 +138,7 @@ public sealed class LaunchOptions
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        ScriptPath = result.GetValue(ScriptOption)?.FullName,
     };
 
     /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>

@@ -1,4 +1,5 @@
 using Gatebeat.Engine.Raylib;
+using Gatebeat.Engine.Scripting;
 
 namespace Gatebeat;
 
@@ -8,9 +9,10 @@ public static class Launcher
     public static int Run(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         if (options.AudioProbe) return AudioProbe.Run(Console.Out);
+        if (!TryReadScript(options, out var script)) return UiScriptPlayer.FailureExitCode;
         try
         {
-            return options.Headless ? RunHeadless(options, registerScenes) : RunWindowed(options, registerScenes);
+            return options.Headless ? RunHeadless(options, registerScenes, script) : RunWindowed(options, registerScenes, script);
         }
         catch (GameDataException e)
         {
@@ -20,19 +22,25 @@ public static class Launcher
         }
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes)
+    private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes, IReadOnlyList<UiScriptCommand>? script)
     {
+        UiScriptPlayer? player = null;
         var host = new DesktopHost(new DesktopHostOptions
         {
             DataDirectory = options.DataDirectory,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAtSeconds,
             QuitAfterSeconds = options.Seconds,
-            // A screenshot run must not stall because another window took the focus.
-            PauseWhenUnfocused = options.ScreenshotPath is null,
+            // A screenshot or script run must not stall because another window took the focus.
+            PauseWhenUnfocused = options.ScreenshotPath is null && script is null,
         });
         int code = 0;
-        int hostCode = host.Run(runtime => code = Start(runtime, options, registerScenes));
+        int hostCode = host.Run(runtime =>
+        {
+            player = AttachScript(runtime, script);
+            code = Start(runtime, options, registerScenes);
+        });
+        if (code == 0 && hostCode == 0 && player is not null) return ScriptEnded(player, null);
         return code != 0 ? code : hostCode;
     }
 
@@ -56,25 +64,60 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunHeadless(LaunchOptions options, Action<EngineRuntime> registerScenes)
+    private static int RunHeadless(LaunchOptions options, Action<EngineRuntime> registerScenes, IReadOnlyList<UiScriptCommand>? script)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             DataDirectory = options.DataDirectory,
             FrameRate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60,
         });
+        var player = AttachScript(host.Runtime, script);
         int code = Start(host.Runtime, options, registerScenes);
         if (code != 0) return code;
-        if (options.Seconds is null) Debug.Log("Headless: running until the game quits (--seconds N sets a limit).");
+        if (options.Seconds is null && player is null) Debug.Log("Headless: running until the game quits (--seconds N sets a limit).");
 
+        string? stoppedBy = null;
         while (!Application.IsQuitRequested)
         {
             // The game may change its frame rate as it goes; the simulated clock follows it.
             int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             host.Step(1f / rate);
-            if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
+            if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6)
+            {
+                stoppedBy = "the --seconds limit was reached";
+                break;
+            }
         }
         host.Quit(); // quit notices, then the stored settings are saved
-        return 0;
+        return player is null ? 0 : ScriptEnded(player, stoppedBy);
+    }
+
+    // ---- UI script (--script) ----------------------------------------------------------------
+
+    /// <summary>Reads the script before any window opens, so that a mistake in it costs nothing; false after printing the error.</summary>
+    private static bool TryReadScript(LaunchOptions options, out IReadOnlyList<UiScriptCommand>? script)
+    {
+        script = null;
+        if (options.ScriptPath is null) return true;
+        try
+        {
+            script = UiScriptParser.ParseFile(options.ScriptPath);
+            return true;
+        }
+        catch (UiScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Before the scenes are registered, so that the autoplay bot finds the script's pointer and shares it.</summary>
+    private static UiScriptPlayer? AttachScript(EngineRuntime runtime, IReadOnlyList<UiScriptCommand>? script)
+        => script is null ? null : UiScriptPlayer.Attach(runtime, script, Console.Error);
+
+    private static int ScriptEnded(UiScriptPlayer player, string? stoppedBy)
+    {
+        player.GameEnded(stoppedBy);
+        return player.ExitCode;
     }
 }

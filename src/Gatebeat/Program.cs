@@ -9,8 +9,8 @@ command.SetAction(parsed =>
         Song = options.Song,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
-        // A headless run has no one to close it: it ends with its first run.
-        ExitAfterRun = options.ExitAfterRun || options.Headless,
+        // A headless run has no one to close it: it ends with its first run, or with its script.
+        ExitAfterRun = options.ExitAfterRun || (options.Headless && options.ScriptPath is null),
     };
     return Launcher.Run(options, runtime => GameApp.Register(runtime, launch));
 });
