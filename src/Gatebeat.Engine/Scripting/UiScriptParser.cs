@@ -29,6 +29,7 @@ public static class UiScriptParser
         ["down"] = KeyCode.DownArrow,
     };
 
+    /// <summary>Reads a script file; the files its screenshots name are relative to the script's own folder.</summary>
     public static IReadOnlyList<UiScriptCommand> ParseFile(string path)
     {
         string text;
@@ -40,10 +41,11 @@ public static class UiScriptParser
         {
             throw new UiScriptException(0, $"cannot read '{path}': {e.Message}");
         }
-        return Parse(text);
+        return Parse(text, Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
-    public static IReadOnlyList<UiScriptCommand> Parse(string script)
+    /// <param name="baseDirectory">Folder that relative screenshot files are in; the current folder when absent.</param>
+    public static IReadOnlyList<UiScriptCommand> Parse(string script, string? baseDirectory = null)
     {
         var commands = new List<UiScriptCommand>();
         var lines = script.Split('\n');
@@ -52,7 +54,10 @@ public static class UiScriptParser
             string line = lines[i].TrimEnd('\r').Trim();
             if (i == 0) line = line.TrimStart('\uFEFF');
             if (line.Length == 0 || line[0] == '#') continue;
-            commands.Add(ParseLine(i + 1, line));
+            var command = ParseLine(i + 1, line);
+            if (command.Verb == UiScriptVerb.Screenshot && baseDirectory is not null)
+                command = command with { Text = InFolder(i + 1, baseDirectory, command.Text) };
+            commands.Add(command);
         }
         return commands;
     }
@@ -148,6 +153,18 @@ public static class UiScriptParser
             words.Add(word.ToString());
         }
         return words;
+    }
+
+    private static string InFolder(int n, string folder, string file)
+    {
+        try
+        {
+            return Path.GetFullPath(Path.Combine(folder, file));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UiScriptException(n, $"screenshot: \"{file}\" is not a usable file name");
+        }
     }
 
     private static void Count(int n, string verb, List<string> args, int wanted, string usage)

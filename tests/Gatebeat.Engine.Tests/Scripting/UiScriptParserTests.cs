@@ -99,6 +99,27 @@ public class UiScriptParserTests
     }
 
     [Fact]
+    public void Screenshots_of_a_script_file_are_written_beside_it_unless_their_path_is_absolute()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "gatebeat-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string file = Path.Combine(folder, "flow.txt");
+            string elsewhere = Path.Combine(Path.GetTempPath(), "abs.png");
+            File.WriteAllText(file, $"screenshot menu.png\nscreenshot \"../up/shop.png\"\nscreenshot \"{elsewhere}\"\n");
+
+            Assert.Equal(
+                [Path.Combine(folder, "menu.png"), Path.GetFullPath(Path.Combine(folder, "..", "up", "shop.png")), elsewhere],
+                UiScriptParser.ParseFile(file).Select(c => c.Text));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_empty_script_has_no_commands()
         => Assert.Empty(UiScriptParser.Parse("\uFEFF# nothing to do\n\n   \n"));
 }
