@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Gatebeat.E2E;
+
+/// <summary>The <c>--script</c> player against the real executable: in the window, headless, and when it fails.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class ScriptTests
+{
+    private readonly DesktopEnvironment _env;
+
+    public ScriptTests(DesktopEnvironment env) => _env = env;
+
+    [SkippableFact]
+    public void In_the_window_a_script_presses_play_through_the_pointer_and_takes_screenshots()
+    {
+        _env.RequireDisplay();
+        using var run = ScriptedRun.Play(_env, """
+            wait-for PLAY
+            screenshot menu.png
+            click PLAY
+            wait-for "GOT IT"
+            screenshot guide.png
+            expect "TAP TO START"
+            """);
+
+        run.AssertFinished();
+        Assert.Null(run.Failure);
+        var menu = run.Screenshot("menu.png");
+        var guide = run.Screenshot("guide.png");
+        Assert.Equal((540, 960), (menu.Width, menu.Height));
+        Assert.Equal((540, 960), (guide.Width, guide.Height));
+        // The menu's pink PLAY button sits in the middle, a little below the centre; the guide
+        // panel is dark there.
+        var play = menu[270, 600];
+        Assert.True(play.R > 200 && play.B > 120 && play.G < 140, $"The menu at its PLAY button is {play}.");
+        var panel = guide[270, 560];
+        Assert.True(panel.R < 60 && panel.G < 60, $"The guide panel is {panel}.");
+    }
+
+    public static TheoryData<string, string, string> Failures() => new()
+    {
+        { "wait-for PLAY\nclick Shop\n", "script: line 2: no visible, interactable button \"Shop\"; buttons on screen: \"<\" [Previous], \">\" [Next], \"PLAY\" [Play]", "" },
+        { "wait-for PLAY\nexpect \"HIGH SCORES\"\n", "script: line 2: no visible label shows \"HIGH SCORES\"; labels on screen: \"GATEBEAT\"", "" },
+        { "wait-for PLAY\n\nclick Play Now\n", "script: line 3: click takes: click \"TEXT\"", "" },
+        { "screenshot menu.png\nwait-for NOTHING 1\n", "script: line 2: no visible label shows \"NOTHING\" after 1 s", "script: line 1: screenshot skipped: a headless run draws no window" },
+        { "wait 30\n", "script: line 1: the --seconds limit was reached before this command finished", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_or_unreadable_script_ends_the_game_with_code_3_naming_its_line(string script, string failure, string note)
+    {
+        using var run = ScriptedRun.Play(_env, script, headless: true, args: ["--seconds", "20"]);
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 3, $"Exit code {run.ExitCode}:\n{run.Output}");
+        Assert.StartsWith(failure, run.Failure);
+        Assert.Contains(note, run.Output);
+    }
+
+    [Fact]
+    public void A_headless_script_plays_on_after_the_run_and_its_end_ends_the_game()
+    {
+        using var run = ScriptedRun.Play(_env, """
+            wait-for "SONG CLEAR!" 300
+            click HOME
+            wait-for PLAY
+            expect "Amazing Grace"
+            """, headless: true, args: ["--autoplay", "--song", "3"]);
+
+        run.AssertFinished();
+        var line = Regex.Match(Assert.Single(run.Results), @"^result: Win score=(\d+) stars=3 gates=(\d+)/\2 perfect=\d+ crashes=0 song=3 gems=\d+$");
+        Assert.True(line.Success, run.Output);
+        // The record the game left behind holds the run's score as the song's best.
+        using var prefs = JsonDocument.Parse(run.StoredPrefs());
+        using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("values").GetProperty("dataconfig").GetProperty("string").GetString()!);
+        Assert.Equal(int.Parse(line.Groups[1].Value), record.RootElement.GetProperty("dataSong")[3].GetProperty("score").GetInt32());
+    }
+}
