@@ -43,18 +43,35 @@ public sealed class VisibleButton
 /// </summary>
 public static class UiInspector
 {
-    /// <summary>The drawn labels, in draw order.</summary>
+    /// <summary>Final alpha from which a graphic drawn over a label hides it.</summary>
+    public const float OpaqueAlpha = 0.95f;
+
+    /// <summary>
+    /// The drawn labels, in draw order, without those an opaque graphic drawn later covers at
+    /// their middle (a loading screen over the menu; a dimmed panel leaves them readable).
+    /// </summary>
     public static List<VisibleLabel> Labels(UiWorld world)
     {
         var screen = ScreenRect();
         var labels = new List<VisibleLabel>();
-        foreach (ref readonly var item in world.BuildDrawList().Items)
+        var items = world.BuildDrawList().Items;
+        Dictionary<Graphic, (int Index, float Alpha)>? drawn = null;
+        for (int i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             if (item.graphic is not Text text) continue;
             var rect = Visible(in item, screen);
             if (rect is null) continue;
             string shown = Normalize(text.text);
-            if (shown.Length > 0) labels.Add(new VisibleLabel(text, shown, rect.Value));
+            if (shown.Length == 0) continue;
+            if (drawn is null)
+            {
+                drawn = new Dictionary<Graphic, (int, float)>(ReferenceEqualityComparer.Instance);
+                for (int j = 0; j < items.Length; j++) drawn[items[j].graphic] = (j, items[j].color.a);
+            }
+            var hit = world.Raycast(rect.Value.center);
+            if (hit is not null && drawn.TryGetValue(hit, out var over) && over.Index > i && over.Alpha >= OpaqueAlpha) continue;
+            labels.Add(new VisibleLabel(text, shown, rect.Value));
         }
         return labels;
     }

@@ -127,7 +127,8 @@ public sealed class UiScriptPlayerTests : IDisposable
         Transparent,
         OffScreen,
         ScrolledOut,
-        Empty,
+        UnderOpaquePanel,
+        UnderDimPanel,
     }
 
     [Theory]
@@ -136,6 +137,8 @@ public sealed class UiScriptPlayerTests : IDisposable
     [InlineData(Hiding.Transparent, false)]
     [InlineData(Hiding.OffScreen, false)]
     [InlineData(Hiding.ScrolledOut, false)]
+    [InlineData(Hiding.UnderOpaquePanel, false)]
+    [InlineData(Hiding.UnderDimPanel, true)]
     public void Expect_sees_only_labels_a_person_could_read(Hiding hiding, bool seen)
     {
         MakeLabel("Other", 540, 1800);
@@ -157,6 +160,12 @@ public sealed class UiScriptPlayerTests : IDisposable
                 break;
             case Hiding.ScrolledOut:
                 label.rectTransform.anchoredPosition = new Vector2(540, 1200);
+                break;
+            case Hiding.UnderOpaquePanel:
+            case Hiding.UnderDimPanel:
+                var top = Ui.CreateCanvas("Popup", sortingOrder: 5);
+                var panel = Ui.CreateImage("Panel", top.transform, new Color(0, 0, 0, hiding == Hiding.UnderDimPanel ? 0.6f : 1f));
+                panel.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 1000));
                 break;
         }
 
