@@ -40,7 +40,8 @@ public static class Launcher
             player = AttachScript(runtime, script);
             code = Start(runtime, options, registerScenes);
         });
-        if (code == 0 && hostCode == 0 && player is not null) return ScriptEnded(player, null);
+        if (code == 0 && hostCode == 0 && player is not null)
+            return ScriptEnded(player, Application.IsQuitRequested ? null : options.Seconds is null ? "the window was closed" : "the window was closed or the --seconds limit was reached");
         return code != 0 ? code : hostCode;
     }
 

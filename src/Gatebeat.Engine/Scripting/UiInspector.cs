@@ -5,19 +5,22 @@ namespace Gatebeat.Engine.Scripting;
 /// <summary>A label as a person sees it: a drawn text on the screen.</summary>
 public readonly record struct VisibleLabel(Text Text, string Shown, Rect ScreenRect);
 
-/// <summary>A button as a person sees it: something of it is drawn on the screen.</summary>
+/// <summary>
+/// A button (or another control a click works, such as a switch) as a person sees it:
+/// something of it is drawn on the screen.
+/// </summary>
 public sealed class VisibleButton
 {
-    internal VisibleButton(Button button) => Button = button;
+    internal VisibleButton(Selectable control) => Control = control;
 
-    public Button Button { get; }
+    public Selectable Control { get; }
 
     /// <summary>Its labels' texts, in draw order, joined by a space; empty for a button without a label.</summary>
     public string Label { get; internal set; } = "";
 
-    public string Name => Button.gameObject.name;
+    public string Name => Control.gameObject.name;
 
-    public bool Interactable => Button.IsInteractable();
+    public bool Interactable => Control.IsInteractable();
 
     /// <summary>The drawn parts on screen (clipped by masks and the screen), each a place a press could land.</summary>
     internal List<Rect> Parts { get; } = new();
@@ -80,7 +83,7 @@ public static class UiInspector
     public static List<VisibleButton> Buttons(UiWorld world)
     {
         var screen = ScreenRect();
-        var found = new Dictionary<Button, VisibleButton>(ReferenceEqualityComparer.Instance);
+        var found = new Dictionary<Selectable, VisibleButton>(ReferenceEqualityComparer.Instance);
         var order = new List<VisibleButton>();
         var labels = new Dictionary<VisibleButton, StringBuilder>();
         foreach (ref readonly var item in world.BuildDrawList().Items)
@@ -122,14 +125,14 @@ public static class UiInspector
         cover = null;
         var candidates = new List<Vector2>();
         var screen = ScreenRect();
-        var whole = Clip(button.Button.GetRect().GetScreenRect(), screen);
+        var whole = Clip(button.Control.GetRect().GetScreenRect(), screen);
         if (whole is { } w) candidates.Add(w.center);
         foreach (var part in button.Parts) candidates.Add(part.center);
         foreach (var p in candidates)
         {
             var hit = world.Raycast(p)?.gameObject;
             var target = EventSystem.FindHandler<IPointerClickHandler>(hit);
-            if (target is not null && ReferenceEquals(target, button.Button.gameObject))
+            if (target is not null && ReferenceEquals(target, button.Control.gameObject))
             {
                 point = p;
                 return true;
@@ -169,13 +172,14 @@ public static class UiInspector
         return px.position + new Vector2(canvasPoint.X, reference.Y - canvasPoint.Y) * scale;
     }
 
-    private static Button? OwningButton(Transform t)
+    /// <summary>The nearest control at or above <paramref name="t"/> that a click works.</summary>
+    private static Selectable? OwningButton(Transform t)
     {
         for (Transform? n = t; n is not null; n = n.parent)
         {
             var comps = n.gameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Button b && !b.IsDestroyed && b.isActiveAndEnabled) return b;
+                if (comps[i] is Selectable b and IPointerClickHandler && !b.IsDestroyed && b.isActiveAndEnabled) return b;
         }
         return null;
     }

@@ -88,6 +88,23 @@ public sealed class UiScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Click_flips_a_switch_by_its_label_as_it_presses_a_button()
+    {
+        var toggle = Ui.CreateImage("SoundSwitch", _canvas.transform).gameObject.AddComponent<Toggle>();
+        toggle.GetRect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
+        Ui.CreateText("Text", toggle.transform, "SOUND").rectTransform.Stretch();
+
+        var player = Play("click SOUND\nclick SoundSwitch");
+
+        Assert.Equal(UiScriptState.Finished, player.State);
+        Assert.True(toggle.isOn);
+        var flips = new List<bool>();
+        toggle.onValueChanged.AddListener(flips.Add);
+        Play("click SOUND");
+        Assert.Equal([false], flips);
+    }
+
+    [Fact]
     public void Click_waits_a_moment_for_a_button_still_appearing_and_presses_only_through_the_pointer()
     {
         var button = MakeButton("Ok", "OK", 540, 960);
