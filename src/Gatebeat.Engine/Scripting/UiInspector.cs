@@ -143,6 +143,34 @@ public static class UiInspector
         return false;
     }
 
+    /// <summary>
+    /// The middle of a visible label showing <paramref name="text"/> where a press works an
+    /// interactable control (the label itself or what lies under it), first in reading order.
+    /// </summary>
+    public static bool TryFindPressPointOnLabel(UiWorld world, string text, out Vector2 point)
+    {
+        var labels = Labels(world);
+        labels.Sort((a, b) => MathF.Abs(a.ScreenRect.yMax - b.ScreenRect.yMax) > 2f ? b.ScreenRect.yMax.CompareTo(a.ScreenRect.yMax) : a.ScreenRect.xMin.CompareTo(b.ScreenRect.xMin));
+        foreach (var label in labels)
+        {
+            if (!Same(label.Shown, text)) continue;
+            var p = label.ScreenRect.center;
+            var target = EventSystem.FindHandler<IPointerClickHandler>(world.Raycast(p)?.gameObject);
+            if (target is null) continue;
+            var comps = target.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Selectable s and IPointerClickHandler && s.IsInteractable())
+                {
+                    point = p;
+                    return true;
+                }
+            }
+        }
+        point = default;
+        return false;
+    }
+
     /// <summary>Texts compare with runs of white space as one space and the ends trimmed.</summary>
     public static bool Same(string shown, string wanted) => Normalize(shown) == Normalize(wanted);
 

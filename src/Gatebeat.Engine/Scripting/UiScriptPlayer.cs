@@ -267,6 +267,13 @@ public sealed class UiScriptPlayer : EngineSystem
             }
             reason ??= $"the button \"{c.Text}\" is covered by \"{cover?.name ?? "something"}\"";
         }
+        // No button says it: a person would press on the words themselves (a song row's title
+        // over the row's button).
+        if (reason is null && UiInspector.TryFindPressPointOnLabel(world, c.Text, out point))
+        {
+            problem = "";
+            return true;
+        }
         point = default;
         problem = reason ?? $"no visible, interactable button \"{c.Text}\"";
         problem += "; " + DescribeButtons(buttons, c.Text);

@@ -87,6 +87,25 @@ public sealed class UiScriptPlayerTests : IDisposable
         Assert.True(Application.IsQuitRequested);
     }
 
+    [Theory]
+    [InlineData("click \"Song B\"", "RowB", null)]
+    [InlineData("click \"Song C\"", null, "no visible, interactable button \"Song C\"")]
+    public void Click_on_a_text_that_is_no_button_presses_the_control_under_it(string line, string? clicked, string? failure)
+    {
+        // Rows: a button the size of the row with its title drawn over it as a sibling.
+        MakeButton("RowA", null, 540, 1200);
+        MakeLabel("Song A", 540, 1200);
+        MakeButton("RowB", null, 540, 1000);
+        MakeLabel("Song B", 540, 1000);
+        MakeButton("RowC", null, 540, 800).interactable = false;
+        MakeLabel("Song C", 540, 800);
+
+        var player = Play(line);
+
+        Assert.Equal(failure is null ? new Dictionary<string, int> { [clicked!] = 1 } : [], _clicks);
+        if (failure is not null) Assert.StartsWith("script: line 1: " + failure, player.Failure);
+    }
+
     [Fact]
     public void Click_flips_a_switch_by_its_label_as_it_presses_a_button()
     {
