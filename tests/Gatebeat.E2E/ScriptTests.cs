@@ -15,14 +15,7 @@ public sealed class ScriptTests
     public void In_the_window_a_script_presses_play_through_the_pointer_and_takes_screenshots()
     {
         _env.RequireDisplay();
-        using var run = ScriptedRun.Play(_env, """
-            wait-for PLAY
-            screenshot menu.png
-            click PLAY
-            wait-for "GOT IT"
-            screenshot guide.png
-            expect "TAP TO START"
-            """);
+        using var run = ScriptedRun.PlayFile(_env, "first-run.txt");
 
         run.AssertFinished();
         Assert.Null(run.Failure);
@@ -57,6 +50,16 @@ public sealed class ScriptTests
         Assert.True(run.ExitCode == 3, $"Exit code {run.ExitCode}:\n{run.Output}");
         Assert.StartsWith(failure, run.Failure);
         Assert.Contains(note, run.Output);
+    }
+
+    [Fact]
+    public void A_script_file_that_is_not_there_is_refused_before_the_game_starts()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "gatebeat-no-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(30), "--headless", "--script", missing);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.StartsWith($"script: cannot read '{missing}'", run.Output);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ namespace Gatebeat.E2E;
 /// The real game played by a UI script (<c>--script</c>), in the window or headless, with a
 /// folder of its own for the script, the screenshots it takes (file names in the script are
 /// relative to that folder) and the game's data. Later window tests use it like this:
+/// Scripts kept as files go in the Scripts folder beside this file (<see cref="PlayFile"/>).
 /// <code>
 /// using var run = ScriptedRun.Play(env, """
 ///     wait-for PLAY
@@ -61,6 +62,10 @@ public sealed class ScriptedRun : IDisposable
         var result = GameProcess.Run(env, timeout ?? DefaultTimeout, all.ToArray());
         return new ScriptedRun(folder, result);
     }
+
+    /// <summary>Plays a script kept in this project's Scripts folder, by its file name.</summary>
+    public static ScriptedRun PlayFile(DesktopEnvironment env, string name, bool headless = false, TimeSpan? timeout = null, params string[] args)
+        => Play(env, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", name)), headless, timeout, args);
 
     /// <summary>The script ran to its end and the game quit with exit code 0.</summary>
     public void AssertFinished()
