@@ -3,8 +3,8 @@ namespace Gatebeat.E2E;
 /// <summary>
 /// The real game played by a UI script (<c>--script</c>), in the window or headless, with a
 /// folder of its own for the script, the screenshots it takes (file names in the script are
-/// relative to that folder) and the game's data. Later window tests use it like this:
-/// Scripts kept as files go in the Scripts folder beside this file (<see cref="PlayFile"/>).
+/// relative to that folder) and the game's data. Scripts kept as files go in the Scripts
+/// folder beside this file (<see cref="PlayFile"/>). Later window tests use it like this:
 /// <code>
 /// using var run = ScriptedRun.Play(env, """
 ///     wait-for PLAY
