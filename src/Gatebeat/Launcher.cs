@@ -40,9 +40,7 @@ public static class Launcher
             player = AttachScript(runtime, script);
             code = Start(runtime, options, registerScenes);
         });
-        if (code == 0 && hostCode == 0 && player is not null)
-            return ScriptEnded(player, Application.IsQuitRequested ? null : options.Seconds is null ? "the window was closed" : "the window was closed or the --seconds limit was reached");
-        return code != 0 ? code : hostCode;
+        return ScriptExitCode(player, code != 0 ? code : hostCode, options.Seconds is null ? "the window was closed" : "the window was closed or the --seconds limit was reached");
     }
 
     /// <summary>Registers the scenes and loads the first (or the one asked for); non-zero when that scene is unknown.</summary>
@@ -75,22 +73,17 @@ public static class Launcher
         var player = AttachScript(host.Runtime, script);
         int code = Start(host.Runtime, options, registerScenes);
         if (code != 0) return code;
-        if (options.Seconds is null && player is null) Debug.Log("Headless: running until the game quits (--seconds N sets a limit).");
+        if (options.Seconds is null) Debug.Log("Headless: running until the game quits (--seconds N sets a limit).");
 
-        string? stoppedBy = null;
         while (!Application.IsQuitRequested)
         {
             // The game may change its frame rate as it goes; the simulated clock follows it.
             int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             host.Step(1f / rate);
-            if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6)
-            {
-                stoppedBy = "the --seconds limit was reached";
-                break;
-            }
+            if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
         }
         host.Quit(); // quit notices, then the stored settings are saved
-        return player is null ? 0 : ScriptEnded(player, stoppedBy);
+        return ScriptExitCode(player, 0, "the --seconds limit was reached");
     }
 
     // ---- UI script (--script) ----------------------------------------------------------------
@@ -116,9 +109,14 @@ public static class Launcher
     private static UiScriptPlayer? AttachScript(EngineRuntime runtime, IReadOnlyList<UiScriptCommand>? script)
         => script is null ? null : UiScriptPlayer.Attach(runtime, script, Console.Error);
 
-    private static int ScriptEnded(UiScriptPlayer player, string? stoppedBy)
+    /// <summary>
+    /// Once the host's loop is over: a script not through by then fails (the game quit, or else
+    /// <paramref name="stoppedBy"/> ended the loop). Exit code 3 when the script failed.
+    /// </summary>
+    private static int ScriptExitCode(UiScriptPlayer? player, int code, string stoppedBy)
     {
-        player.GameEnded(stoppedBy);
+        if (player is null || code != 0) return code;
+        player.GameEnded(Application.IsQuitRequested ? null : stoppedBy);
         return player.ExitCode;
     }
 }
