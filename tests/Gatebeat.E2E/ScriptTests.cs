@@ -15,41 +15,53 @@ public sealed class ScriptTests
     public void In_the_window_a_script_presses_play_through_the_pointer_and_takes_screenshots()
     {
         _env.RequireDisplay();
-        using var run = ScriptedRun.PlayFile(_env, "first-run.txt");
+        using var run = ScriptedRun.PlayFile(_env, "menu-to-run.txt", storedPrefs: ScriptedRun.PlayedBefore);
 
         run.AssertFinished();
         Assert.Null(run.Failure);
         var menu = run.Screenshot("menu.png");
-        var guide = run.Screenshot("guide.png");
+        var game = run.Screenshot("run.png");
         Assert.Equal((540, 960), (menu.Width, menu.Height));
-        Assert.Equal((540, 960), (guide.Width, guide.Height));
-        // The menu's pink PLAY button sits in the middle, a little below the centre; the guide
-        // panel is dark there.
-        var play = menu[270, 600];
-        Assert.True(play.R > 200 && play.B > 120 && play.G < 140, $"The menu at its PLAY button is {play}.");
-        var panel = guide[270, 560];
-        Assert.True(panel.R < 60 && panel.G < 60, $"The guide panel is {panel}.");
+        Assert.Equal((540, 960), (game.Width, game.Height));
+        // The menu's PLAY button is a pink slab in the middle band of the screen; the run that
+        // its press started shows none there.
+        int menuPink = Pink(menu, 360, 720);
+        int runPink = Pink(game, 360, 720);
+        Assert.True(menuPink > 8000, $"{menuPink} pink pixels in the menu's middle band.");
+        Assert.True(runPink < menuPink / 4, $"{runPink} pink pixels in the run's middle band (menu: {menuPink}).");
+    }
+
+    private static int Pink(PngImage image, int y0, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var p = image[x, y];
+                if (p.R > 200 && p.B > 120 && p.G < 140) n++;
+            }
+        return n;
     }
 
     public static TheoryData<string, string, string> Failures() => new()
     {
-        { "wait-for PLAY\nclick Shop\n", "script: line 2: no visible, interactable button \"Shop\"; buttons on screen: \"<\" [Previous], \">\" [Next], \"PLAY\" [Play]", "" },
-        { "wait-for PLAY\nexpect \"HIGH SCORES\"\n", "script: line 2: no visible label shows \"HIGH SCORES\"; labels on screen: \"GATEBEAT\"", "" },
-        { "wait-for PLAY\n\nclick Play Now\n", "script: line 3: click takes: click \"TEXT\"", "" },
+        { "wait-for PLAY 20\nclick Nowhere\n", "script: line 2: no visible, interactable button \"Nowhere\"; buttons on screen: ", "\"PLAY\"" },
+        { "wait-for PLAY 20\nexpect \"HIGH SCORES\"\n", "script: line 2: no visible label shows \"HIGH SCORES\"; labels on screen: ", "\"PLAY\"" },
+        { "wait-for PLAY 20\n\nclick Play Now\n", "script: line 3: click takes: click \"TEXT\"", "" },
         { "screenshot menu.png\nwait-for NOTHING 1\n", "script: line 2: no visible label shows \"NOTHING\" after 1 s", "script: line 1: screenshot skipped: a headless run draws no window" },
-        { "wait 30\n", "script: line 1: the --seconds limit was reached before this command finished", "" },
+        { "wait 40\n", "script: line 1: the --seconds limit was reached before this command finished", "" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_or_unreadable_script_ends_the_game_with_code_3_naming_its_line(string script, string failure, string note)
+    public void A_failed_or_unreadable_script_ends_the_game_with_code_3_naming_its_line(string script, string failure, string alsoSaid)
     {
-        using var run = ScriptedRun.Play(_env, script, headless: true, args: ["--seconds", "20"]);
+        using var run = ScriptedRun.Play(_env, script, headless: true, storedPrefs: ScriptedRun.PlayedBefore, args: ["--seconds", "25"]);
 
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 3, $"Exit code {run.ExitCode}:\n{run.Output}");
         Assert.StartsWith(failure, run.Failure);
-        Assert.Contains(note, run.Output);
+        Assert.Contains(alsoSaid, run.Output);
     }
 
     [Fact]
@@ -70,7 +82,7 @@ public sealed class ScriptTests
             click HOME
             wait-for PLAY
             expect "Amazing Grace"
-            """, headless: true, args: ["--autoplay", "--song", "3"]);
+            """, headless: true, storedPrefs: ScriptedRun.PlayedBefore, args: ["--autoplay", "--song", "3"]);
 
         run.AssertFinished();
         var line = Regex.Match(Assert.Single(run.Results), @"^result: Win score=(\d+) stars=3 gates=(\d+)/\2 perfect=\d+ crashes=0 song=3 gems=\d+$");

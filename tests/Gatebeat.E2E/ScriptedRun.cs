@@ -19,6 +19,9 @@ public sealed class ScriptedRun : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>Stored settings of a game played before: no first-launch shortcuts, no first-play guide.</summary>
+    public const string PlayedBefore = """{ "format": 1, "values": { "FirstLogin": { "int": 1 } } }""";
+
     private ScriptedRun(string folder, GameProcess.Result result)
     {
         Folder = folder;
@@ -48,12 +51,15 @@ public sealed class ScriptedRun : IDisposable
 
     /// <summary>
     /// Plays <paramref name="script"/> and waits for the game to end. <paramref name="args"/> go on
-    /// the command line as well (for example <c>--autoplay</c>); <c>--data-dir</c> is set here.
+    /// the command line as well (for example <c>--autoplay</c>); <c>--data-dir</c> is set here, to
+    /// a fresh folder that starts with <paramref name="storedPrefs"/> as its prefs.json when given
+    /// (<see cref="PlayedBefore"/>; none is a first launch).
     /// </summary>
-    public static ScriptedRun Play(DesktopEnvironment env, string script, bool headless = false, TimeSpan? timeout = null, params string[] args)
+    public static ScriptedRun Play(DesktopEnvironment env, string script, bool headless = false, TimeSpan? timeout = null, string? storedPrefs = null, params string[] args)
     {
         string folder = Path.Combine(Path.GetTempPath(), "gatebeat-script-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        if (storedPrefs is not null) File.WriteAllText(Path.Combine(folder, "data", "prefs.json"), storedPrefs);
         string file = Path.Combine(folder, "script.txt");
         File.WriteAllText(file, script);
         var all = new List<string> { "--script", file, "--data-dir", Path.Combine(folder, "data") };
@@ -64,8 +70,8 @@ public sealed class ScriptedRun : IDisposable
     }
 
     /// <summary>Plays a script kept in this project's Scripts folder, by its file name.</summary>
-    public static ScriptedRun PlayFile(DesktopEnvironment env, string name, bool headless = false, TimeSpan? timeout = null, params string[] args)
-        => Play(env, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", name)), headless, timeout, args);
+    public static ScriptedRun PlayFile(DesktopEnvironment env, string name, bool headless = false, TimeSpan? timeout = null, string? storedPrefs = null, params string[] args)
+        => Play(env, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", name)), headless, timeout, storedPrefs, args);
 
     /// <summary>The script ran to its end and the game quit with exit code 0.</summary>
     public void AssertFinished()

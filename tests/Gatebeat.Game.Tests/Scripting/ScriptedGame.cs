@@ -13,14 +13,15 @@ public sealed class ScriptedGame : IDisposable
     public readonly StringWriter Output = new();
     public readonly StringWriter Messages = new();
 
-    public ScriptedGame(string script, bool autoplay = false, string? dataDirectory = null)
+    /// <param name="firstLaunch">False: the record says the game was played before (no first-launch shortcuts or guide).</param>
+    public ScriptedGame(string script, bool autoplay = false, bool firstLaunch = false)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             FrameRate = 50,
-            DataDirectory = dataDirectory,
             StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
         });
+        if (!firstLaunch) PlayerPrefs.SetInt(Data.FirstLogin, 1);
         Player = UiScriptPlayer.Attach(Host.Runtime, UiScriptParser.Parse(script), Messages);
         GameApp.Register(Host.Runtime, new GameLaunch
         {
