@@ -49,13 +49,7 @@ public sealed class UiScriptPlayer : EngineSystem
     /// </summary>
     public static UiScriptPlayer Attach(EngineRuntime runtime, IReadOnlyList<UiScriptCommand> commands, TextWriter messages)
     {
-        if (runtime.Services.Find<IInputSource>() is not ScriptedInput input)
-        {
-            input = new ScriptedInput();
-            runtime.Services.Set<IInputSource>(input);
-            runtime.AddSystem(new InputSystem(input));
-        }
-        var player = new UiScriptPlayer(commands, input, messages);
+        var player = new UiScriptPlayer(commands, ScriptedInput.In(runtime), messages);
         runtime.AddSystem(player);
         return player;
     }
