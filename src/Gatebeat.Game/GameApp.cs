@@ -9,6 +9,7 @@ public static class GameApp
         runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
+        runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
         runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
