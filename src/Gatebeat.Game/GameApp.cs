@@ -96,13 +96,6 @@ public static class GameApp
         else MenuQuickStart.StartSong(ControllMenu.Instance, launch.Song ?? db.dataConfig.lastSongPlay);
     }
 
-    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted, else one that replaces the device's.</summary>
-    private static ScriptedInput ScriptedPointer(EngineRuntime runtime)
-    {
-        if (runtime.Services.Find<IInputSource>() is ScriptedInput scripted) return scripted;
-        var input = new ScriptedInput();
-        runtime.Services.Set<IInputSource>(input);
-        runtime.AddSystem(new InputSystem(input));
-        return input;
-    }
+    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted (or a script's), else one that replaces the device's.</summary>
+    private static ScriptedInput ScriptedPointer(EngineRuntime runtime) => ScriptedInput.In(runtime);
 }

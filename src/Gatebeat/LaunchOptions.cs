@@ -75,6 +75,11 @@ public sealed class LaunchOptions
         Description = "Quit once the results of a run are shown (always so with --headless).",
     };
 
+    private static readonly Option<FileInfo?> ScriptOption = new("--script")
+    {
+        Description = "Play a UI script against the game (window or --headless): one command a line; exit code 3 when a command fails.",
+    };
+
     // For screenshots of the crash flow: the bot steers into the wall of gate N once.
     private static readonly Option<int?> AutoplayCrashAtOption = new Option<int?>("--autoplay-crash-at") { Hidden = true }
         .Must(static v => v is null or >= 0, "0 or more");
@@ -108,6 +113,8 @@ public sealed class LaunchOptions
 
     public int? AutoplayCrashAt { get; init; }
 
+    public string? ScriptPath { get; init; }
+
     /// <summary>
     /// Options that play or end a run by themselves besides the bot and the time limit (a script
     /// of input): a headless run with one of them given is not refused for having no end. Named
@@ -135,6 +142,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
+        root.Options.Add(ScriptOption);
         return root;
     }
 
@@ -152,6 +160,7 @@ public sealed class LaunchOptions
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        ScriptPath = result.GetValue(ScriptOption)?.FullName,
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
     };

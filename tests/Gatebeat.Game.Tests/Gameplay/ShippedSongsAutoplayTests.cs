@@ -45,6 +45,6 @@ public class ShippedSongsAutoplayTests
         Assert.True(outcome.TotalGates > 0);
         Assert.Equal(outcome.Line + Environment.NewLine, output.ToString());
         Assert.StartsWith($"result: Win score={outcome.Score} stars=3 gates={outcome.Passed}/{outcome.TotalGates} perfect=", outcome.Line);
-        Assert.EndsWith($" crashes=0 song={song}", outcome.Line);
+        Assert.EndsWith($" crashes=0 song={song} gems={outcome.Gems}", outcome.Line);
     }
 }
