@@ -57,6 +57,12 @@ public sealed class LaunchOptions
     // For screenshots of the crash flow: the bot steers into the wall of gate N once.
     private static readonly Option<int?> AutoplayCrashAtOption = new("--autoplay-crash-at") { Hidden = true };
 
+    // Slow-machine checks: the headless clock runs at this frame rate whatever the game asks for.
+    private static readonly Option<int?> FpsOption = new("--fps")
+    {
+        Description = "With --headless: simulate this many frames per second (1 to 1000) instead of the game's own rate.",
+    };
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -82,6 +88,8 @@ public sealed class LaunchOptions
 
     public int? AutoplayCrashAt { get; init; }
 
+    public int? HeadlessFrameRate { get; init; }
+
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Gatebeat: steer a ball through the gates of a song.");
@@ -96,6 +104,15 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
+        root.Options.Add(FpsOption);
+        FpsOption.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1 or > 1000) r.AddError("--fps must be between 1 and 1000.");
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(FpsOption) is not null && !r.GetValue(HeadlessOption)) r.AddError("--fps sets the headless clock; it needs --headless.");
+        });
 
         ScreenshotAtOption.Validators.Add(r =>
         {
@@ -130,6 +147,7 @@ public sealed class LaunchOptions
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        HeadlessFrameRate = result.GetValue(FpsOption),
     };
 
     /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>

@@ -61,7 +61,7 @@ public static class Launcher
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             DataDirectory = options.DataDirectory,
-            FrameRate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60,
+            FrameRate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60),
         });
         int code = Start(host.Runtime, options, registerScenes);
         if (code != 0) return code;
@@ -70,7 +70,7 @@ public static class Launcher
         while (!Application.IsQuitRequested)
         {
             // The game may change its frame rate as it goes; the simulated clock follows it.
-            int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            int rate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             host.Step(1f / rate);
             if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
         }
