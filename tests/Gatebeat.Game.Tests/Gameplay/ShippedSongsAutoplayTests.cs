@@ -14,6 +14,46 @@ public class ShippedSongsAutoplayTests
         return data;
     }
 
+    public static TheoryData<int, float, int?> SongsTheHardWay()
+    {
+        var data = new TheoryData<int, float, int?>();
+        foreach (var song in Songs())
+        {
+            data.Add(song, 0.1f, null); // a slow machine: 10 frames a second
+            data.Add(song, 0.02f, 5);   // one crash, then the continue
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SongsTheHardWay))]
+    public void The_bot_still_wins_every_shipped_song_at_ten_frames_a_second_and_after_a_crash(int song, float frame, int? crashAt)
+    {
+        var output = new StringWriter();
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            FrameRate = (int)MathF.Round(1f / frame),
+            StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+        });
+        GameApp.Register(host.Runtime, new GameLaunch
+        {
+            Song = song,
+            Autoplay = true,
+            AutoplayCrashAt = crashAt,
+            ExitAfterRun = true,
+            Output = output,
+            BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
+        });
+        SceneManager.LoadScene(BootScene.Index);
+
+        Assert.True(host.RunUntil(() => Application.IsQuitRequested, 240f, frame), "the run did not end");
+
+        var outcome = host.Runtime.Services.Get<RunResultSink>().Last!;
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.Equal(crashAt is null ? 0 : 1, outcome.Crashes);
+        Assert.Equal(outcome.TotalGates, outcome.Passed);
+    }
+
     [Theory]
     [MemberData(nameof(Songs))]
     public void The_bot_wins_every_shipped_song_with_three_stars_and_no_crash(int song)
