@@ -46,7 +46,7 @@ public sealed class LaunchOptions
 
     private static readonly Option<bool> AutoplayOption = new("--autoplay")
     {
-        Description = "A bot plays: it taps to start, steers through every gate and takes the continue offer after a crash.",
+        Description = "A bot plays: it taps to start, steers through every gate and takes a continue offer after a crash.",
     };
 
     private static readonly Option<bool> ExitAfterRunOption = new("--exit-after-run")

@@ -226,7 +226,6 @@ public partial class InGameControl : MonoBehaviour
     protected override void OnApplicationPause(bool pauseStatus)
     {
         if (pauseStatus && _IsState == Data.StateGame.Playing) IsState = Data.StateGame.Stop;
-        if (!pauseStatus) _refocusFrames = RefocusFrames;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

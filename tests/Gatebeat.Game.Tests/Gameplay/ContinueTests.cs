@@ -356,6 +356,25 @@ public class ContinueTests
         }
     }
 
+    [Theory]
+    [InlineData(30, Data.StateGame.Win)]
+    [InlineData(29, Data.StateGame.Lose)]
+    public void The_bot_pays_for_a_continue_when_it_can_and_otherwise_asks_for_a_video_and_then_declines(int gems, Data.StateGame end)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(12, 1f, 0.5f), gemPrices: [30]);
+        run.Db.dataConfig.diamond = gems;
+        var log = run.CaptureLog();
+        run.Host.Runtime.AddSystem(new AutoplayPilot(run.Host.Input, crashAtGate: 2));
+
+        Assert.True(run.RunUntil(() => run.State is Data.StateGame.Win or Data.StateGame.Lose, 40f), "the run never ended");
+
+        Assert.Equal(end, run.State);
+        Assert.Equal(1, run.Game.Report.Crashes);
+        // The balance less the gems picked up on the way: the price paid, or nothing.
+        Assert.Equal(end == Data.StateGame.Win ? 0 : gems, run.Db.dataConfig.diamond - run.Game.totalGem);
+        Assert.Equal(end == Data.StateGame.Lose, log.Contains("Ads - There is no rewarded video provider"));
+    }
+
     private sealed class FixedNetwork(NetworkReachability reachability) : IDeviceServices
     {
         public int SystemMemorySizeMb => 4096;
