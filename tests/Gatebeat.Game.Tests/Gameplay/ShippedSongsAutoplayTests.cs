@@ -29,7 +29,16 @@ public class ShippedSongsAutoplayTests
     [MemberData(nameof(SongsTheHardWay))]
     public void The_bot_still_wins_every_shipped_song_at_ten_frames_a_second_and_after_a_crash(int song, float frame, int? crashAt)
     {
-        var output = new StringWriter();
+        var outcome = Play(song, frame, crashAt, new StringWriter());
+
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.Equal(crashAt is null ? 0 : 1, outcome.Crashes);
+        Assert.Equal(outcome.TotalGates, outcome.Passed);
+    }
+
+    /// <summary>Plays a song from the boot scene, as the command line does, until the game quits after the run.</summary>
+    private static RunOutcome Play(int song, float frame, int? crashAt, TextWriter output)
+    {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             FrameRate = (int)MathF.Round(1f / frame),
@@ -46,12 +55,9 @@ public class ShippedSongsAutoplayTests
         });
         SceneManager.LoadScene(BootScene.Index);
 
+        // Songs run up to three minutes of game time.
         Assert.True(host.RunUntil(() => Application.IsQuitRequested, 240f, frame), "the run did not end");
-
-        var outcome = host.Runtime.Services.Get<RunResultSink>().Last!;
-        Assert.True(outcome.Won, outcome.Line);
-        Assert.Equal(crashAt is null ? 0 : 1, outcome.Crashes);
-        Assert.Equal(outcome.TotalGates, outcome.Passed);
+        return host.Runtime.Services.Get<RunResultSink>().Last!;
     }
 
     [Theory]
@@ -59,25 +65,8 @@ public class ShippedSongsAutoplayTests
     public void The_bot_wins_every_shipped_song_with_three_stars_and_no_crash(int song)
     {
         var output = new StringWriter();
-        using var host = new HeadlessHost(new HeadlessHostOptions
-        {
-            FrameRate = 50,
-            StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
-        });
-        GameApp.Register(host.Runtime, new GameLaunch
-        {
-            Song = song,
-            Autoplay = true,
-            ExitAfterRun = true,
-            Output = output,
-            BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
-        });
-        SceneManager.LoadScene(BootScene.Index);
+        var outcome = Play(song, 0.02f, null, output);
 
-        // Songs run up to three minutes; each frame is 20 ms of game time.
-        Assert.True(host.RunUntil(() => Application.IsQuitRequested, 240f, 0.02f), "the run did not end");
-
-        var outcome = host.Runtime.Services.Get<RunResultSink>().Last!;
         Assert.True(outcome.Won, outcome.Line);
         Assert.Equal(3, outcome.Stars);
         Assert.Equal(0, outcome.Crashes);
