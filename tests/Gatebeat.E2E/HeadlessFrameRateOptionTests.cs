@@ -4,11 +4,11 @@ namespace Gatebeat.E2E;
 public sealed class HeadlessFrameRateOptionTests
 {
     [Theory]
-    [InlineData(new[] { "--headless" }, null)]
-    [InlineData(new[] { "--headless", "--fps", "10" }, 10)]
-    [InlineData(new[] { "--headless", "--fps", "0" }, -1)]
-    [InlineData(new[] { "--headless", "--fps", "1001" }, -1)]
-    [InlineData(new[] { "--fps", "10" }, -1)] // a window runs at the rate it manages, not a given one
+    [InlineData(new[] { "--headless", "--autoplay" }, null)]
+    [InlineData(new[] { "--headless", "--autoplay", "--fps", "10" }, 10)]
+    [InlineData(new[] { "--headless", "--autoplay", "--fps", "0" }, -1)]
+    [InlineData(new[] { "--headless", "--autoplay", "--fps", "1001" }, -1)]
+    [InlineData(new[] { "--autoplay", "--fps", "10" }, -1)] // a window runs at the rate it manages, not a given one
     public void Fps_sets_the_headless_frame_rate_and_is_refused_out_of_range_or_without_headless(string[] args, int? rate)
     {
         var o = LaunchOptions.TryParse(args, out var errors);
