@@ -84,6 +84,12 @@ public sealed class LaunchOptions
     private static readonly Option<int?> AutoplayCrashAtOption = new Option<int?>("--autoplay-crash-at") { Hidden = true }
         .Must(static v => v is null or >= 0, "0 or more");
 
+    // Slow-machine checks: the headless clock runs at this frame rate whatever the game asks for.
+    private static readonly Option<int?> FpsOption = new Option<int?>("--fps")
+    {
+        Description = "With --headless: simulate this many frames per second (1 to 1000) instead of the game's own rate.",
+    }.Must(static v => v is null or (>= 1 and <= 1000), "1 to 1000");
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -114,6 +120,7 @@ public sealed class LaunchOptions
     public int? AutoplayCrashAt { get; init; }
 
     public string? ScriptPath { get; init; }
+    public int? HeadlessFrameRate { get; init; }
 
     /// <summary>
     /// Options that play or end a run by themselves besides the bot and the time limit (a script
@@ -143,6 +150,7 @@ public sealed class LaunchOptions
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
         root.Options.Add(ScriptOption);
+        root.Options.Add(FpsOption);
         return root;
     }
 
@@ -161,6 +169,7 @@ public sealed class LaunchOptions
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
         ScriptPath = result.GetValue(ScriptOption)?.FullName,
+        HeadlessFrameRate = result.GetValue(FpsOption),
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
     };
@@ -174,6 +183,8 @@ public sealed class LaunchOptions
         if (AudioProbe) return null;
         if (Headless && ScreenshotPath is not null)
             return "--screenshot needs a window; it cannot be combined with --headless";
+        if (!Headless && HeadlessFrameRate is not null)
+            return "--fps sets the headless clock; it needs --headless";
         if (Headless && Song is null && SongName is null && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;

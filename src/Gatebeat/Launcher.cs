@@ -117,7 +117,7 @@ public static class Launcher
         {
             DataDirectory = folder,
             LogToFile = folder is not null,
-            FrameRate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60,
+            FrameRate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60),
         }))
         {
             store = host.Prefs;
@@ -129,7 +129,7 @@ public static class Launcher
             while (!Application.IsQuitRequested)
             {
                 // The game may change its frame rate as it goes; the simulated clock follows it.
-                int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+                int rate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 host.Step(1f / rate);
                 if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
             }
