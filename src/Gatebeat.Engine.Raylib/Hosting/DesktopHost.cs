@@ -14,6 +14,7 @@ public sealed partial class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
     private readonly List<IDisposable> _disposables = new();
+    private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
     private bool _focused = true;
@@ -76,6 +77,7 @@ public sealed partial class DesktopHost
             var fonts = new FontLibrary();
             _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
+            runtime.Services.Set<Scripting.IScreenCapture>(_capture);
             _layers.Add(new SceneRenderer());
             _layers.Add(new UiRenderer(fonts));
 
@@ -186,6 +188,7 @@ public sealed partial class DesktopHost
             }
 
             stats.EndDraw();
+            _capture.WriteDue();
             double gameTime = Time.unscaledTime;
             if (screenshotDue && gameTime >= _options.ScreenshotAtSeconds)
             {
