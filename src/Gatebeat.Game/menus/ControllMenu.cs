@@ -84,6 +84,12 @@ public class ControllMenu : MonoBehaviour
     public Sprite[] sprStar = [];
     public Transform? Drop;
 
+    /// <summary>
+    /// The command line starts a song of its own as the menu first shows: the first launch's run
+    /// and the preview give way to it (only at that first showing).
+    /// </summary>
+    public bool songFromCommandLine;
+
     /// <summary>The favourites page's hint, shown while no song is marked.</summary>
     public GameObject? emptyFavorite;
 
@@ -135,16 +141,19 @@ public class ControllMenu : MonoBehaviour
         countSong = data.dataSong.Count;
         lastMusic = lastsong = data.lastSongPlay;
 
-        bool play = true;
+        bool play = !songFromCommandLine;
         if (!PlayerPrefs.HasKey(Data.FirstLogin))
         {
             // The very first launch goes straight into a run of the current song.
             PlayerPrefs.SetInt(Data.FirstLogin, 0);
-            LoadingGame.SetActive(true);
+            if (!songFromCommandLine) LoadingGame.SetActive(true);
             play = false;
         }
 
-        loadLastSong(play);
+        // The command line's song loads its own audio; the current song's would only race it.
+        if (songFromCommandLine) txtLastSong.text = Title(lastsong);
+        else loadLastSong(play);
+        songFromCommandLine = false;
 
         if (contentSong.childCount == 0)
         {
@@ -203,6 +212,7 @@ public class ControllMenu : MonoBehaviour
     /// <summary>The main play button: the run plays the saved current song, which is the previewed one.</summary>
     public void clickPlay()
     {
+        PlayCatalogue();
         LoadingGame.SetActive(true);
         audioBG.Pause();
     }
@@ -213,9 +223,24 @@ public class ControllMenu : MonoBehaviour
     /// </summary>
     public void PlaySongAt(int index)
     {
+        PlayCatalogue();
         Db.dataConfig.lastSongPlay = index;
         SetSongplay(index, false);
         LoadingGame.SetActive(true);
+    }
+
+    /// <summary>Starts one of My songs the same way; the catalogue's current song stays as it was.</summary>
+    public void PlayMySong(ImportedSong song)
+    {
+        ImportedSongs.Instance!.Chosen = song;
+        ReadDataSong.Instance.ClipFrom(song.AudioPath, audioBG, false);
+        LoadingGame.SetActive(true);
+    }
+
+    /// <summary>The next run plays a catalogue song, not one of My songs.</summary>
+    public static void PlayCatalogue()
+    {
+        if (ImportedSongs.Instance is { } mySongs) mySongs.Chosen = null;
     }
 
     // ---- Counters, notice, panels ---------------------------------------------------------

@@ -18,7 +18,7 @@ public class PlayerFlowTests
         game.Press(game.Row(song), "Play");
         Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
         var outcome = game.Host.Runtime.Services.Get<RunResultSink>().Last!;
-        Assert.EndsWith($"song={song}", outcome.Line);
+        Assert.Contains($" song={song} ", outcome.Line);
         int paid = outcome.Score / ResultGameControl.PointsPerGem;
         Assert.Equal(ballPrice + paid + InGameControl.Instance.totalGem, game.Data_.diamond);
 

@@ -88,11 +88,22 @@ public class ResultGameControl : MonoBehaviour
         if (PlusGem) PlusGem.SetActive(false);
 
         var data = Db.dataConfig;
-        Db.checkStar(RunStars);
-        scorecurrent = data.dataSong[data.lastSongPlay].score;
-        Db.checkScore(RunScore);
-        HightScoretxt.text = Number(data.dataSong[data.lastSongPlay].score);
-        SongNametxt.text = Db.BaseSong[data.lastSongPlay].nameSong.ToUpperInvariant();
+        if (ImportedSongs.Instance is { Chosen: { } mine } mySongs)
+        {
+            // One of My songs keeps its bests under its own key; the catalogue's records stay as they are.
+            scorecurrent = mySongs.Record(mine).Best;
+            mySongs.RecordRun(mine, RunScore, RunStars);
+            HightScoretxt.text = Number(mySongs.Record(mine).Best);
+            SongNametxt.text = mine.Title.ToUpperInvariant();
+        }
+        else
+        {
+            Db.checkStar(RunStars);
+            scorecurrent = data.dataSong[data.lastSongPlay].score;
+            Db.checkScore(RunScore);
+            HightScoretxt.text = Number(data.dataSong[data.lastSongPlay].score);
+            SongNametxt.text = Db.BaseSong[data.lastSongPlay].nameSong.ToUpperInvariant();
+        }
 
         int gems = GemsFor(RunScore);
         data.diamond += gems;
@@ -256,6 +267,7 @@ public class ResultGameControl : MonoBehaviour
     /// <summary>Plays the song of a suggestion slot (its play button).</summary>
     public void PlaySuggested(SuggestItem slot)
     {
+        ControllMenu.PlayCatalogue();
         Db.dataConfig.lastSongPlay = slot.id;
         PlaySong(slot.id);
     }

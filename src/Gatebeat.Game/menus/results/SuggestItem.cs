@@ -133,6 +133,7 @@ public class SuggestItem : MonoBehaviour
     public void HandleSongComplete()
     {
         Db.dataConfig.dataSong[id].unlock = true;
+        ControllMenu.PlayCatalogue();
         Db.dataConfig.lastSongPlay = id;
         Btads.SetActive(false);
         BtPlay.SetActive(true);
@@ -158,6 +159,7 @@ public class SuggestItem : MonoBehaviour
         }
 
         data.dataSong[id].unlock = true;
+        ControllMenu.PlayCatalogue();
         data.lastSongPlay = id;
         data.diamond -= price;
         if (ControllMenu.Instance) ControllMenu.Instance.changeTextDiamond();

@@ -10,7 +10,8 @@ public static class MenuScene
     public const int Index = 1;
     public const string Name = "Menu";
 
-    public static void Build()
+    /// <param name="songFromCommandLine">A song asked for on the command line starts at once, instead of the first launch's run or a preview.</param>
+    public static void Build(bool songFromCommandLine = false)
     {
         var appRoot = new GameObject("AppRoot");
         var bg = BuildBackdrop(appRoot.transform);
@@ -27,6 +28,7 @@ public static class MenuScene
         menu.audioBG = audio;
         menu.AppRoot = appRoot;
         menu.BgMainMenu = bg;
+        menu.songFromCommandLine = songFromCommandLine;
         menu.SongSp = [MenuStyle.Card(MenuTextures.RowFrame(true)), MenuStyle.Card(MenuTextures.RowFrame(false))];
         menu.Cdsmall = [MenuStyle.SpriteOf(MenuTextures.Disc(true)), MenuStyle.SpriteOf(MenuTextures.Disc(false))];
         menu.sprLike = [MenuStyle.SpriteOf(MenuTextures.Heart(true)), MenuStyle.SpriteOf(MenuTextures.Heart(false))];
