@@ -18,4 +18,7 @@ public sealed class GameLaunch
 
     /// <summary>Folder of the build settings and catalogues; the one beside the executable when absent.</summary>
     public string? BuildGameDirectory { get; init; }
+
+    /// <summary>Show the developer console from the start (F1 shows and hides it in any case).</summary>
+    public bool OpenConsole { get; init; }
 }

@@ -60,6 +60,14 @@ public sealed class LaunchOptions
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
+    // Developer console (services).
+    private static readonly Option<bool> DevConsoleOption = new("--dev-console")
+    {
+        Description = "Open the developer console at start (F1 shows and hides it).",
+    };
+
+    public bool DevConsole { get; init; }
+
     public bool Headless { get; init; }
 
     public string? DataDirectory { get; init; }
@@ -96,6 +104,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
+        root.Options.Add(DevConsoleOption);
 
         ScreenshotAtOption.Validators.Add(r =>
         {
@@ -130,6 +139,7 @@ public sealed class LaunchOptions
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        DevConsole = result.GetValue(DevConsoleOption),
     };
 
     /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>

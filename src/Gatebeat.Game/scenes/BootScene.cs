@@ -16,6 +16,7 @@ public static class BootScene
         var services = new GameObject("Services");
         DontDestroyOnLoad(services);
         services.AddComponent<AdHelper>();
+        ServicesRig.Build(services, launch);
         services.AddComponent<ReadDataSong>();
         GameContent.CreateDatabase(catalogue);
         services.AddComponent<BootContinue>();

@@ -217,9 +217,9 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
     {
         if (Cloud is not { } cloud || _listening) return;
         _listening = true;
-        cloud.Messaging.TokenRegistrationOnInitEnabled = true;
         cloud.Messaging.MessageReceived += QueueMessageReceived;
         cloud.Messaging.TokenReceived += QueueTokenReceived;
+        cloud.Messaging.TokenRegistrationOnInitEnabled = true;
     }
 
     protected override void OnDisable() => StopListening();
