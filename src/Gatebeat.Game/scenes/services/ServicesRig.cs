@@ -74,6 +74,8 @@ public static class ServicesRig
         EngineObject.DontDestroyOnLoad(canvas.gameObject);
         var panel = Ui.CreateImage("Panel", canvas.transform, new Color(0.04f, 0.05f, 0.09f, 0.86f));
         panel.rectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 1480f));
+        // Only the console's buttons take the pointer: the game stays playable under the panel.
+        panel.raycastTarget = false;
         var console = canvas.gameObject.AddComponent<DevConsole>();
         console.panel = panel.rectTransform;
         console.history = history;
