@@ -18,7 +18,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
     private readonly HashSet<string> _topics = new(StringComparer.Ordinal);
     private EventHandler<MessageReceivedEventArgs>? _messageReceived;
     private Timer? _timer;
-    private int _polling;
+    private readonly object _pollGate = new();
     private bool _tokenRegistration;
     private bool _disposed;
 
@@ -61,7 +61,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
             {
                 _messageReceived += value;
                 if (_messageReceived is not null && _timer is null && !_disposed)
-                    _timer = new Timer(_ => PollNow(), null, TimeSpan.Zero, PollInterval);
+                    _timer = new Timer(_ => PollFromTimer(), null, TimeSpan.Zero, PollInterval);
             }
         }
         remove
@@ -111,12 +111,31 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>
-    /// Looks at the inbox once, on the calling thread: every settled file, in name order, is
-    /// delivered and moved to read/, or moved to bad/ with a warning. Never throws.
+    /// Looks at the inbox once, on the calling thread (after a look already under way ends):
+    /// every settled file, in name order, is delivered and moved to read/, or moved to bad/ with
+    /// a warning. Never throws.
     /// </summary>
     public void PollNow()
     {
-        if (Interlocked.Exchange(ref _polling, 1) == 1) return;
+        lock (_pollGate) Poll();
+    }
+
+    // A timer tick that finds a look still under way skips its turn.
+    private void PollFromTimer()
+    {
+        if (!Monitor.TryEnter(_pollGate)) return;
+        try
+        {
+            Poll();
+        }
+        finally
+        {
+            Monitor.Exit(_pollGate);
+        }
+    }
+
+    private void Poll()
+    {
         try
         {
             if (!Directory.Exists(InboxFolder)) return;
@@ -142,10 +161,6 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"The messaging inbox {InboxFolder} cannot be read: {ex.Message}");
-        }
-        finally
-        {
-            Volatile.Write(ref _polling, 0);
         }
     }
 
