@@ -25,12 +25,12 @@ internal sealed class ServicesFixture : IDisposable
         "{\"ironsrc_android_key\": \"" + AdKey + "\", \"appsflyer_dev_key\": \"" + AttributionKey + "\"" + extra + "}";
 
     /// <summary>Builds the services; <paramref name="settingsText"/> null leaves the settings file out.</summary>
-    public ServicesFixture Build(string? settingsText, bool desktopCloud = false, Action<FirebaseManager>? configure = null, bool openConsole = false)
+    public ServicesFixture Build(string? settingsText, bool desktopCloud = false, Action<FirebaseManager>? configure = null, bool openConsole = false, string? dataDirectory = null)
     {
         Development.SetActiveLog(true);
         if (settingsText is not null) BuildGame.Write(GameInitialManager.SettingsFileName, settingsText);
         Debug.SetSinks(Log);
-        Host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = true });
+        Host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = dataDirectory is null, DataDirectory = dataDirectory });
         MainThread = Environment.CurrentManagedThreadId;
         if (!desktopCloud) Host.Runtime.Services.Set<ICloudServices>(Cloud);
         using (EngineRuntime.Current.Construct())
