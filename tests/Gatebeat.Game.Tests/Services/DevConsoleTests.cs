@@ -80,4 +80,16 @@ public class DevConsoleTests
         int n = history.CopyTo(frames);
         Assert.All(frames[..n].ToArray(), t => Assert.Equal(0.02f, t, 0.0001f));
     }
+
+    [Fact]
+    public void Once_started_the_services_with_the_console_hidden_add_no_garbage_to_a_frame()
+    {
+        using var f = new ServicesFixture().Build(ServicesFixture.Settings());
+        Assert.True(f.StepUntil(() => f.Firebase.LastFetchResult is not null && f.IndexOf("Finish Initilal") >= 0));
+        f.Settle(100);
+        f.Host.RunFor(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) f.Host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
