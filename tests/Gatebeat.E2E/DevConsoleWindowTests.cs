@@ -1,0 +1,55 @@
+namespace Gatebeat.E2E;
+
+[Collection(DesktopCollection.Name)]
+public sealed class DevConsoleWindowTests : IDisposable
+{
+    private readonly DesktopEnvironment _env;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public DevConsoleWindowTests(DesktopEnvironment env)
+    {
+        _env = env;
+        Directory.CreateDirectory(_dir);
+    }
+
+    [SkippableFact]
+    public void The_console_opened_at_start_is_drawn_in_the_window_over_the_game()
+    {
+        _env.RequireDisplay();
+        string png = Path.Combine(_dir, "console.png");
+
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--dev-console", "--song", "2", "--autoplay", "--screenshot", png, "--screenshot-at", "4", "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.False(run.TimedOut, "The game did not quit after its screenshot:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
+        var image = PngImage.Load(png);
+        // The title in the console's amber, top left (reference 20-58 px, half scale in a 540 × 960 window).
+        int amber = 0;
+        for (int y = 8; y < 30; y++)
+            for (int x = 8; x < 200; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 150 && r - b > 80) amber++;
+            }
+        Assert.True(amber > 60, $"Only {amber} title pixels in the console's colour.");
+        // The blue of the selected quality button, left or right in its row (reference 280-346 px).
+        int blue = 0;
+        for (int x = 10; x < 530; x++)
+        {
+            var (r, g, b, _) = image[x, 158];
+            if (b > 180 && r < 80 && g > 90 && g < 160) blue++;
+        }
+        Assert.True(blue > 150, $"Only {blue} pixels of the selected quality button.");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
