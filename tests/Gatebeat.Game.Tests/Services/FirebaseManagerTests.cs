@@ -44,16 +44,11 @@ public class FirebaseManagerTests
         Assert.True(f.Cloud.Remote.Settings.IsDeveloperMode);
         Assert.Equal(new[] { TimeSpan.FromHours(12) }, f.Cloud.Remote.Fetches);
         Assert.Equal(1, f.Cloud.Remote.Activations);
-        string[] order =
-        {
+        f.AssertLoggedInOrder(
             "Norvessa InitializeFirebase", "Firebase Messaging Initialized", "RemoteConfig Fetching data...", "RemoteConfig configured and ready!",
             "Firebase RemoteConfig Fetch completed successfully!, Developer to do with Firebase Remote Config Here",
             "RemoteConfig Remote data loaded and ready (last fetch time 12/01/2026 10:00:00).",
-            "GameInitialManager->OnRemoteConfigFetchComplete:True",
-        };
-        var at = order.Select(f.IndexOf).ToList();
-        Assert.All(at, i => Assert.True(i >= 0, string.Join("\n", f.Lines)));
-        Assert.Equal(at.OrderBy(i => i), at);
+            "GameInitialManager->OnRemoteConfigFetchComplete:True");
     }
 
     [Theory]

@@ -22,11 +22,11 @@ public class GameInitialManagerTests
         f.Host.RunFor(0.06f);
         Assert.DoesNotContain(f.Lines, l => l.Contains("Ads - Initializing IronSource:"));
         f.Host.RunFor(0.06f);
-        int service = f.IndexOf("GameInitialManager->GameInitialManager:InitialService");
-        int ads = f.IndexOf("Ads - Initializing IronSource:");
-        int attribution = f.IndexOf("Appsflyer Init:");
-        int finish = f.IndexOf("GameInitialManager->Finish Initilal all third party services");
-        Assert.True(service >= 0 && service < ads && ads < attribution && attribution < finish, string.Join("\n", f.Lines));
+        f.AssertLoggedInOrder(
+            "GameInitialManager->GameInitialManager:InitialService",
+            "Ads - Initializing IronSource:",
+            "Appsflyer Init:",
+            "GameInitialManager->Finish Initilal all third party services");
         Assert.DoesNotContain(f.Lines, l => l.Contains(ServicesFixture.AdKey));
     }
 

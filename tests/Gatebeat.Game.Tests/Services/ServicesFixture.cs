@@ -32,6 +32,10 @@ internal sealed class ServicesFixture : IDisposable
         Debug.SetSinks(Log);
         Host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = dataDirectory is null, DataDirectory = dataDirectory });
         MainThread = Environment.CurrentManagedThreadId;
+        // Work an earlier test's services queued late must not reach this test's handlers.
+        var drain = new GameObject("drain").AddComponent<DoOnMainThread>();
+        drain.HandleTasks();
+        EngineObject.Destroy(drain.gameObject);
         if (!desktopCloud) Host.Runtime.Services.Set<ICloudServices>(Cloud);
         using (EngineRuntime.Current.Construct())
         {
@@ -74,9 +78,21 @@ internal sealed class ServicesFixture : IDisposable
 
     public int IndexOf(string text) => Lines.ToList().FindIndex(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Every text is in the log, each first seen after the one before it.</summary>
+    public void AssertLoggedInOrder(params string[] texts)
+    {
+        var at = texts.Select(IndexOf).ToList();
+        Assert.All(at, i => Assert.True(i >= 0, string.Join("\n", Lines)));
+        Assert.Equal(at.OrderBy(i => i), at);
+    }
+
     public void Dispose()
     {
-        Host?.Dispose();
+        if (Host is not null)
+        {
+            Settle(30); // lets the workers of this test finish while its handlers still listen
+            Host.Dispose();
+        }
         Debug.SetSinks(new ConsoleLogSink());
         Development.SetActiveLog(true);
         BuildGame.Dispose();

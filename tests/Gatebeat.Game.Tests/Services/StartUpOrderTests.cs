@@ -16,8 +16,7 @@ public class StartUpOrderTests
         Assert.True(f.StepUntil(() => f.IndexOf("Get Remote Config ==>") >= 0 && f.IndexOf("Finish Initilal") >= 0 && f.IndexOf("Registration Token") >= 0));
         f.Settle(50);
 
-        string[] order =
-        {
+        f.AssertLoggedInOrder(
             "Norvessa InitializeFirebase",
             "Firebase Messaging Initialized",
             "RemoteConfig Fetching data...",
@@ -26,21 +25,12 @@ public class StartUpOrderTests
             "Firebase RemoteConfig Fetch completed successfully!, Developer to do with Firebase Remote Config Here",
             "RemoteConfig Remote data loaded and ready (last fetch time ",
             "GameInitialManager->OnRemoteConfigFetchComplete:True",
-            "Get Remote Config ==>served by the test,5,2,not setup variable",
-        };
-        var at = order.Select(f.IndexOf).ToList();
-        Assert.All(at, i => Assert.True(i >= 0, string.Join("\n", f.Lines)));
-        Assert.Equal(at.OrderBy(i => i), at);
-        string[] adsOrder =
-        {
+            "Get Remote Config ==>served by the test,5,2,not setup variable");
+        f.AssertLoggedInOrder(
             "GameInitialManager->GameInitialManager:InitialService",
             "Ads - Initializing IronSource:",
             "Appsflyer Init:",
-            "GameInitialManager->Finish Initilal all third party services",
-        };
-        var adsAt = adsOrder.Select(f.IndexOf).ToList();
-        Assert.All(adsAt, i => Assert.True(i >= 0, string.Join("\n", f.Lines)));
-        Assert.Equal(adsAt.OrderBy(i => i), adsAt);
+            "GameInitialManager->Finish Initilal all third party services");
 
         // The secrets: the two keys stay in the build settings, the token in its own stored entry.
         f.Host.Quit();
