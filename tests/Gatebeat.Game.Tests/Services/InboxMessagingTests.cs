@@ -11,12 +11,16 @@ public class InboxMessagingTests
         using var dir = new TempFolder();
         using var inbox = new InboxMessaging(dir.Path, TimeSpan.FromHours(1), TimeSpan.Zero);
         var received = new List<CloudMessage>();
-        inbox.MessageReceived += (_, e) => received.Add(e.Message);
         dir.Write("inbox/read/b.json", "{}");
         dir.Write("inbox/b.json", "{\"from\": \"second\"}");
         dir.Write("inbox/a.json", "{\"notification\": {\"title\": \"T\", \"body\": \"B\"}, \"from\": \"first\", \"link\": \"https://example.org/x\", \"data\": {\"n\": 3, \"ok\": true, \"s\": \"v\"}}");
         dir.Write("inbox/notes.txt", "not a message file");
 
+        // Listening starts the worker's first look; the explicit one waits for it.
+        inbox.MessageReceived += (_, e) =>
+        {
+            lock (received) received.Add(e.Message);
+        };
         inbox.PollNow();
         inbox.PollNow();
 
