@@ -28,6 +28,7 @@ public class CloudServicesSettingsTests
     [InlineData("{\"remote_config_address\": \"\"}", "remote_config_address")]
     [InlineData("{\"fetch_timeout_seconds\": 0}", "fetch_timeout_seconds")]
     [InlineData("{\"inbox_poll_seconds\": -1}", "inbox_poll_seconds")]
+    [InlineData("{\"start_latency_seconds\": -1}", "start_latency_seconds")]
     [InlineData("{\"fetch_timeout_seconds\": \"ten\"}", "fetch_timeout_seconds")]
     [InlineData("{oops", "CloudServices.json")]
     public void A_broken_file_is_an_error_naming_the_file_and_the_key(string text, string named)

@@ -10,7 +10,7 @@ public class StartUpOrderTests
     {
         using var data = new TempFolder();
         using var f = new ServicesFixture();
-        f.BuildGame.Write(CloudServicesSettings.FileName, "{\"remote_config_address\": \"served.json\"}");
+        f.BuildGame.Write(CloudServicesSettings.FileName, "{\"remote_config_address\": \"served.json\", \"start_latency_seconds\": 0.2}");
         f.BuildGame.Write("served.json", "{\"nor_test_value\": \"served by the test\", \"default_max_games_between_interstitial_ads\": 5}");
         f.Build(ServicesFixture.Settings(), desktopCloud: true, dataDirectory: data.Path);
         Assert.True(f.StepUntil(() => f.IndexOf("Get Remote Config ==>") >= 0 && f.IndexOf("Finish Initilal") >= 0 && f.IndexOf("Registration Token") >= 0));
@@ -47,6 +47,23 @@ public class StartUpOrderTests
             Assert.True(uses == 0 || (Path.GetFileName(file).StartsWith("prefs.json", StringComparison.Ordinal) && uses == 1), file);
         }
         Assert.Contains("served by the test", File.ReadAllText(Path.Combine(data.Path, DesktopRemoteConfig.StateFileName)));
+    }
+
+    [Fact]
+    public void The_desktop_services_come_up_after_their_start_latency_of_game_time_and_say_nothing_before()
+    {
+        using var f = new ServicesFixture();
+        f.BuildGame.Write(CloudServicesSettings.FileName, "{\"start_latency_seconds\": 0.5}");
+        f.BuildGame.Write("RemoteConfig.json", "{}");
+        f.Build(ServicesFixture.Settings(), desktopCloud: true);
+        for (int i = 0; i < 20; i++) f.Host.Step(); // 0.4 s of game time
+        Thread.Sleep(300);                            // however long the machine takes
+        f.Host.Step();
+        Assert.DoesNotContain(f.Lines, l => l.Contains("Firebase", StringComparison.Ordinal) || l.StartsWith("RemoteConfig", StringComparison.Ordinal));
+        Assert.Contains("GameInitialManager->Finish Initilal all third party services", f.Lines); // ads and attribution do not wait
+
+        Assert.True(f.StepUntil(() => f.Firebase.LastFetchResult is not null && f.IndexOf("Firebase Received Registration Token: ") >= 0));
+        Assert.True(f.Firebase.LastFetchResult);
     }
 
     private static int CountOf(string text, string part)

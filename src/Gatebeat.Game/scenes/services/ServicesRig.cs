@@ -30,6 +30,7 @@ public static class ServicesRig
             var cloud = new DesktopCloudServices(settings, buildGame, Application.persistentDataPath);
             runtime.Services.Set<ICloudServices>(cloud);
             owned.owned.Add(cloud);
+            owned.desktop = cloud;
         }
 
         var logTail = new LogTail();
@@ -84,11 +85,17 @@ public static class ServicesRig
     }
 }
 
-/// <summary>Frees what the services rig made (the cloud client's workers, the console's log sink) when the services end.</summary>
+/// <summary>
+/// Lets the desktop cloud services' start-up time pass with the game's frames, and frees what the
+/// services rig made (the cloud client's workers, the console's log sink) when the services end.
+/// </summary>
 public class ServicesLifetime : MonoBehaviour
 {
     public readonly List<IDisposable> owned = new();
     public readonly List<ILogSink> sinks = new();
+    public DesktopCloudServices? desktop;
+
+    protected override void Update() => desktop?.Advance(Time.unscaledDeltaTime);
 
     protected override void OnDestroy()
     {

@@ -23,6 +23,13 @@ public sealed class CloudServicesSettings
 
     public TimeSpan FetchTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// How long the services take to come up, as real ones do, in game seconds from their
+    /// creation: the dependency check, the token and the inbox's first look wait this long. A start
+    /// that fails at once ends before they speak.
+    /// </summary>
+    public TimeSpan StartLatency { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>How often the messaging inbox is looked at.</summary>
     public TimeSpan InboxPollInterval { get; init; } = TimeSpan.FromSeconds(1);
 
@@ -51,6 +58,8 @@ public sealed class CloudServicesSettings
             throw new GameDataException($"{path}: \"remote_config_address\" {refused}");
         if (!(raw.fetch_timeout_seconds > 0 && raw.fetch_timeout_seconds <= 300))
             throw new GameDataException($"{path}: \"fetch_timeout_seconds\" must be above 0 and at most 300.");
+        if (!(raw.start_latency_seconds >= 0 && raw.start_latency_seconds <= 60))
+            throw new GameDataException($"{path}: \"start_latency_seconds\" must be from 0 to 60.");
         if (!(raw.inbox_poll_seconds >= 0.05 && raw.inbox_poll_seconds <= 3600))
             throw new GameDataException($"{path}: \"inbox_poll_seconds\" must be from 0.05 to 3600.");
         return new CloudServicesSettings
@@ -59,6 +68,7 @@ public sealed class CloudServicesSettings
             RemoteConfigAddress = raw.remote_config_address,
             FetchTimeout = TimeSpan.FromSeconds(raw.fetch_timeout_seconds),
             InboxPollInterval = TimeSpan.FromSeconds(raw.inbox_poll_seconds),
+            StartLatency = TimeSpan.FromSeconds(raw.start_latency_seconds),
         };
     }
 
@@ -70,5 +80,6 @@ public sealed class CloudServicesSettings
         public string remote_config_address = "RemoteConfig.json";
         public double fetch_timeout_seconds = 10;
         public double inbox_poll_seconds = 1;
+        public double start_latency_seconds = 1;
     }
 }

@@ -10,13 +10,30 @@ public sealed class DesktopCloudServices : ICloudServices, IDisposable
     private readonly CloudServicesSettings _settings;
     private readonly DesktopRemoteConfig _remoteConfig;
     private readonly InboxMessaging _messaging;
+    private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private double _elapsed;
     private volatile bool _analytics;
 
     public DesktopCloudServices(CloudServicesSettings settings, string buildGameDirectory, string dataFolder)
     {
         _settings = settings;
         _remoteConfig = new DesktopRemoteConfig(new RemoteConfigSource(settings.RemoteConfigAddress, buildGameDirectory, settings.FetchTimeout), dataFolder);
-        _messaging = new InboxMessaging(dataFolder, settings.InboxPollInterval, TimeSpan.FromSeconds(0.5));
+        _messaging = new InboxMessaging(dataFolder, settings.InboxPollInterval, TimeSpan.FromSeconds(0.5), _started.Task);
+        if (settings.StartLatency <= TimeSpan.Zero) _started.TrySetResult();
+    }
+
+    /// <summary>Completes once the services have come up; their work continues on worker threads from then on.</summary>
+    public Task Started => _started.Task;
+
+    /// <summary>
+    /// Called once a frame on the main thread with the frame's real time: the services come up
+    /// once <see cref="CloudServicesSettings.StartLatency"/> has passed.
+    /// </summary>
+    public void Advance(float seconds)
+    {
+        if (_started.Task.IsCompleted) return;
+        _elapsed += seconds;
+        if (_elapsed >= _settings.StartLatency.TotalSeconds) _started.TrySetResult();
     }
 
     public IRemoteConfig RemoteConfig => _remoteConfig;
@@ -25,7 +42,8 @@ public sealed class DesktopCloudServices : ICloudServices, IDisposable
 
     public bool IsAnalyticsCollectionEnabled => _analytics;
 
-    public Task<CloudDependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => _settings.DependencyStatus);
+    public Task<CloudDependencyStatus> CheckAndFixDependenciesAsync()
+        => _started.Task.ContinueWith(_ => _settings.DependencyStatus, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => _analytics = enabled;
 

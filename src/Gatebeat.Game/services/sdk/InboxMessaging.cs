@@ -19,14 +19,18 @@ public sealed class InboxMessaging : IMessaging, IDisposable
     private EventHandler<MessageReceivedEventArgs>? _messageReceived;
     private Timer? _timer;
     private readonly object _pollGate = new();
+    private readonly Task _startedGate;
     private bool _tokenRegistration;
+    private bool _listening;
     private bool _disposed;
 
     /// <param name="dataFolder">The folder whose inbox/ is read.</param>
     /// <param name="pollInterval">How often the inbox is looked at while someone listens.</param>
     /// <param name="settleTime">A file changed more recently than this is left for the next look, so that a half-written file is not taken for a bad one.</param>
-    public InboxMessaging(string dataFolder, TimeSpan pollInterval, TimeSpan settleTime)
+    /// <param name="started">The token is announced and the inbox looked at only once this completes (none: at once).</param>
+    public InboxMessaging(string dataFolder, TimeSpan pollInterval, TimeSpan settleTime, Task? started = null)
     {
+        _startedGate = started ?? Task.CompletedTask;
         InboxFolder = Path.Combine(dataFolder, "inbox");
         PollInterval = pollInterval;
         SettleTime = settleTime;
@@ -41,6 +45,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
     public TimeSpan PollInterval { get; }
 
     public TimeSpan SettleTime { get; }
+
 
     public IReadOnlyCollection<string> Topics
     {
@@ -60,8 +65,11 @@ public sealed class InboxMessaging : IMessaging, IDisposable
             lock (_gate)
             {
                 _messageReceived += value;
-                if (_messageReceived is not null && _timer is null && !_disposed)
-                    _timer = new Timer(_ => PollFromTimer(), null, TimeSpan.Zero, PollInterval);
+                if (_messageReceived is not null && !_listening && !_disposed)
+                {
+                    _listening = true;
+                    _startedGate.ContinueWith(_ => StartTimer(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                }
             }
         }
         remove
@@ -69,7 +77,11 @@ public sealed class InboxMessaging : IMessaging, IDisposable
             lock (_gate)
             {
                 _messageReceived -= value;
-                if (_messageReceived is null) StopTimer();
+                if (_messageReceived is null)
+                {
+                    _listening = false;
+                    StopTimer();
+                }
             }
         }
     }
@@ -93,7 +105,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
                 PlayerPrefs.SetString(TokenPrefsKey, token);
             }
             var args = new TokenReceivedEventArgs(token);
-            Task.Run(() => TokenReceived?.Invoke(this, args));
+            _startedGate.ContinueWith(_ => TokenReceived?.Invoke(this, args), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
@@ -256,6 +268,15 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         if (!obj.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return "";
         if (v.ValueKind != JsonValueKind.String) throw new FormatException($"\"{name}\" is not text");
         return v.GetString() ?? "";
+    }
+
+    private void StartTimer()
+    {
+        lock (_gate)
+        {
+            if (_listening && _timer is null && !_disposed)
+                _timer = new Timer(_ => PollFromTimer(), null, TimeSpan.Zero, PollInterval);
+        }
     }
 
     private void StopTimer()
