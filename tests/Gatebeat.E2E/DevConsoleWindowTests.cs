@@ -42,6 +42,34 @@ public sealed class DevConsoleWindowTests : IDisposable
         Assert.True(blue > 150, $"Only {blue} pixels of the selected quality button.");
     }
 
+    [SkippableFact]
+    public void F1_opens_the_console_in_the_menu_and_its_buttons_reach_the_ads_and_the_quality()
+    {
+        _env.RequireDisplay();
+        using var run = ScriptedRun.Play(_env, """
+            wait-for PLAY
+            key F1
+            expect "Developer console (F1 closes)"
+            click "Show interstitial"
+            click Low
+            wait 0.5
+            screenshot console.png
+            key F1
+            wait 0.3
+            """, storedPrefs: ScriptedRun.PlayedBefore);
+
+        run.AssertFinished();
+        Assert.Contains("Ads - Trigger interstitial", run.Output);
+        Assert.Contains("Developer console: quality Low", run.Output);
+        var image = run.Screenshot("console.png");
+        // Low is now the selected one: blue in the left half of the quality row (away from its
+        // label), grey in the right half.
+        var (r, g, b, _) = image[40, 150];
+        Assert.True(b - r > 100, $"Low is not shown selected: {(r, g, b)}.");
+        var (r2, g2, b2, _) = image[310, 150];
+        Assert.True(b2 - r2 < 60, $"High still looks selected: {(r2, g2, b2)}.");
+    }
+
     public void Dispose()
     {
         try
