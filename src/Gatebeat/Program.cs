@@ -9,6 +9,7 @@ command.SetAction(parsed =>
         Song = options.Song,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
+        Headless = options.Headless,
         // A headless run has no one to close it: it ends with its first run.
         ExitAfterRun = options.ExitAfterRun || options.Headless,
     };

@@ -1,7 +1,8 @@
 /// <summary>
 /// Plays a run the way a player does, through the pointer: taps to start, holds and drags so
 /// that the ball meets the centre of each gate's opening when it gets there (predicting where a
-/// sliding gate will be), closes the first-play guide and takes the continue offer after a crash.
+/// sliding gate will be), closes the first-play guide and, after a crash, takes the continue by
+/// video and waits for the video's end (falling back on the gem offer when no video plays).
 /// It only moves the scripted pointer; the ball's steering and the collision test are the game's.
 /// </summary>
 public sealed class AutoplayPilot : EngineSystem
@@ -17,6 +18,7 @@ public sealed class AutoplayPilot : EngineSystem
     private float _panelOpenFor;
     private bool _held;
     private bool _clickPending;
+    private bool _askedVideo;
     private float _dt = 0.02f;
 
     /// <param name="input">The pointer it drives.</param>
@@ -65,17 +67,32 @@ public sealed class AutoplayPilot : EngineSystem
                 if (!game.RebornPn.activeInHierarchy)
                 {
                     _panelOpenFor = 0f;
+                    _askedVideo = false;
                     Release();
+                }
+                else if (VideoUnderWay())
+                {
+                    _panelOpenFor = 0f;
                 }
                 else if ((_panelOpenFor += Time.unscaledDeltaTime) >= PanelReadTime)
                 {
-                    Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
+                    _panelOpenFor = 0f;
+                    bool video = !_askedVideo;
+                    _askedVideo = true;
+                    Click(FindButton(game.RebornPn, video ? nameof(InGameControl.CNPlaybyVideo) : nameof(InGameControl.CNPlaybyGem)));
                 }
                 break;
             default:
                 Release();
                 break;
         }
+    }
+
+    /// <summary>A rewarded video was asked for and is opening or on screen.</summary>
+    private static bool VideoUnderWay()
+    {
+        var ads = EngineObject.FindObjectOfType<Norvessa.Utils.AdHelper>();
+        return ads is not null && ads && ads.LoadingRewardVideo;
     }
 
     private void Press(Vector2 at)

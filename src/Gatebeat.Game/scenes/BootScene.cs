@@ -16,6 +16,10 @@ public static class BootScene
         var services = new GameObject("Services");
         DontDestroyOnLoad(services);
         services.AddComponent<AdHelper>();
+        services.AddComponent<UserPropertiesTracker>();
+        services.AddComponent<AppsFlyerService>();
+        // Stand-in start-up (ads/PendingServicesStandIns.cs) until the services' one lands.
+        services.AddComponent<GameInitialManager>().buildGameDirectory = launch.BuildGameDirectory ?? "";
         services.AddComponent<ReadDataSong>();
         GameContent.CreateDatabase(catalogue);
         services.AddComponent<BootContinue>();
