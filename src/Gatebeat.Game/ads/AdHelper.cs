@@ -82,11 +82,19 @@ public class AdHelper : MonoBehaviour
     public void Initialize(string keyIronsource, UserPropertiesTracker? userPropertiesTracker)
     {
         if (initialized) return;
+        Initialize(keyIronsource, userPropertiesTracker, () => adsProviders.Contains(AdsIronSource.NAME)
+            ? [new AdsIronSource(AdNetworkSdk.Resolve(), () => FindObjectOfType<GameInitialManager>()?.InitSettingData)]
+            : []);
+    }
+
+    /// <summary>The set-up with the providers <paramref name="create"/> makes (the tests' own).</summary>
+    internal void Initialize(string keyIronsource, UserPropertiesTracker? userPropertiesTracker, Func<IEnumerable<AdsProvider>> create)
+    {
+        if (initialized) return;
         initialized = true;
         _tracker = userPropertiesTracker;
         if (adsProvidersMap.Count > 0) return;
-        if (adsProviders.Contains(AdsIronSource.NAME))
-            adsProvidersMap[AdsIronSource.NAME] = new AdsIronSource(AdNetworkSdk.Resolve(), () => FindObjectOfType<GameInitialManager>()?.InitSettingData);
+        foreach (var provider in create()) adsProvidersMap[provider.Name()] = provider;
 
         nInitializedAdsProviders = 0;
         foreach (var provider in adsProvidersMap.Values.ToList())
