@@ -7,7 +7,7 @@ namespace Gatebeat.Game.AdNetwork;
 /// reproduce no fill, loads that never answer and failed shows without a rebuild. A key that is
 /// absent keeps its default; a bad value is an error naming the file and the key.
 /// </summary>
-public sealed class AdNetworkSettings
+public sealed record AdNetworkSettings
 {
     public const string FileName = "ad-network.json";
 
