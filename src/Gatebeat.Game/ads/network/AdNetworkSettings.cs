@@ -44,6 +44,9 @@ public sealed record AdNetworkSettings
     /// <summary>Length of a rewarded video.</summary>
     public double VideoSeconds { get; init; } = 6.0;
 
+    /// <summary>When above 0, a video closes by itself this long after it opened, as a player who gives up would (for testers).</summary>
+    public double AbandonVideoAfterSeconds { get; init; }
+
     /// <summary>Seed of the network's chances; 0 draws a new seed each launch.</summary>
     public int RandomSeed { get; init; }
 
@@ -100,6 +103,7 @@ public sealed record AdNetworkSettings
                 InterstitialCloseAfterSeconds = r.Seconds("interstitial_close_after_seconds", d.InterstitialCloseAfterSeconds),
                 HeadlessInterstitialSeconds = r.Seconds("headless_interstitial_seconds", d.HeadlessInterstitialSeconds),
                 VideoSeconds = r.Seconds("video_seconds", d.VideoSeconds),
+                AbandonVideoAfterSeconds = r.Seconds("abandon_video_after_seconds", d.AbandonVideoAfterSeconds),
                 RandomSeed = r.Integer("random_seed", d.RandomSeed),
             };
             if (s.LoadSecondsMax < s.LoadSecondsMin)

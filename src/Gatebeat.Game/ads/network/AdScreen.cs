@@ -9,7 +9,7 @@ public sealed class AdScreen
 {
     public const int SortingOrder = 900;
 
-    private static readonly Color Backdrop = new(0.02f, 0.02f, 0.08f, 0.97f);
+    private static readonly Color Backdrop = new(0.02f, 0.02f, 0.08f, 1f);
     private static readonly Color Badge = new(1f, 0.82f, 0.25f, 1f);
 
     private readonly GameObject _root;
@@ -120,7 +120,17 @@ public sealed class AdScreen
         int left = (int)Math.Ceiling(Math.Max(0, secondsLeft));
         _videoCountdown.text = left > 0 ? "Reward in " + left + " s" : "Reward earned!";
         _videoProgress.fillAmount = (float)Math.Clamp(played, 0, 1);
+        // The "video": its picture breathes and its halo glows in time.
+        float beat = (float)(0.5 + 0.5 * Math.Sin(played * _videoBeats * 2 * Math.PI));
+        _video.Picture.rectTransform.localScale = new Vector3(1f + 0.06f * beat);
+        var c = _video.Halo.color;
+        _video.Halo.color = new Color(c.r, c.g, c.b, 0.35f + 0.4f * beat);
     }
+
+    /// <summary>Beats of the picture over one video.</summary>
+    private float _videoBeats = 8f;
+
+    public void SetVideoBeats(double videoSeconds) => _videoBeats = (float)Math.Max(1, Math.Round(videoSeconds * 1.5));
 
     public void HideVideo() => _video.Root.gameObject.SetActive(false);
 

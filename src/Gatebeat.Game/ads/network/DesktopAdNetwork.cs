@@ -210,6 +210,7 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
         {
             Open(creative);
             AdScreen.Current.ShowVideo(creative, CloseVideo);
+            AdScreen.Current.SetVideoBeats(_settings.VideoSeconds);
             AdScreen.Current.SetVideoProgress(_settings.VideoSeconds, 0);
             Events.RaiseRewardedVideoOpened();
             Events.RaiseRewardedVideoStarted();
@@ -313,6 +314,7 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
         {
             AdScreen.Current.SetVideoProgress(_settings.VideoSeconds - shownFor, shownFor / _settings.VideoSeconds);
             if (shownFor >= _settings.VideoSeconds) EndVideo(watched: true);
+            else if (_settings.AbandonVideoAfterSeconds > 0 && shownFor >= _settings.AbandonVideoAfterSeconds) CloseVideo();
         }
     }
 
