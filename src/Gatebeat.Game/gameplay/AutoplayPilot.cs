@@ -2,7 +2,8 @@
 /// Plays a run the way a player does, through the pointer: taps to start, holds and drags so
 /// that the ball meets the centre of each gate's opening when it gets there (predicting where a
 /// sliding gate will be), closes the first-play guide and, after a crash, takes the continue by
-/// video and waits for the video's end (falling back on the gem offer when no video plays).
+/// video and waits for the video's end; when the video does not pay, it declines the offer once
+/// its countdown runs out, and the run is lost.
 /// It only moves the scripted pointer; the ball's steering and the collision test are the game's.
 /// </summary>
 public sealed class AutoplayPilot : EngineSystem
@@ -74,12 +75,16 @@ public sealed class AutoplayPilot : EngineSystem
                 {
                     _panelOpenFor = 0f;
                 }
-                else if ((_panelOpenFor += Time.unscaledDeltaTime) >= PanelReadTime)
+                else if (!_askedVideo)
                 {
-                    _panelOpenFor = 0f;
-                    bool video = !_askedVideo;
+                    if ((_panelOpenFor += Time.unscaledDeltaTime) < PanelReadTime) break;
                     _askedVideo = true;
-                    Click(FindButton(game.RebornPn, video ? nameof(InGameControl.CNPlaybyVideo) : nameof(InGameControl.CNPlaybyGem)));
+                    Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyVideo)));
+                }
+                else if (game.Quit.activeInHierarchy)
+                {
+                    // The video did not pay: like a player without one, decline once the offer runs out.
+                    Click(FindButton(game.RebornPn, nameof(InGameControl.Exit)));
                 }
                 break;
             default:
