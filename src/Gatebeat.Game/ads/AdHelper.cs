@@ -17,7 +17,7 @@ public class AdHelper : MonoBehaviour
 
     private const ANALYTIC_MODULE Destinations = ANALYTIC_MODULE.ALL_EXCLUDE_APPSFLYER;
 
-    private static AdHelper? instance;
+    private static readonly RegisteredInstance<AdHelper> Registered = new("Adhelper instance is null, is this an error?");
 
     public List<string> adsProviders = new() { AdsIronSource.NAME };
     public Dictionary<string, AdsProvider> adsProvidersMap = new();
@@ -48,29 +48,11 @@ public class AdHelper : MonoBehaviour
     private bool _rewardFailureReported;
 
     /// <summary>The registered instance; none (with an error in the log) before one is created.</summary>
-    public static AdHelper Instance
-    {
-        get
-        {
-            if (instance is null || !instance) Debug.LogError("Adhelper instance is null, is this an error?");
-            return instance!;
-        }
-    }
+    public static AdHelper Instance => Registered.Get();
 
-    protected override void Awake()
-    {
-        if (instance is not null && instance)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-    }
+    protected override void Awake() => Registered.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => Registered.Unregister(this);
 
     protected override void OnApplicationPause(bool pauseStatus)
     {

@@ -1,3 +1,4 @@
+using Norvessa.Utils;
 using Gatebeat.Game.Analytics;
 
 /// <summary>Starts the APPSFLYER attribution destination once per launch.</summary>
@@ -9,31 +10,13 @@ public class AppsFlyerService : MonoBehaviour
     /// <summary>Application identifier given to the attribution client.</summary>
     public const string ApplicationId = "com.gatebeat.desktop";
 
-    private static AppsFlyerService? instance;
+    private static readonly RegisteredInstance<AppsFlyerService> Registered = new("InterstitialManager instance is null, is this an error?");
 
-    public static AppsFlyerService Instance
-    {
-        get
-        {
-            if (instance is null || !instance) Debug.LogError("InterstitialManager instance is null, is this an error?");
-            return instance!;
-        }
-    }
+    public static AppsFlyerService Instance => Registered.Get();
 
-    protected override void Awake()
-    {
-        if (instance is not null && instance)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-    }
+    protected override void Awake() => Registered.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => Registered.Unregister(this);
 
     public void Init()
     {

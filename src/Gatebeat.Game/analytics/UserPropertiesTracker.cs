@@ -8,7 +8,7 @@ using Norvessa.Utils;
 /// </summary>
 public class UserPropertiesTracker : MonoBehaviour
 {
-    private static UserPropertiesTracker? instance;
+    private static readonly RegisteredInstance<UserPropertiesTracker> Registered = new("InterstitialManager instance is null, is this an error?");
 
     private static readonly string[] Keys =
     [
@@ -25,30 +25,15 @@ public class UserPropertiesTracker : MonoBehaviour
     /// <summary>The clock of the play-time marks; the tests pin it.</summary>
     internal Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
-    public static UserPropertiesTracker Instance
-    {
-        get
-        {
-            if (instance is null || !instance) Debug.LogError("InterstitialManager instance is null, is this an error?");
-            return instance!;
-        }
-    }
+    public static UserPropertiesTracker Instance => Registered.Get();
 
     protected override void Awake()
     {
-        if (instance is not null && instance)
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
+        if (!Registered.Register(this)) return;
         foreach (var key in Keys) keyMap[key] = key;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => Registered.Unregister(this);
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
