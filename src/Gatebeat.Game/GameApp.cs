@@ -11,6 +11,7 @@ public static class GameApp
         runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
+        runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
         runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
         // Read now, so that a broken ad-network settings file stops the start with its name and key.
         var adNetwork = AdNetworkSettings.LoadShipped(launch.BuildGameDirectory);
@@ -18,22 +19,44 @@ public static class GameApp
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
-        if (launch.Song is int song)
+        if (launch.Song is not null || launch.PlaySavedSong)
         {
             bool started = false;
             runtime.Scenes.Loaded += info =>
             {
                 if (started || info.buildIndex != MenuScene.Index) return;
                 started = true;
-                var db = database.Instance;
-                if (song < 0 || song >= db.BaseSong.Length)
-                {
-                    Debug.LogError($"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
-                    return;
-                }
-                MenuQuickStart.StartSong(ControllMenu.Instance, song);
+                StartSong(runtime, launch);
             };
         }
+    }
+
+    /// <summary>
+    /// Starts the song the command line asked for from the menu, through the usual loading. When
+    /// runs end the application, a song that cannot be played ends it too, with exit code 1.
+    /// </summary>
+    private static void StartSong(EngineRuntime runtime, GameLaunch launch)
+    {
+        var db = database.Instance;
+        var sink = runtime.Services.Get<RunResultSink>();
+        int song = launch.Song ?? db.dataConfig.lastSongPlay;
+        if (song < 0 || song >= db.BaseSong.Length)
+        {
+            sink.Fail(1, $"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
+            return;
+        }
+
+        var reader = ReadDataSong.Instance;
+        void OnLoaded(SongLoadOutcome outcome)
+        {
+            reader.LoadFinished -= OnLoaded;
+            if (outcome.State != SongLoadState.Loaded)
+                sink.Fail(1, $"Song {song} (\"{outcome.FileName}\") cannot be played: {outcome.Error}");
+            else if (launch.NobodyPlays)
+                sink.Fail(2, $"Song {song} is ready, but nothing plays it without a window: add --autoplay, or --seconds N to end.");
+        }
+        reader.LoadFinished += OnLoaded;
+        MenuQuickStart.StartSong(ControllMenu.Instance, song);
     }
 
     /// <summary>The scripted pointer the bot drives: the host's own when it is scripted, else one that replaces the device's.</summary>

@@ -7,12 +7,22 @@ command.SetAction(parsed =>
     var launch = new GameLaunch
     {
         Song = options.Song,
+        // The bot without a song plays the one the menu shows, as a player pressing play would.
+        PlaySavedSong = options.Autoplay && options.Song is null,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
         Headless = options.Headless,
         // A headless run has no one to close it: it ends with its first run.
         ExitAfterRun = options.ExitAfterRun || options.Headless,
+        // A headless song with neither the bot nor a time limit would wait for a tap for ever.
+        NobodyPlays = options.Headless && !options.HasAnEnd,
     };
     return Launcher.Run(options, runtime => GameApp.Register(runtime, launch));
 });
-return command.Parse(args).Invoke();
+var parsed = command.Parse(args);
+if (LaunchOptions.UsageError(parsed) is { } usage)
+{
+    Console.Error.WriteLine(usage);
+    return LaunchOptions.UsageExitCode;
+}
+return parsed.Invoke();
