@@ -41,7 +41,12 @@ public class UserPropertiesTracker : MonoBehaviour
         else curTotalTime = Now();
     }
 
-    protected override void OnApplicationQuit() => UpdateTotalPlayTime();
+    protected override void OnApplicationQuit()
+    {
+        // A launch that ends before its clock ever ran has nothing to add, and says nothing.
+        double seconds = GetDiffTotalDateTime();
+        if (seconds > 0) AddTotalPlayTime((float)seconds);
+    }
 
     public bool SetProperty(string key, object? value)
     {

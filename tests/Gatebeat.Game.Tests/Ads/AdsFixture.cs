@@ -29,7 +29,7 @@ public sealed class AdsFixture : IDisposable
         var services = new GameObject("Services");
         Ads = services.AddComponent<AdHelper>();
         Tracker = services.AddComponent<UserPropertiesTracker>();
-        FirebaseManager.Instance.isFirebaseAnalyticInitSuccess = true;
+        Gatebeat.Game.Tests.Analytics.FirebaseAnalyticsSwitch.Set(true);
         if (spies.Length > 0)
         {
             Ads.adsProviders = spies.Select(s => s.Name()).ToList();

@@ -15,7 +15,7 @@ public sealed class AnalyticServiceTests : IDisposable
         _sent = AnalyticsCapture.Install(_host.Runtime);
         _router = AnalyticService.Instance;
         _router.IsInitAppFlyerSuccess = true;
-        FirebaseManager.Instance.isFirebaseAnalyticInitSuccess = true;
+        Gatebeat.Game.Tests.Analytics.FirebaseAnalyticsSwitch.Set(true);
     }
 
     public void Dispose()
@@ -88,7 +88,7 @@ public sealed class AnalyticServiceTests : IDisposable
     [Fact]
     public void Destinations_not_started_drop_their_events_and_the_engine_still_gets_them()
     {
-        FirebaseManager.Instance.isFirebaseAnalyticInitSuccess = false;
+        Gatebeat.Game.Tests.Analytics.FirebaseAnalyticsSwitch.Set(false);
         _router.IsInitAppFlyerSuccess = false;
         _router.LogEvent("e", null, ANALYTIC_MODULE.ALL);
         Assert.Equal(new[] { "engine" }, _sent.All.Select(s => s.Destination));

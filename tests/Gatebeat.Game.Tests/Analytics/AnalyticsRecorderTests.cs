@@ -24,7 +24,7 @@ public sealed class AnalyticsRecorderTests : IDisposable
     [Fact]
     public void Each_destination_appends_one_json_object_a_line_with_time_event_and_params()
     {
-        FirebaseManager.Instance.isFirebaseAnalyticInitSuccess = true;
+        Gatebeat.Game.Tests.Analytics.FirebaseAnalyticsSwitch.Set(true);
         AnalyticService.Instance.IsInitAppFlyerSuccess = true;
         AnalyticService.Instance.LogEvent("VideoAds_Show", new() { ["reward"] = "Continue", ["n"] = 3, ["big"] = 5L, ["f"] = 1.5f }, ANALYTIC_MODULE.ALL);
         AnalyticService.Instance.LogEvent("FullAds_Click", null, ANALYTIC_MODULE.ALL);

@@ -66,6 +66,14 @@ public sealed class UserPropertiesTrackerTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_that_quits_before_its_clock_ran_publishes_nothing()
+    {
+        _host.Quit();
+        Assert.Empty(_sent.Properties);
+        Assert.False(PlayerPrefs.HasKey("total_time"));
+    }
+
+    [Fact]
     public void A_song_keeps_its_own_play_time_added_at_its_end()
     {
         _tracker.AddSongStart();
