@@ -99,8 +99,6 @@ public sealed class AnalyticServiceTests : IDisposable
     {
         var go = new GameObject("Services");
         var service = go.AddComponent<AppsFlyerService>();
-        var start = go.AddComponent<GameInitialManager>();
-        start.buildGameDirectory = Path.Combine(_host.DataDirectory, "no-such-folder");
         _router.IsInitAppFlyerSuccess = false;
         service.Init();
 

@@ -36,7 +36,10 @@ public sealed class AdScreen
 
         _interstitial = Panel.FullScreen("Interstitial", parent);
         _interstitialClose = CloseButton(_interstitial.Root, "X", () => _onInterstitialClose?.Invoke());
-        _interstitialWait = HudStyle.Label("CloseIn", _interstitial.Root, "", 40, new Vector2(1f, 1f), new Vector2(-110f, -90f), new Vector2(160f, 100f), new Color(1f, 1f, 1f, 0.7f));
+        // Until the close control is up, a ring in its place counts down the seconds left.
+        var waitRing = Ui.CreateImage("CloseInRing", _interstitial.Root, new Color(1f, 1f, 1f, 0.35f), HudStyle.Ring);
+        waitRing.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-110f, -90f), new Vector2(110f, 110f));
+        _interstitialWait = HudStyle.Label("CloseIn", waitRing.rectTransform, "", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.85f));
         var cta = HudStyle.Button("CallToAction", _interstitial.Root, "PLAY NOW", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(640f, 170f), HudStyle.Pink, new List<(Button, string)>(), "", 64);
         cta.onClick.AddListener(() => _onInterstitialAction?.Invoke());
         _interstitial.Action = cta.GetComponentInChildren<Text>();
@@ -101,7 +104,7 @@ public sealed class AdScreen
     {
         bool waiting = seconds > 0;
         _interstitialClose.gameObject.SetActive(!waiting);
-        _interstitialWait.gameObject.SetActive(waiting);
+        _interstitialWait.transform.parent!.gameObject.SetActive(waiting);
         if (waiting) _interstitialWait.text = ((int)Math.Ceiling(seconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
