@@ -32,7 +32,7 @@ public static class HouseCreatives
     }
 
     public static HouseCreative ForSong(baseSong song, int index)
-        => new(HouseCreativeKind.Song, index, song.nameSong, song.nameBand.Length > 0 ? "by " + song.nameBand : "A new song to play", "PLAY NOW", null, SongTints[Math.Abs(index) % SongTints.Length]);
+        => new(HouseCreativeKind.Song, index, song.nameSong, song.nameBand.Length > 0 ? "by " + song.nameBand : "A new song to play", song.typeUnlock.Length > 0 ? "UNLOCK NOW" : "PLAY NOW", null, SongTints[Math.Abs(index) % SongTints.Length]);
 
     public static HouseCreative ForBall(baseCharacter ball, int index)
         => new(HouseCreativeKind.Ball, index, ball.nameCharacter + " ball", "Roll in style: new in the shop", "OPEN SHOP", ball.Spcharacter, HudStyle.Gold);
