@@ -1,9 +1,10 @@
 /// <summary>
 /// Plays a run the way a player does, through the pointer: taps to start, holds and drags so
 /// that the ball meets the centre of each gate's opening when it gets there (predicting where a
-/// sliding gate will be), closes the first-play guide and, after a crash, takes the continue by
-/// video and waits for the video's end; when the video does not pay, it declines the offer once
-/// its countdown runs out, and the run is lost.
+/// sliding gate will be), closes the first-play guide and takes the continue offer after a crash:
+/// the video when one is ready (and waits for its end), else the gem offer when the balance
+/// covers it, else it asks for a video all the same; when nothing brings the run back by the time
+/// the countdown is over, it declines, so that a run it plays always ends.
 /// It only moves the scripted pointer; the ball's steering and the collision test are the game's.
 /// </summary>
 public sealed class AutoplayPilot : EngineSystem
@@ -14,12 +15,16 @@ public sealed class AutoplayPilot : EngineSystem
     /// <summary>How long the bot looks at the continue panel before taking the offer.</summary>
     private const float PanelReadTime = 1f;
 
+    /// <summary>How long after the countdown ran out the bot waits for a video before it declines.</summary>
+    private const float VideoPatience = 1f;
+
     private readonly ScriptedInput _input;
     private readonly int? _crashAtGate;
     private float _panelOpenFor;
+    private bool _askedVideo;
+    private float _quitShownFor;
     private bool _held;
     private bool _clickPending;
-    private bool _askedVideo;
     private float _dt = 0.02f;
 
     /// <param name="input">The pointer it drives.</param>
@@ -68,23 +73,17 @@ public sealed class AutoplayPilot : EngineSystem
                 if (!game.RebornPn.activeInHierarchy)
                 {
                     _panelOpenFor = 0f;
+                    _quitShownFor = 0f;
                     _askedVideo = false;
                     Release();
                 }
                 else if (VideoUnderWay())
                 {
-                    _panelOpenFor = 0f;
+                    // The video is opening or on screen: the bot watches it to the end.
                 }
-                else if (!_askedVideo)
+                else if ((_panelOpenFor += Time.unscaledDeltaTime) >= PanelReadTime)
                 {
-                    if ((_panelOpenFor += Time.unscaledDeltaTime) < PanelReadTime) break;
-                    _askedVideo = true;
-                    Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyVideo)));
-                }
-                else if (game.Quit.activeInHierarchy)
-                {
-                    // The video did not pay: like a player without one, decline once the offer runs out.
-                    Click(FindButton(game.RebornPn, nameof(InGameControl.Exit)));
+                    TakeOffer(game);
                 }
                 break;
             default:
@@ -93,12 +92,40 @@ public sealed class AutoplayPilot : EngineSystem
         }
     }
 
-    /// <summary>A rewarded video was asked for and is opening or on screen.</summary>
-    private static bool VideoUnderWay()
+    private void TakeOffer(InGameControl game)
+    {
+        int balance = database.Instance ? database.Instance.dataConfig.diamond : 0;
+        if (!_askedVideo && VideoReady())
+        {
+            _askedVideo = true;
+            Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyVideo)));
+        }
+        else if (balance >= game.CurrentGemPrice)
+        {
+            Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
+        }
+        else if (!_askedVideo)
+        {
+            _askedVideo = true;
+            Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyVideo)));
+        }
+        else if (game.Quit.activeInHierarchy && (_quitShownFor += Time.unscaledDeltaTime) >= VideoPatience)
+        {
+            Click(FindButton(game.RebornPn, nameof(InGameControl.Exit)));
+        }
+    }
+
+    private static Norvessa.Utils.AdHelper? Ads()
     {
         var ads = EngineObject.FindObjectOfType<Norvessa.Utils.AdHelper>();
-        return ads is not null && ads && ads.LoadingRewardVideo;
+        return ads is not null && ads ? ads : null;
     }
+
+    /// <summary>A rewarded video can be shown now.</summary>
+    private static bool VideoReady() => Ads()?.RewardVideoAvailable ?? false;
+
+    /// <summary>A rewarded video was asked for and is opening or on screen.</summary>
+    private static bool VideoUnderWay() => Ads()?.LoadingRewardVideo ?? false;
 
     private void Press(Vector2 at)
     {
