@@ -32,7 +32,14 @@ public static class HouseCreatives
     }
 
     public static HouseCreative ForSong(baseSong song, int index)
-        => new(HouseCreativeKind.Song, index, song.nameSong, song.nameBand.Length > 0 ? "by " + song.nameBand : "A new song to play", song.typeUnlock.Length > 0 ? "UNLOCK NOW" : "PLAY NOW", null, SongTints[Math.Abs(index) % SongTints.Length]);
+        => new(HouseCreativeKind.Song, index, song.nameSong, Byline(song.nameBand), song.typeUnlock.Length > 0 ? "UNLOCK NOW" : "PLAY NOW", null, SongTints[Math.Abs(index) % SongTints.Length]);
+
+    /// <summary>"by" and the author; a traditional tune has no author to name.</summary>
+    private static string Byline(string band)
+    {
+        if (band.Length == 0) return "A new song to play";
+        return band.Equals("Traditional", StringComparison.OrdinalIgnoreCase) ? "A traditional tune" : "by " + band;
+    }
 
     public static HouseCreative ForBall(baseCharacter ball, int index)
         => new(HouseCreativeKind.Ball, index, ball.nameCharacter + " ball", "Roll in style: new in the shop", "OPEN SHOP", ball.Spcharacter, HudStyle.Gold);
