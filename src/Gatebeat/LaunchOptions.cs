@@ -151,6 +151,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayCrashAtOption);
         root.Options.Add(ScriptOption);
         root.Options.Add(FpsOption);
+        GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
     }
 
