@@ -22,6 +22,9 @@ public sealed class GameLaunch
     /// <summary>With <see cref="Autoplay"/>: the bot crashes into this gate once (for screenshots of the continue flow).</summary>
     public int? AutoplayCrashAt { get; init; }
 
+    /// <summary>No window: ads finish by themselves on the simulated clock.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>Quit once the results of a run are shown.</summary>
     public bool ExitAfterRun { get; init; }
 

@@ -160,6 +160,7 @@ public sealed class LaunchOptions
         root.Options.Add(ScriptOption);
         root.Options.Add(FpsOption);
         root.Options.Add(DevConsoleOption);
+        GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
     }
 

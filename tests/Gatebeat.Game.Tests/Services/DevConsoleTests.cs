@@ -87,7 +87,7 @@ public class DevConsoleTests
         using var f = new ServicesFixture().Build(ServicesFixture.Settings());
         Assert.True(f.StepUntil(() => f.Firebase.LastFetchResult is not null && f.IndexOf("Finish Initilal") >= 0));
         f.Settle(100);
-        f.Host.RunFor(1f);
+        f.Host.RunFor(3f); // past the ads' own start: the first interstitial load at 1 s, the rewarded unit at 2 s
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) f.Host.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -28,6 +28,13 @@ public class GameInitialManagerTests
             "Appsflyer Init:",
             "GameInitialManager->Finish Initilal all third party services");
         Assert.DoesNotContain(f.Lines, l => l.Contains(ServicesFixture.AdKey));
+
+        // The ad network's units: the banner at once, the rewarded video deferred by 2 s.
+        var network = Assert.IsType<AdsIronSource>(AdHelper.Instance.GetAdsProvider("IronSource"));
+        Assert.Equal((true, true, false), (network.isInitInterstitialAds, network.isIniBannerAds, network.isInitRewardVideoAds));
+        Assert.Contains("Ads init notthing", f.Lines);
+        f.Host.RunFor(2.1f);
+        Assert.True(network.isInitRewardVideoAds);
     }
 
     [Theory]

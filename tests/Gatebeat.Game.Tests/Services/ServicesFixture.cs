@@ -42,6 +42,8 @@ internal sealed class ServicesFixture : IDisposable
             var services = new GameObject("Services");
             EngineObject.DontDestroyOnLoad(services);
             services.AddComponent<AdHelper>();
+            services.AddComponent<UserPropertiesTracker>();
+            services.AddComponent<AppsFlyerService>();
             Start = ServicesRig.Build(services, new GameLaunch { BuildGameDirectory = BuildGame.Path, OpenConsole = openConsole });
             configure?.Invoke(services.GetComponent<FirebaseManager>()!);
         }

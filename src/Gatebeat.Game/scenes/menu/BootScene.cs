@@ -16,6 +16,8 @@ public static class BootScene
         var services = new GameObject("Services");
         DontDestroyOnLoad(services);
         services.AddComponent<AdHelper>();
+        services.AddComponent<UserPropertiesTracker>();
+        services.AddComponent<AppsFlyerService>();
         ServicesRig.Build(services, launch);
         services.AddComponent<ReadDataSong>();
         GameContent.CreateDatabase(catalogue);

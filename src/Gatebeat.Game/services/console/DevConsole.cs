@@ -186,7 +186,7 @@ public class DevConsole : MonoBehaviour
             () => Debug.Log("Developer console: rewarded video failed"));
 
     public void ShowBanner()
-        => AdHelper.Instance.ShowBannerAds(0, AdsBannerPosition.BOTTOM,
+        => AdHelper.Instance.ShowBannerAds(ClickShowAdsType.IntertitialAds, AdsBannerPosition.BOTTOM,
             () => Debug.Log("Developer console: banner shown"),
             () => Debug.Log("Developer console: banner failed"));
 
