@@ -1,3 +1,5 @@
+using Gatebeat.Game.AdNetwork;
+
 /// <summary>
 /// The game's entry point: registers its scenes in a runtime and sets up what the command line
 /// asked for (a song to start at once, the autoplay bot, quitting after a run).
@@ -12,6 +14,9 @@ public static class GameApp
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
         runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
+        // Read now, so that a broken ad-network settings file stops the start with its name and key.
+        var adNetwork = AdNetworkSettings.LoadShipped(launch.BuildGameDirectory);
+        runtime.Services.Set<IAdNetworkSdk>(new DesktopAdNetwork(adNetwork, autoComplete: launch.Headless));
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 

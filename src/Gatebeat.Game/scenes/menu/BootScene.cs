@@ -19,6 +19,9 @@ public static class BootScene
         var services = new GameObject("Services");
         EngineObject.DontDestroyOnLoad(services);
         services.AddComponent<AdHelper>();
+        services.AddComponent<UserPropertiesTracker>();
+        services.AddComponent<AppsFlyerService>();
+        ServicesRig.Build(services, launch);
         services.AddComponent<ReadDataSong>();
         GameContent.CreateDatabase(catalogue);
         BuildSplash();
