@@ -1,3 +1,4 @@
+using Gatebeat.Game.AdNetwork;
 using Norvessa.Utils;
 
 /// <summary>
@@ -118,13 +119,40 @@ public class ControllMenu : MonoBehaviour
 
     protected override void Start()
     {
-        if (HasSongList && ReadDataSong.Instance) ReadDataSong.Instance.LoadFinished += OnSongLoaded;
+        if (!HasSongList) return;
+        if (ReadDataSong.Instance) ReadDataSong.Instance.LoadFinished += OnSongLoaded;
+        HousePromotion.Requested += OnPromotion;
     }
 
     protected override void OnDestroy()
     {
         if (HasSongList && ReadDataSong.Instance) ReadDataSong.Instance.LoadFinished -= OnSongLoaded;
+        HousePromotion.Requested -= OnPromotion;
         if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    // Our own ads lead here: a ball to the shop, a locked song to its row (a free one starts by itself).
+    private void OnPromotion(HouseCreative creative)
+    {
+        if (!gameObject.activeInHierarchy || creative.Index < 0) return;
+        if (creative.Kind == HouseCreativeKind.Ball) OpenShop(0);
+        else if (creative.Index < Db.dataConfig.dataSong.Count && !Db.dataConfig.dataSong[creative.Index].unlock) ShowRow(creative.Index);
+    }
+
+    /// <summary>Scrolls the all-songs page so that the row of the song at <paramref name="index"/> sits just under the menu bar.</summary>
+    public void ShowRow(int index)
+    {
+        clickAllSongs();
+        var grid = contentSong.GetComponent<GridLayoutGroup>();
+        var scroll = ScrollView.parent?.GetComponent<ScrollRect>();
+        var view = scroll?.viewport ?? ScrollView.parent as RectTransform;
+        if (grid is null || scroll is null || view is null) return;
+        float range = ScrollView.rect.height - view.rect.height;
+        if (range <= 0f) return;
+        float rowTop = WidthSizeDefault + grid.padding.top + (grid.cellSize.Y + grid.spacing.Y) * index;
+        float barHeight = MenuBt is RectTransform bar ? bar.rect.height : 0f;
+        scroll.StopMovement();
+        scroll.verticalNormalizedPosition = 1f - Math.Clamp((rowTop - barHeight) / range, 0f, 1f);
     }
 
     // The loading overlay takes itself down when a song fails to load; the player, still in the

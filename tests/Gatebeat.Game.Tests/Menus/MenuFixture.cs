@@ -25,7 +25,7 @@ public sealed class MenuFixture : IDisposable
         Host.Runtime.Services.Set<IDeviceServices>(Device);
         if (!firstLaunch) PlayerPrefs.SetInt(Data.FirstLogin, 1);
         prepare?.Invoke();
-        GameApp.Register(Host.Runtime, new GameLaunch { Output = Output, BuildGameDirectory = BuildGame, Autoplay = autoplay });
+        GameApp.Register(Host.Runtime, new GameLaunch { Output = Output, BuildGameDirectory = BuildGame, Autoplay = autoplay, Headless = true });
         SceneManager.LoadScene(BootScene.Index);
         Host.Step();
     }

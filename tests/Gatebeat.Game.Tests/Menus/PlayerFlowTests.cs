@@ -1,3 +1,5 @@
+using Gatebeat.Game.AdNetwork;
+
 namespace Gatebeat.Game.Tests.Menus;
 
 /// <summary>Whole visits as a player makes them, pressing the menus' buttons; the bot plays the run.</summary>
@@ -22,6 +24,10 @@ public class PlayerFlowTests
         int paid = outcome.Score / ResultGameControl.PointsPerGem;
         Assert.Equal(ballPrice + paid + InGameControl.Instance.totalGem, game.Data_.diamond);
 
+        // The interstitial after the run opens a moment later and holds the game (time and
+        // sound) until it closes.
+        Assert.True(game.RunUntil(() => Time.timeScale == 0f, 5f), "no interstitial after the run");
+        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
         game.Press(ResultGameControl.Instance, "Home");
         game.Seconds(0.5f);
         Assert.True(game.MenuShown);
@@ -132,6 +138,27 @@ public class PlayerFlowTests
         Assert.True(page.anchoredPosition.Y > afterWheel + 200f, $"drag: {afterWheel} -> {page.anchoredPosition.Y}");
         Assert.Equal(current, game.Data_.lastSongPlay);
         Assert.False(game.Menu.LoadingGame.activeSelf);
+    }
+
+    [Fact]
+    public void Our_own_ads_lead_a_ball_to_the_shop_and_a_locked_song_to_its_row()
+    {
+        using var game = new MenuFixture();
+        game.WaitForMenu();
+        int locked = game.Data_.dataSong.FindIndex(r => !r.unlock);
+
+        HousePromotion.Open(new HouseCreative(HouseCreativeKind.Song, locked, "", "", "", null, Color.white));
+        game.Seconds(0.5f);
+        // The row's top sits just under the stuck menu bar.
+        float rowTop = game.Row(locked).GetRect().GetScreenRect().yMax;
+        float barBottom = ((RectTransform)game.Menu.MenuBt).GetScreenRect().yMin;
+        Assert.True(game.Menu.groundmenu.activeSelf);
+        Assert.InRange(rowTop, barBottom - 8f, barBottom + 2f);
+        Assert.False(game.Menu.LoadingGame.activeSelf);
+
+        HousePromotion.Open(new HouseCreative(HouseCreativeKind.Ball, 5, "", "", "", null, Color.white));
+        game.Host.Step();
+        Assert.True(game.Panel(Data.PanelShop).activeSelf);
     }
 
     private static void CopyTree(string from, string to)

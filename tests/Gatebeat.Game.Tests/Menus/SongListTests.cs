@@ -279,6 +279,22 @@ public class SongListTests
     }
 
     [Fact]
+    public void The_ad_networks_own_answer_pays_the_free_gems_and_hands_the_game_back()
+    {
+        using var game = new MenuFixture();
+        game.WaitForMenu();
+        int gems = game.Data_.diamond;
+        game.Menu.ShowPopup(RewardPanel.Name);
+        game.Host.Step();
+        game.Seconds(0.5f);
+        game.Press(game.Panel(RewardPanel.Name), "Watch");
+
+        Assert.True(game.RunUntil(() => game.Data_.diamond == gems + ControllMenu.FreeGems, 20f), "the video's reward never came");
+        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 5f));
+        Assert.True(game.MenuShown);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_top_panel_and_on_the_bare_menu_opens_the_exit_panel()
     {
         using var game = new MenuFixture();

@@ -66,6 +66,6 @@ public static class HousePromotion
         if (db is null || !db || creative.Index >= db.BaseSong.Length || menu.LoadingGame.activeSelf) return;
         // A locked song is opened by its own unlock, never by an ad.
         if (db.BaseSong[creative.Index].typeUnlock.Length > 0) return;
-        MenuQuickStart.StartSong(menu, creative.Index);
+        menu.PlaySongAt(creative.Index);
     }
 }
