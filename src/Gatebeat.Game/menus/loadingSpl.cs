@@ -18,6 +18,9 @@ public class loadingSpl : MonoBehaviour
     /// <summary>Fills over the wait (scene decoration).</summary>
     public Image? Progress;
 
+    /// <summary>A song asked for on the command line starts straight away: no wait (the first launch's quality is still chosen).</summary>
+    public bool NoWait;
+
     private float _started;
     private float _wait = LaterLaunchWait;
 
@@ -35,6 +38,13 @@ public class loadingSpl : MonoBehaviour
 
     public IEnumerator startGame()
     {
+        if (NoWait)
+        {
+            if (!PlayerPrefs.HasKey(Data.FirstLogin)) CheckDevice();
+            SceneManager.LoadScene(MenuScene);
+            yield break;
+        }
+
         if (!PlayerPrefs.HasKey(Data.FirstLogin))
         {
             _wait = FirstLaunchWait;

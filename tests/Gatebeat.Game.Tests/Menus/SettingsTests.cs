@@ -30,6 +30,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_song_from_the_command_line_skips_the_wait_but_not_the_quality_choice()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { StreamingAssetsDirectory = MenuFixture.StreamingAssets });
+        host.Runtime.Services.Set<IDeviceServices>(new HeadlessDeviceServices { SystemMemorySizeMb = 2048 });
+        GameApp.Register(host.Runtime, new GameLaunch { Song = 1, Headless = true, Output = new StringWriter(), BuildGameDirectory = MenuFixture.BuildGame });
+        SceneManager.LoadScene(BootScene.Index);
+
+        Assert.True(host.RunUntil(() => ControllMenu.Instance, 0.2f), "the menu waited");
+        Assert.Equal(1, PlayerPrefs.GetInt(Data.Quanlity, -1));
+        // The command line's song is the one that loads, not the first launch's own run.
+        Assert.True(host.RunUntil(() => InGameControl.Instance && InGameControl.Instance.GamePlayControl.activeInHierarchy, 10f));
+        Assert.Equal(1, database.Instance.dataConfig.lastSongPlay);
+    }
+
+    [Fact]
     public void A_later_launch_keeps_the_stored_quality_and_waits_longer()
     {
         using var game = new MenuFixture(memoryMb: 1024, prepare: () => PlayerPrefs.SetInt(Data.Quanlity, 0));

@@ -24,10 +24,10 @@ public static class BootScene
         ServicesRig.Build(services, launch);
         services.AddComponent<ReadDataSong>();
         GameContent.CreateDatabase(catalogue);
-        BuildSplash();
+        BuildSplash(noWait: launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong);
     }
 
-    private static void BuildSplash()
+    private static void BuildSplash(bool noWait)
     {
         var cameraGo = new GameObject("SplashCamera");
         var camera = cameraGo.AddComponent<Camera>();
@@ -58,5 +58,6 @@ public static class BootScene
 
         var splash = canvas.gameObject.AddComponent<loadingSpl>();
         splash.Progress = fill;
+        splash.NoWait = noWait;
     }
 }
