@@ -40,22 +40,7 @@ public static class MySongRows
         var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(500f, 66f), null, TextAnchor.MiddleLeft);
         var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(560f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
 
-        var stars = Ui.CreateRect("Stars", root.transform);
-        stars.Place(left, new Vector2(210f, -55f), new Vector2(170f, 50f));
-        var starImgs = new Image[3];
-        for (int k = 0; k < 3; k++)
-        {
-            starImgs[k] = Ui.CreateImage("Star " + (k + 1), stars, Color.white, menu.GetStarsp(false));
-            starImgs[k].rectTransform.Place(left, new Vector2(k * 54f, 0f), new Vector2(50f, 50f));
-            starImgs[k].raycastTarget = false;
-        }
-
-        var cup = Ui.CreateRect("Cup", root.transform);
-        cup.Place(left, new Vector2(400f, -55f), new Vector2(260f, 50f));
-        MenuStyle.Icon("Icon", cup, MenuTextures.Cup, left, Vector2.Zero, 46f);
-        var score = HudStyle.Label("Score", cup, "0", 38, left, new Vector2(56f, 0f), new Vector2(200f, 50f), HudStyle.Gold);
-        score.alignment = TextAnchor.MiddleLeft;
-        score.raycastTarget = false;
+        var (_, starImgs, cup, score) = SongRow.StarsAndBest(root.transform, menu);
 
         // The import's progress, under the title while the MIDI file is being turned into a song.
         var barBack = Ui.CreateImage("ImportBar", root.transform, new Color(1f, 1f, 1f, 0.15f), HudStyle.Rounded);
