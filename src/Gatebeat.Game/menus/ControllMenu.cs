@@ -178,6 +178,7 @@ public class ControllMenu : MonoBehaviour
         var data = Db.dataConfig;
         countSong = data.dataSong.Count;
         lastMusic = lastsong = data.lastSongPlay;
+        PreviewedMySong = null;
 
         bool play = !songFromCommandLine;
         if (!PlayerPrefs.HasKey(Data.FirstLogin))
@@ -234,6 +235,31 @@ public class ControllMenu : MonoBehaviour
     /// <summary>Makes the song at <paramref name="index"/> the previewed one and plays it.</summary>
     public void swapMusic(int index)
     {
+        TurnOffPreviewedRow();
+        PreviewedMySong = null;
+        lastMusic = index;
+        if (txtLastSong) txtLastSong.text = Title(index);
+        SetSongplay(index, true);
+    }
+
+    /// <summary>
+    /// Makes one of My songs the previewed one and plays it: the disc names it and the main play
+    /// button starts it, until a catalogue row is previewed again.
+    /// </summary>
+    public void PreviewMySong(ImportedSong song)
+    {
+        TurnOffPreviewedRow();
+        lastMusic = -1;
+        PreviewedMySong = song;
+        if (txtLastSong) txtLastSong.text = song.Title;
+        ReadDataSong.Instance.ClipFrom(song.AudioPath, audioBG, true);
+    }
+
+    /// <summary>The one of My songs being previewed, if the disc shows one of them.</summary>
+    public ImportedSong? PreviewedMySong { get; private set; }
+
+    private void TurnOffPreviewedRow()
+    {
         foreach (var page in new[] { contentSong, contentFavorite })
         {
             if (page is null || !PageShown(page)) continue;
@@ -242,15 +268,18 @@ public class ControllMenu : MonoBehaviour
                 if (row.indexSong == lastMusic) row.offbtnPlay();
             }
         }
-
-        lastMusic = index;
-        if (txtLastSong) txtLastSong.text = Title(index);
-        SetSongplay(index, true);
     }
 
-    /// <summary>The main play button: the run plays the saved current song, which is the previewed one.</summary>
+    /// <summary>The main play button: the run plays the previewed song (the saved current one, or one of My songs).</summary>
     public void clickPlay()
     {
+        if (PreviewedMySong is { IsReady: true } mine)
+        {
+            PlayMySong(mine);
+            audioBG.Pause();
+            return;
+        }
+
         PlayCatalogue();
         LoadingGame.SetActive(true);
         audioBG.Pause();

@@ -48,11 +48,11 @@ public class MySongRow : MonoBehaviour
         }
     }
 
-    /// <summary>A tap on the row plays the song's audio in the menu, as a catalogue row previews.</summary>
+    /// <summary>A tap on the row previews the song in the menu, as a catalogue row does.</summary>
     public void btnPreview()
     {
         if (!Song.IsReady || !ReadDataSong.Instance) return;
-        ReadDataSong.Instance.ClipFrom(Song.AudioPath, ControllMenu.Instance.audioBG, true);
+        ControllMenu.Instance.PreviewMySong(Song);
     }
 
     public void clickPlay()

@@ -53,6 +53,29 @@ public class MySongsMenuTests
     }
 
     [Fact]
+    public void A_previewed_song_of_my_own_is_the_one_the_disc_names_and_the_main_play_button_starts()
+    {
+        SongFiles.ConfigureKeys();
+        using var game = new MenuFixture(autoplay: true, prepare: () => ImportTune("Test Tune", 30));
+        game.WaitForMenu();
+        var row = Children(game.Menu.contentSong).Select(c => c.GetComponent<MySongRow>()).First(r => r is not null)!;
+        string catalogueSong = game.Menu.txtLastSong.text;
+
+        game.Press(row, "Frame");
+        Assert.Equal("Test Tune", game.Menu.txtLastSong.text);
+
+        // A catalogue row previewed afterwards takes the disc back.
+        game.Row(1).btnPlayMucsic();
+        Assert.Equal(game.Db.BaseSong[1].nameSong, game.Menu.txtLastSong.text);
+        Assert.NotEqual(catalogueSong, game.Menu.txtLastSong.text);
+
+        game.Press(row, "Frame");
+        game.Press(game.Menu.gameObject, "Playsong");
+        Assert.True(game.RunUntil(() => game.Output.ToString().Contains("result:"), 90f), "the run never ended: " + game.Output);
+        Assert.Matches(@"result: Win .*song=test-tune", game.Output.ToString());
+    }
+
+    [Fact]
     public void Without_songs_the_section_says_where_to_drop_midi_files()
     {
         using var game = new MenuFixture();
