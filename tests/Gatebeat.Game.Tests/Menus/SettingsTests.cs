@@ -1,3 +1,6 @@
+using Gatebeat.Game.Analytics;
+using Norvessa.Utils;
+
 namespace Gatebeat.Game.Tests.Menus;
 
 public class SettingsTests
@@ -89,6 +92,42 @@ public class SettingsTests
         game.Press(game.Panel(SettingsPanel.Name), "Sound");
         Assert.False(AudioListener.pause);
         Assert.Equal(settingController.SoundOn, settings.txtSound.text);
+    }
+
+    [Theory]
+    [InlineData("Analytics", AnalyticsSettings.EnabledKey)]
+    [InlineData("AdTracking", AdvertisingId.EnabledKey)]
+    public void The_privacy_switches_store_the_players_choice_and_show_a_stored_one_at_launch(string row, string key)
+    {
+        static Text State(MenuFixture game, string row) => game.Panel(SettingsPanel.Name).GetComponentsInChildren<Text>(true)
+            .Single(t => t.name == "State" && t.transform.parent!.name == row + "Row");
+
+        using (var game = OpenSettings())
+        {
+            Assert.Equal(settingController.SoundOn, State(game, row).text);
+            game.Press(game.Panel(SettingsPanel.Name), row);
+            Assert.Equal(0, PlayerPrefs.GetInt(key, 1));
+            Assert.Equal(settingController.SoundOff, State(game, row).text);
+            game.Press(game.Panel(SettingsPanel.Name), row);
+            Assert.Equal(1, PlayerPrefs.GetInt(key, 0));
+        }
+
+        using var later = OpenSettings(() => PlayerPrefs.SetInt(key, 0));
+        Assert.Equal(settingController.SoundOff, State(later, row).text);
+    }
+
+    [Fact]
+    public void With_analytics_switched_off_in_the_settings_nothing_more_is_recorded()
+    {
+        using var game = OpenSettings();
+        var files = Directory.GetFiles(Application.persistentDataPath, "*.jsonl", SearchOption.AllDirectories);
+        game.Press(game.Panel(SettingsPanel.Name), "Analytics");
+        var sizes = files.ToDictionary(f => f, f => new FileInfo(f).Length);
+
+        game.Menu.clickReward();
+        game.Seconds(8f);
+        Assert.All(Directory.GetFiles(Application.persistentDataPath, "*.jsonl", SearchOption.AllDirectories),
+            f => Assert.Equal(sizes.GetValueOrDefault(f), new FileInfo(f).Length));
     }
 
     [Theory]

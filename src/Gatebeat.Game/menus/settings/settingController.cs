@@ -1,6 +1,9 @@
+using Gatebeat.Game.Analytics;
+using Norvessa.Utils;
+
 /// <summary>
-/// The settings panel: sound on or off, graphics quality high or low, the way to the rating
-/// popup and the privacy-policy page. Each switch shows its state with the on or off sprite and
+/// The settings panel: sound on or off, graphics quality high or low, analytics and the
+/// advertising identifier on or off, the way to the rating popup and the privacy-policy page. Each switch shows its state with the on or off sprite and
 /// a word.
 /// </summary>
 public class settingController : MonoBehaviour
@@ -16,11 +19,16 @@ public class settingController : MonoBehaviour
     public Image BtnQuanlity = null!;
     public Text txtSound = null!;
     public Text txtquanlity = null!;
+    public Image btnAnalytics = null!;
+    public Text txtAnalytics = null!;
+    public Image btnAdTracking = null!;
+    public Text txtAdTracking = null!;
 
     protected override void Start()
     {
         SetupQuanlity();
         ShowSound();
+        ShowPrivacySwitches();
     }
 
     public void SetupQuanlity()
@@ -49,6 +57,20 @@ public class settingController : MonoBehaviour
         SetupQuanlity();
     }
 
+    /// <summary>Turns the recording of analytics on or off; the choice is stored at once.</summary>
+    public void clickAnalytics()
+    {
+        AnalyticsSettings.SetEnabled(!AnalyticsSettings.IsEnabled);
+        ShowPrivacySwitches();
+    }
+
+    /// <summary>Turns the advertising identifier on or off; off also forgets the identifier.</summary>
+    public void clickAdTracking()
+    {
+        AdvertisingId.SetEnabled(!AdvertisingId.IsEnabled);
+        ShowPrivacySwitches();
+    }
+
     public void Policy() => MenuLinks.Current.OpenPrivacyPolicy();
 
     private void ShowSound()
@@ -56,5 +78,18 @@ public class settingController : MonoBehaviour
         bool on = !AudioListener.pause;
         btnSound.sprite = on ? sprON : sprOff;
         txtSound.text = on ? SoundOn : SoundOff;
+    }
+
+    private void ShowPrivacySwitches()
+    {
+        Show(btnAnalytics, txtAnalytics, AnalyticsSettings.IsEnabled);
+        Show(btnAdTracking, txtAdTracking, AdvertisingId.IsEnabled);
+    }
+
+    private void Show(Image button, Text state, bool on)
+    {
+        if (!button) return;
+        button.sprite = on ? sprON : sprOff;
+        state.text = on ? SoundOn : SoundOff;
     }
 }

@@ -36,6 +36,11 @@ public static class SettingsPanel
         quality.Bind(settings, nameof(settingController.clickQuanlity));
         quality.Bind(menu, nameof(ControllMenu.SetQualityGame));
 
+        SwitchRow(rows, "Analytics", "ANALYTICS", out settings.btnAnalytics, out settings.txtAnalytics)
+            .Bind(settings, nameof(settingController.clickAnalytics));
+        SwitchRow(rows, "AdTracking", "AD TRACKING", out settings.btnAdTracking, out settings.txtAdTracking)
+            .Bind(settings, nameof(settingController.clickAdTracking));
+
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
 
