@@ -23,6 +23,27 @@ public class RunStateTests
     }
 
     [Fact]
+    public void The_first_play_guides_swaying_hand_keeps_clear_of_its_text_and_button()
+    {
+        using var run = new RunFixture(RunFixture.Evenly(10), firstPlayDone: false);
+        var card = run.Game.GuideFirst.transform;
+        var hand = card.GetComponentsInChildren<Image>(true).Single(i => i.name == "Hand").rectTransform;
+        var others = card.GetComponentsInChildren<RectTransform>(true)
+            .Where(r => r.name is "Title" or "Line1" or "Line2" or "Line3" or "Line4" or "GotIt").ToList();
+        Assert.Equal(6, others.Count);
+
+        for (int i = 0; i < 8; i++)
+        {
+            run.Seconds(0.25f);
+            var h = hand.GetScreenRect();
+            var inside = ((RectTransform)card).GetScreenRect();
+            Assert.True(h.xMin >= inside.xMin && h.xMax <= inside.xMax && h.yMin >= inside.yMin && h.yMax <= inside.yMax, $"the hand {h} leaves the card {inside}");
+            foreach (var other in others)
+                Assert.False(h.Overlaps(other.GetScreenRect()), $"at {Time.time:0.00} s the hand {h} covers {other.name} {other.GetScreenRect()}");
+        }
+    }
+
+    [Fact]
     public void A_tap_on_a_control_does_not_start_the_run_and_taps_in_the_first_play_guide_do_nothing()
     {
         using var run = new RunFixture(RunFixture.Evenly(10), firstPlayDone: false);

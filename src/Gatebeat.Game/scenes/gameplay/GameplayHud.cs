@@ -201,10 +201,11 @@ public static class GameplayHud
         HudStyle.Label("Line3", card.transform, "the glass of every gate.", 52, new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(800f, 70f));
         HudStyle.Label("Line4", card.transform, "Hit the centre for PERFECT!", 46, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(800f, 70f), HudStyle.Gold);
         var demo = Ui.CreateImage("Hand", card.transform, Color.white, Sprite.Create(ProceduralTextures.Hand));
-        demo.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(160f, 160f));
+        demo.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(160f, 160f));
         demo.raycastTarget = false;
+        // Swayed along its own place between the text and the button, not about the card's centre.
         demo.gameObject.AddComponent<Animation>().clip = new AnimationClip("Sway", WrapMode.Loop)
-            .Position("", (0f, new Vector3(-200f, 0f, 0f)), (0.9f, new Vector3(200f, 0f, 0f)), (1.8f, new Vector3(-200f, 0f, 0f)));
+            .AnchoredPosition("", (0f, new Vector2(-200f, 240f)), (0.9f, new Vector2(200f, 240f)), (1.8f, new Vector2(-200f, 240f)));
         HudStyle.Button("GotIt", card.transform, "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.OffGuideFirst), 60);
         first.gameObject.SetActive(false);
         p.GuideFirst = first.gameObject;
