@@ -19,6 +19,7 @@ public sealed class DesktopHost
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
+    private string _renderer = "";
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -130,6 +131,7 @@ public sealed class DesktopHost
         {
             RaylibLog.Capture(null);
         }
+        if (renderer is { } name) _renderer = name[(name.IndexOf("Renderer:", StringComparison.Ordinal) + 9)..].Trim();
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
@@ -150,9 +152,12 @@ public sealed class DesktopHost
         bool screenshotDue = _options.ScreenshotPath is not null;
         int exitCode = 0;
         var stats = new FrameStats();
+        string scene = "";
+        using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
         {
+            watchdog.BeginFrame(StepUpdating);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate();
             UpdateView();
@@ -163,6 +168,7 @@ public sealed class DesktopHost
             last = now;
             if (!_paused) runtime.Tick(dt);
             stats.Frame(now);
+            scene = runtime.Scenes.Active?.name ?? "";
 
             stats.BeginDraw();
             RL.BeginDrawing();
@@ -171,6 +177,7 @@ public sealed class DesktopHost
             {
                 try
                 {
+                    watchdog.Step(layer is SceneRenderer ? StepScene : StepUi);
                     layer.Draw(_view);
                 }
                 catch (Exception ex)
@@ -186,14 +193,33 @@ public sealed class DesktopHost
                 screenshotDue = false;
                 exitCode = Screenshot.Save(_options.ScreenshotPath!) ? 0 : 1;
                 RL.EndDrawing();
+                watchdog.EndFrame();
                 break;
             }
+            // The driver finishes the frame's drawing here; a software rasteriser does all of it.
+            watchdog.Step(StepPresenting);
             RL.EndDrawing();
+            watchdog.EndFrame();
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
         Debug.Log(stats.Summary());
         return exitCode;
+    }
+
+    private const string StepUpdating = "updating the game";
+    private const string StepScene = "drawing the scene";
+    private const string StepUi = "drawing the UI";
+    private const string StepPresenting = "presenting it (the graphics driver finishing the frame's drawing)";
+
+    /// <summary>What the running frame draws, for a slow-frame report (read from the watchdog's thread).</summary>
+    private string DescribeFrame(string scene)
+    {
+        var parts = new List<string>();
+        if (scene.Length > 0) parts.Add($"Scene '{scene}'");
+        if (_renderer is { Length: > 0 } renderer) parts.Add($"renderer {renderer}");
+        foreach (var layer in _layers.ToArray()) parts.Add(layer.DescribeLastFrame());
+        return string.Join("; ", parts) + ".";
     }
 
     private void ApplyFrameRate()

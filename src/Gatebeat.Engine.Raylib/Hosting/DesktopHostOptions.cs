@@ -35,4 +35,7 @@ public sealed class DesktopHostOptions
     public bool Antialiasing { get; init; } = true;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>A frame still running after this many seconds is logged with what it was drawing.</summary>
+    public double SlowFrameReportSeconds { get; init; } = 3.0;
 }

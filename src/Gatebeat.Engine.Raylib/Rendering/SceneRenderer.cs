@@ -23,6 +23,8 @@ public sealed class SceneRenderer : IViewLayer
     private readonly BillboardPainter _painter;
     private Rl.Material _material;
     private Camera[] _cameras = new Camera[4];
+    private FrameCounts _counts;
+    private FrameCounts _lastCounts;
 
     // Surface uniform locations.
     private readonly int _uTint, _uEmission, _uTexTransform, _uLit, _uAdditive, _uLightDir, _uLightColor, _uAmbient, _uViewPos, _uFogColor, _uFogParams;
@@ -68,8 +70,23 @@ public sealed class SceneRenderer : IViewLayer
         if (!EngineRuntime.HasCurrent) return;
         var world = RenderWorld.For(EngineRuntime.Current);
         int count = SortCameras(world);
+        _counts = default;
         for (int i = 0; i < count; i++) DrawCamera(world, _cameras[i], view);
         Array.Clear(_cameras, 0, count);
+        _lastCounts = _counts;
+    }
+
+    /// <summary>What one frame of the scene drew.</summary>
+    private struct FrameCounts
+    {
+        public int Cameras, Skies, Opaque, TransparentMeshes, Sprites, ParticleSystems, Particles, Trails;
+    }
+
+    public string DescribeLastFrame()
+    {
+        var c = _lastCounts;
+        return $"scene: {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes, "
+               + $"{c.Sprites} sprites, {c.ParticleSystems} particle systems ({c.Particles} particles), {c.Trails} trails";
     }
 
     private int SortCameras(RenderWorld world)
@@ -98,6 +115,7 @@ public sealed class SceneRenderer : IViewLayer
         int ph = (int)MathF.Round(Math.Clamp(r.height, 0f, 1f) * view.Height);
         int pyTop = view.Y + view.Height - (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * view.Height) - ph;
         if (pw <= 0 || ph <= 0) return;
+        _counts.Cameras++;
         int renderHeight = RL.GetRenderHeight();
 
         var viewMatrix = camera.worldToCameraMatrix;
@@ -113,6 +131,7 @@ public sealed class SceneRenderer : IViewLayer
             case CameraClearFlags.Skybox when world.Skybox is { } sky:
                 RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
                 DrawSky(sky, viewProjection, eye);
+                _counts.Skies++;
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
@@ -228,6 +247,7 @@ public sealed class SceneRenderer : IViewLayer
                     continue;
                 }
                 DrawMesh(mesh, mat, mr.transform.localToWorldMatrix);
+                _counts.Opaque++;
             }
         }
     }
@@ -266,6 +286,7 @@ public sealed class SceneRenderer : IViewLayer
                     var mat = mr.sharedMaterials[item.MaterialIndex]!;
                     SetBlend(ref blend, mat.blendMode);
                     DrawMesh(mr.mesh!, mat, mr.transform.localToWorldMatrix);
+                    _counts.TransparentMeshes++;
                     break;
                 }
                 case DrawKind.Sprite:
@@ -276,6 +297,7 @@ public sealed class SceneRenderer : IViewLayer
                     BeginBillboards(mat.blendMode);
                     _painter.DrawSprite(sr, mat);
                     EndBillboards();
+                    _counts.Sprites++;
                     break;
                 }
                 default:
@@ -285,6 +307,12 @@ public sealed class SceneRenderer : IViewLayer
                     BeginBillboards(mode);
                     _painter.DrawEffect(world, item, camera, env);
                     EndBillboards();
+                    if (item.Kind == DrawKind.Particles)
+                    {
+                        _counts.ParticleSystems++;
+                        _counts.Particles += world.ParticleSystems[item.Index].particleCount;
+                    }
+                    else _counts.Trails++;
                     break;
                 }
             }
