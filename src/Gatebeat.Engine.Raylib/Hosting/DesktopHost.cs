@@ -19,7 +19,7 @@ public sealed class DesktopHost
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
-    private string _renderer = "";
+    private GraphicsDevice _device = new(null);
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -72,8 +72,8 @@ public sealed class DesktopHost
             var fonts = new FontLibrary();
             _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
-            _layers.Add(new SceneRenderer());
-            _layers.Add(new UiRenderer(fonts));
+            _layers.Add(new SceneRenderer(_device));
+            _layers.Add(new UiRenderer(fonts, _device));
 
             setup(runtime);
             exitCode = Loop(runtime);
@@ -131,19 +131,14 @@ public sealed class DesktopHost
         {
             RaylibLog.Capture(null);
         }
-        if (renderer is { } name) _renderer = name[(name.IndexOf("Renderer:", StringComparison.Ordinal) + 9)..].Trim();
+        _device = new GraphicsDevice(renderer is { } name ? name[(name.IndexOf("Renderer:", StringComparison.Ordinal) + 9)..].Trim() : null);
+        if (!_device.AnisotropicFiltering) Debug.Log($"Renderer {_device.Renderer}: textures are filtered trilinearly (its anisotropic filter can stall a frame for minutes).");
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 
     /// <summary>True for the GL renderer names of the common software rasterisers.</summary>
-    public static bool IsSoftwareRenderer(string? rendererLine)
-        => rendererLine is not null
-           && (rendererLine.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
+    public static bool IsSoftwareRenderer(string? rendererLine) => GraphicsDevice.IsSoftwareRenderer(rendererLine);
 
     private int Loop(EngineRuntime runtime)
     {
@@ -217,7 +212,7 @@ public sealed class DesktopHost
     {
         var parts = new List<string>();
         if (scene.Length > 0) parts.Add($"Scene '{scene}'");
-        if (_renderer is { Length: > 0 } renderer) parts.Add($"renderer {renderer}");
+        if (_device.Renderer.Length > 0) parts.Add($"renderer {_device.Renderer}");
         foreach (var layer in _layers.ToArray()) parts.Add(layer.DescribeLastFrame());
         return string.Join("; ", parts) + ".";
     }

@@ -17,7 +17,7 @@ public sealed class SceneRenderer : IViewLayer
     private readonly ShaderProgram _surface;
     private readonly ShaderProgram _billboard;
     private readonly ShaderProgram _sky;
-    private readonly GpuTextures _textures = new();
+    private readonly GpuTextures _textures;
     private readonly GpuMeshes _meshes = new();
     private readonly TransparentQueue _transparent = new();
     private readonly BillboardPainter _painter;
@@ -31,8 +31,9 @@ public sealed class SceneRenderer : IViewLayer
     private readonly int _bAdditive, _bViewPos, _bFogColor, _bFogParams;
     private readonly int _sInvViewProj, _sViewPos, _sTop, _sHorizon, _sBottom, _sExposure, _sPanorama;
 
-    public SceneRenderer()
+    public SceneRenderer(GraphicsDevice? device = null)
     {
+        _textures = new GpuTextures(device?.AnisotropicFiltering ?? true);
         _surface = new ShaderProgram(ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, "surface");
         _surface.BindSlot(Rl.ShaderLocationIndex.MapEmission, "emissionMap");
         _billboard = new ShaderProgram(ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, "billboard");

@@ -12,16 +12,17 @@ namespace Gatebeat.Engine.Raylib;
 public sealed class UiRenderer : IViewLayer
 {
     private readonly FontLibrary _fonts;
-    private readonly GpuTextures _textures = new();
+    private readonly GpuTextures _textures;
     private readonly Vector2[] _fanPositions = new Vector2[ImageGeometry.MaxRadialPoints];
     private readonly Vector2[] _fanUvs = new Vector2[ImageGeometry.MaxRadialPoints];
     private Letterbox _view;
     private Rect _scissor;
     private int _images, _texts, _lastImages, _lastTexts;
 
-    public UiRenderer(FontLibrary fonts)
+    public UiRenderer(FontLibrary fonts, GraphicsDevice? device = null)
     {
         _fonts = fonts;
+        _textures = new GpuTextures(device?.AnisotropicFiltering ?? true);
     }
 
     public void Draw(Letterbox view)
