@@ -148,6 +148,8 @@ public sealed class DesktopHost
         int exitCode = 0;
         var stats = new FrameStats();
         string scene = "";
+        SceneInfo? activeScene = null;
+        bool sceneLoaded = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
@@ -161,9 +163,12 @@ public sealed class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
+            stats.Frame(now, afterLoad: sceneLoaded);
             if (!_paused) runtime.Tick(dt);
-            stats.Frame(now);
-            scene = runtime.Scenes.Active?.name ?? "";
+            var active = runtime.Scenes.Active;
+            sceneLoaded = !ReferenceEquals(active, activeScene);
+            activeScene = active;
+            scene = active?.name ?? "";
 
             stats.BeginDraw();
             RL.BeginDrawing();
