@@ -14,9 +14,7 @@ public sealed class SceneRenderer : IViewLayer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly ShaderProgram _surface;
-    private readonly ShaderProgram _billboard;
-    private readonly ShaderProgram _sky;
+    private readonly ShaderVariants _programs = new();
     private readonly GpuTextures _textures;
     private readonly GpuMeshes _meshes = new();
     private readonly TransparentQueue _transparent = new();
@@ -26,44 +24,15 @@ public sealed class SceneRenderer : IViewLayer
     private FrameCounts _counts;
     private FrameCounts _lastCounts;
 
-    // Surface uniform locations.
-    private readonly int _uTint, _uEmission, _uTexTransform, _uLit, _uAdditive, _uLightDir, _uLightColor, _uAmbient, _uViewPos, _uFogColor, _uFogParams;
-    private readonly int _bAdditive, _bViewPos, _bFogColor, _bFogParams;
-    private readonly int _sInvViewProj, _sViewPos, _sTop, _sHorizon, _sBottom, _sExposure, _sPanorama;
-
     public SceneRenderer(GraphicsDevice? device = null)
     {
         _textures = new GpuTextures(device?.AnisotropicFiltering ?? true);
-        _surface = new ShaderProgram(ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, "surface");
-        _surface.BindSlot(Rl.ShaderLocationIndex.MapEmission, "emissionMap");
-        _billboard = new ShaderProgram(ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, "billboard");
-        _sky = new ShaderProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment, "sky");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _surface.Shader;
         _painter = new BillboardPainter(_textures);
-
-        _uTint = _surface.Location("tint");
-        _uEmission = _surface.Location("emissionColor");
-        _uTexTransform = _surface.Location("texTransform");
-        _uLit = _surface.Location("lit");
-        _uAdditive = _surface.Location("additive");
-        _uLightDir = _surface.Location("lightDirection");
-        _uLightColor = _surface.Location("lightColor");
-        _uAmbient = _surface.Location("ambientColor");
-        _uViewPos = _surface.Location("viewPosition");
-        _uFogColor = _surface.Location("fogColor");
-        _uFogParams = _surface.Location("fogParams");
-        _bAdditive = _billboard.Location("additive");
-        _bViewPos = _billboard.Location("viewPosition");
-        _bFogColor = _billboard.Location("fogColor");
-        _bFogParams = _billboard.Location("fogParams");
-        _sInvViewProj = _sky.Location("inverseViewProjection");
-        _sViewPos = _sky.Location("viewPosition");
-        _sTop = _sky.Location("topColor");
-        _sHorizon = _sky.Location("horizonColor");
-        _sBottom = _sky.Location("bottomColor");
-        _sExposure = _sky.Location("exposure");
-        _sPanorama = _sky.Location("panorama");
+        // Compiled now, so that a broken shader shows when the window opens, not in the middle of a run.
+        _material.Shader = _programs.Surface(lit: true, additive: false, emissionMap: false).Program.Shader;
+        _programs.Billboard(additive: false);
+        _programs.Sky(panorama: false);
     }
 
     public void Draw(Letterbox view)
@@ -153,7 +122,7 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront); // the engine's front faces are OpenGL's back faces
 
-        SetFrameUniforms(env);
+        _programs.BeginPass(env);
         int mask = camera.cullingMask;
         DrawOpaque(world, mask, eye);
         CollectSprites(world, mask, eye);
@@ -174,37 +143,25 @@ public sealed class SceneRenderer : IViewLayer
         RL.EndScissorMode();
     }
 
-    private void SetFrameUniforms(in FrameEnvironment env)
-    {
-        _surface.Set(_uLightDir, env.LightDirection);
-        _surface.Set(_uLightColor, env.LightColor);
-        _surface.Set(_uAmbient, env.Ambient);
-        _surface.Set(_uViewPos, env.ViewPosition);
-        _surface.Set(_uFogColor, env.FogColor);
-        _surface.Set(_uFogParams, env.FogParams);
-        _billboard.Set(_bViewPos, env.ViewPosition);
-        _billboard.Set(_bFogColor, env.FogColor);
-        _billboard.Set(_bFogParams, env.FogParams);
-    }
-
     private void DrawSky(Material sky, Matrix4x4 viewProjection, Vector3 eye)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
-        _sky.Set(_sInvViewProj, inverse);
-        _sky.Set(_sViewPos, eye);
+        bool panorama = sky.mainTexture is not null;
+        var p = _programs.Sky(panorama);
+        var program = p.Program;
+        program.Set(p.InverseViewProjection, inverse);
+        program.Set(p.ViewPosition, eye);
         var top = sky.skyTopColor;
         var horizon = sky.skyHorizonColor;
         var bottom = sky.skyBottomColor;
-        _sky.Set(_sTop, new Vector3(top.r, top.g, top.b));
-        _sky.Set(_sHorizon, new Vector3(horizon.r, horizon.g, horizon.b));
-        _sky.Set(_sBottom, new Vector3(bottom.r, bottom.g, bottom.b));
-        _sky.Set(_sExposure, sky.exposure);
-        bool panorama = sky.mainTexture is not null;
-        _sky.Set(_sPanorama, panorama ? 1 : 0);
+        program.Set(p.Top, new Vector3(top.r, top.g, top.b));
+        program.Set(p.Horizon, new Vector3(horizon.r, horizon.g, horizon.b));
+        program.Set(p.Bottom, new Vector3(bottom.r, bottom.g, bottom.b));
+        program.Set(p.Exposure, sky.exposure);
 
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        RL.BeginShaderMode(_sky.Shader);
+        RL.BeginShaderMode(program.Shader);
         Rlgl.SetTexture(panorama ? _textures.Get(sky.mainTexture).Id : _textures.White.Id);
         Rlgl.Begin(Rl.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -322,8 +279,7 @@ public sealed class SceneRenderer : IViewLayer
 
     private void BeginBillboards(BlendMode mode)
     {
-        _billboard.Set(_bAdditive, mode == BlendMode.Additive ? 1 : 0);
-        RL.BeginShaderMode(_billboard.Shader);
+        RL.BeginShaderMode(_programs.Billboard(mode == BlendMode.Additive).Program.Shader);
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -349,14 +305,15 @@ public sealed class SceneRenderer : IViewLayer
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         bool transparent = mat.isTransparent;
-        _surface.Set(_uTint, mat.color);
+        var p = _programs.Surface(mat.shader == ShaderKind.Lit, mat.blendMode == BlendMode.Additive, mat.emissionTexture is not null);
+        var program = p.Program;
+        _material.Shader = program.Shader;
+        program.Set(p.Tint, mat.color);
         var scale = mat.mainTextureScale;
         var offset = mat.mainTextureOffset;
-        _surface.Set(_uTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        program.Set(p.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         var e = mat.emissionColor;
-        _surface.Set(_uEmission, new Vector4(e.r, e.g, e.b, 1f));
-        _surface.Set(_uLit, mat.shader == ShaderKind.Lit ? 1 : 0);
-        _surface.Set(_uAdditive, mat.blendMode == BlendMode.Additive ? 1 : 0);
+        program.Set(p.Emission, new Vector4(e.r, e.g, e.b, 1f));
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _textures.Get(mat.mainTexture);
         _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = _textures.Get(mat.emissionTexture);
         // Glass panes and glows are seen from both sides.
@@ -369,9 +326,7 @@ public sealed class SceneRenderer : IViewLayer
     {
         _meshes.Dispose();
         _textures.Dispose();
-        _surface.Dispose();
-        _billboard.Dispose();
-        _sky.Dispose();
+        _programs.Dispose();
         // The material's maps were allocated by raylib; its shader is ours and already gone.
         RL.MemFree(_material.Maps);
     }
