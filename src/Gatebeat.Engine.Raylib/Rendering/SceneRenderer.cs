@@ -5,9 +5,10 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
-/// Draws the scene graph for every enabled camera: the sky first, then opaque meshes, then the
-/// transparent things (glass, sprites, particles, trails) far to near, glows added. A pure
-/// reader: it never changes an engine object. GPU meshes and textures are cached by version.
+/// Draws the scene graph for every enabled camera: opaque meshes near to far, then the sky in
+/// the pixels they left uncovered, then the transparent things (glass, sprites, particles,
+/// trails) far to near, glows added. A pure reader: it never changes an engine object. GPU
+/// meshes and textures are cached by version.
 /// </summary>
 public sealed class SceneRenderer : IViewLayer
 {
@@ -17,7 +18,8 @@ public sealed class SceneRenderer : IViewLayer
     private readonly ShaderVariants _programs = new();
     private readonly GpuTextures _textures;
     private readonly GpuMeshes _meshes = new();
-    private readonly TransparentQueue _transparent = new();
+    private readonly DrawQueue _opaque = DrawQueue.NearToFar();
+    private readonly DrawQueue _transparent = DrawQueue.FarToNear();
     private readonly BillboardPainter _painter;
     private Rl.Material _material;
     private Camera[] _cameras = new Camera[4];
@@ -98,11 +100,6 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.Viewport(px, renderHeight - pyTop - ph, pw, ph);
         switch (camera.clearFlags)
         {
-            case CameraClearFlags.Skybox when world.Skybox is { } sky:
-                RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
-                DrawSky(sky, viewProjection, eye);
-                _counts.Skies++;
-                break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
@@ -125,6 +122,11 @@ public sealed class SceneRenderer : IViewLayer
         _programs.BeginPass(env);
         int mask = camera.cullingMask;
         DrawOpaque(world, mask, eye);
+        if (camera.clearFlags == CameraClearFlags.Skybox && world.Skybox is { } sky)
+        {
+            DrawSky(sky, viewProjection, eye);
+            _counts.Skies++;
+        }
         CollectSprites(world, mask, eye);
         _painter.CollectEffects(world, mask, eye, _transparent);
         _transparent.Sort();
@@ -159,7 +161,10 @@ public sealed class SceneRenderer : IViewLayer
         program.Set(p.Bottom, new Vector3(bottom.r, bottom.g, bottom.b));
         program.Set(p.Exposure, sky.exposure);
 
-        Rlgl.DisableDepthTest();
+        // On the far plane, behind everything drawn already: only the uncovered pixels are shaded.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        int depthFunction = GlDepth.UseLessOrEqual();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(program.Shader);
         Rlgl.SetTexture(panorama ? _textures.Get(sky.mainTexture).Id : _textures.White.Id);
@@ -173,12 +178,16 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Restore(depthFunction);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawOpaque(RenderWorld world, int mask, Vector3 eye)
     {
         var renderers = world.MeshRenderers;
+        _opaque.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
@@ -204,10 +213,24 @@ public sealed class SceneRenderer : IViewLayer
                     });
                     continue;
                 }
-                DrawMesh(mesh, mat, mr.transform.localToWorldMatrix);
-                _counts.Opaque++;
+                _opaque.Add(new DrawItem
+                {
+                    Distance = Vector3.DistanceSquared(mr.bounds.center, eye),
+                    Kind = DrawKind.Mesh,
+                    Index = i,
+                    MaterialIndex = m,
+                });
             }
         }
+        _opaque.Sort();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            ref var item = ref _opaque[i];
+            var mr = renderers[item.Index];
+            DrawMesh(mr.mesh!, mr.sharedMaterials[item.MaterialIndex]!, mr.transform.localToWorldMatrix);
+        }
+        _counts.Opaque += _opaque.Count;
+        _opaque.Clear();
     }
 
     private void CollectSprites(RenderWorld world, int mask, Vector3 eye)

@@ -141,7 +141,7 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>The sky: a quad over the whole view; each pixel looks up its view direction.</summary>
+    /// <summary>The sky: a quad over the whole view at the far plane; each pixel looks up its view direction.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -152,7 +152,8 @@ internal static class ShaderSource
             // The far plane's point under each corner; the quad is flat on the screen, so the
             // interpolated point is exactly the one under each pixel.
             farPoint = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // On the far plane: drawn after the opaque meshes, it fills only what they left.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
