@@ -9,8 +9,9 @@
 #   bench/window-songs.sh --songs "0 5 9"  only these catalogue positions
 #   bench/window-songs.sh --bin DIR        a build already made (DIR holds Gatebeat.dll)
 #
-# Frame rates are those the game logs when its window closes (after its first 60 frames); under
-# a software renderer they depend on how busy the machine's processors are.
+# The figures are those the game logs for its gameplay scene when its window closes (the frame
+# that loaded the scene left out); the game caps its rate at 50 frames a second. Under a software
+# renderer they depend on how busy the machine's processors are.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -99,7 +100,8 @@ for s in "${queue[@]}"; do
   data="$work/song-$s"
   read -r rc wall <"$data/status"
   result=$(grep -m1 '^result:' "$data/out.txt" | awk '{print $2}')
-  stats=$(grep -ho 'Frames: .*' "$data/gatebeat.log" 2>/dev/null | tail -1)
+  # The run itself: the gameplay scene's figures from the summary the game logs as it closes.
+  stats=$(grep -ho "Scene 'Gameplay': [0-9]* frames, [0-9.]* per second, longest [0-9]* ms" "$data/gatebeat.log" 2>/dev/null | head -1)
   fps=$(sed -n 's/.* \([0-9.]*\) per second.*/\1/p' <<<"$stats")
   longest=$(sed -n 's/.*longest \([0-9]*\) ms.*/\1/p' <<<"$stats")
   slow=$(grep -c 'has taken' "$data/gatebeat.log" 2>/dev/null || true)

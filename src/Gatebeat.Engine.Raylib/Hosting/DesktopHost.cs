@@ -163,7 +163,7 @@ public sealed class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
-            stats.Frame(now, afterLoad: sceneLoaded);
+            stats.Frame(now, scene, afterLoad: sceneLoaded);
             if (!_paused) runtime.Tick(dt);
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
