@@ -15,12 +15,13 @@ public static class ContentToolApp
 
     public static RootCommand CreateRootCommand()
     {
-        var root = new RootCommand("Gatebeat song content: encrypt, decrypt and inspect content files, compose the shipped songs.");
+        var root = new RootCommand("Gatebeat song content: encrypt, decrypt and inspect content files, compose the shipped songs, import MIDI files.");
         KeyOptions.AddTo(root);
         root.Subcommands.Add(EncryptCommand.Create());
         root.Subcommands.Add(DecryptCommand.Create());
         root.Subcommands.Add(NotesCommand.Create());
         root.Subcommands.Add(ComposeCommand.Create());
+        root.Subcommands.Add(ImportCommand.Create());
         return root;
     }
 }

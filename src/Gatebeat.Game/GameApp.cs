@@ -9,35 +9,93 @@ public static class GameApp
         runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
+        runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
         runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
-        if (launch.Song is int song)
+        // The player's own songs live as long as the application, from the first menu on.
+        runtime.Scenes.Loaded += info =>
+        {
+            if (info.buildIndex != MenuScene.Index || ImportedSongs.Instance) return;
+            var mySongs = new GameObject("MySongs");
+            GameObject.DontDestroyOnLoad(mySongs);
+            mySongs.AddComponent<ImportedSongs>();
+        };
+
+        if (launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong)
         {
             bool started = false;
             runtime.Scenes.Loaded += info =>
             {
                 if (started || info.buildIndex != MenuScene.Index) return;
                 started = true;
-                var db = database.Instance;
-                if (song < 0 || song >= db.BaseSong.Length)
-                {
-                    Debug.LogError($"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
-                    return;
-                }
-                MenuQuickStart.StartSong(ControllMenu.Instance, song);
+                StartSong(runtime, launch);
             };
         }
     }
 
-    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted, else one that replaces the device's.</summary>
-    private static ScriptedInput ScriptedPointer(EngineRuntime runtime)
+    /// <summary>
+    /// Starts the song the command line asked for from the menu, through the usual loading. When
+    /// runs end the application, a song that cannot be played ends it too, with exit code 1.
+    /// </summary>
+    private static void StartSong(EngineRuntime runtime, GameLaunch launch)
     {
-        if (runtime.Services.Find<IInputSource>() is ScriptedInput scripted) return scripted;
-        var input = new ScriptedInput();
-        runtime.Services.Set<IInputSource>(input);
-        runtime.AddSystem(new InputSystem(input));
-        return input;
+        var db = database.Instance;
+        var sink = runtime.Services.Get<RunResultSink>();
+        ImportedSong? mine = null;
+        string label;
+        if (launch.SongName is { } name)
+        {
+            var mySongs = ImportedSongs.Instance!;
+            mine = mySongs.Find(name);
+            if (mine is null && mySongs.Songs.Any(s => s.IsImporting))
+            {
+                // A MIDI file dropped into the folder may be the song asked for: ask again once the imports are done.
+                void OnChanged()
+                {
+                    if (mySongs.Songs.Any(s => s.IsImporting)) return;
+                    mySongs.Changed -= OnChanged;
+                    StartSong(runtime, launch);
+                }
+                mySongs.Changed += OnChanged;
+                return;
+            }
+            if (mine is not { IsReady: true })
+            {
+                var ready = mySongs.Songs.Where(s => s.IsReady).Select(s => s.Stem).ToList();
+                sink.Fail(1, mine?.Error is { } why
+                    ? $"My song '{name}' cannot be played: {why}."
+                    : $"There is no song '{name}': My songs in {mySongs.Folder} " + (ready.Count == 0 ? "has none." : "has " + string.Join(", ", ready) + "."));
+                return;
+            }
+            label = $"My song '{name}'";
+        }
+        else
+        {
+            int song = launch.Song ?? db.dataConfig.lastSongPlay;
+            if (song < 0 || song >= db.BaseSong.Length)
+            {
+                sink.Fail(1, $"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
+                return;
+            }
+            label = $"Song {song}";
+        }
+
+        var reader = ReadDataSong.Instance;
+        void OnLoaded(SongLoadOutcome outcome)
+        {
+            reader.LoadFinished -= OnLoaded;
+            if (outcome.State != SongLoadState.Loaded)
+                sink.Fail(1, $"{label} (\"{outcome.FileName}\") cannot be played: {outcome.Error}");
+            else if (launch.NobodyPlays)
+                sink.Fail(2, $"{label} is ready, but nothing plays it without a window: add --autoplay, or --seconds N to end.");
+        }
+        reader.LoadFinished += OnLoaded;
+        if (mine is not null) MenuQuickStart.StartSong(ControllMenu.Instance, mine);
+        else MenuQuickStart.StartSong(ControllMenu.Instance, launch.Song ?? db.dataConfig.lastSongPlay);
     }
+
+    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted (or a script's), else one that replaces the device's.</summary>
+    private static ScriptedInput ScriptedPointer(EngineRuntime runtime) => ScriptedInput.In(runtime);
 }

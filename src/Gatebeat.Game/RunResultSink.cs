@@ -15,6 +15,23 @@ public sealed class RunResultSink
 
     public RunOutcome? Last { get; private set; }
 
+    /// <summary>Non-zero once the launch asked for could not be carried out (see <see cref="Fail"/>).</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>
+    /// The run the command line asked for cannot happen: logs <paramref name="message"/> as an
+    /// error and, when runs end the application, quits with <paramref name="exitCode"/>.
+    /// False (and nothing done) when the application is meant to stay open.
+    /// </summary>
+    public bool Fail(int exitCode, string message)
+    {
+        Debug.LogError(message);
+        if (!_quit) return false;
+        ExitCode = exitCode;
+        Application.Quit();
+        return true;
+    }
+
     public void Report(RunOutcome outcome)
     {
         Last = outcome;

@@ -1,21 +1,41 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Gatebeat;
 
 /// <summary>
-/// The command line of the game. To add an option: declare it below, add it in
-/// <see cref="CreateCommand"/>, and read it in <see cref="From"/>.
+/// The command line of the game.
+/// <para>
+/// To add an option: declare it below (a plain <c>new Option&lt;T&gt;("--name")</c>, with
+/// <see cref="OptionRules.Must{T}"/> chained on when its value has a range), add it in
+/// <see cref="CreateCommand"/>, and read it in <see cref="From"/>. That is all: every option's
+/// value is checked in one place, <see cref="UsageError"/>, before anything reads it. A value
+/// that is not of the option's type (<c>--song abc</c>, a number too large for an int,
+/// <c>--seconds NaN</c> or infinity, an empty path), a missing value, a value outside the
+/// declared range, an unknown option and a root rule broken all give the same kind of one
+/// line, <c>gatebeat: --name 'value' …; see gatebeat --help</c>, and exit code 2, never a
+/// stack trace and never the whole help text.
+/// </para>
+/// <para>
+/// A range rule reads the value only once it converted, so it never throws; a value of a new
+/// type (not a number, bool, text or path) is checked by System.CommandLine's own converter and
+/// its message is passed on in the same one-line form.
+/// </para>
 /// </summary>
 public sealed class LaunchOptions
 {
+    /// <summary>Exit code of a command line that cannot be run (a usage error).</summary>
+    public const int UsageExitCode = 2;
+
     private static readonly Option<bool> HeadlessOption = new("--headless")
     {
-        Description = "Run without a window: simulated clock at the target frame rate, frames as fast as possible, silent audio.",
+        Description = "Run without a window: simulated clock at the target frame rate, frames as fast as possible, silent audio. Needs --autoplay, --script or --seconds to end.",
     };
 
     private static readonly Option<DirectoryInfo?> DataDirOption = new("--data-dir")
     {
-        Description = "Folder for saves and logs (default: the per-user folder; a fresh temporary one when headless).",
+        Description = "Folder for saves and the log gatebeat.log (default: $GATEBEAT_DATA_DIR, else the per-user folder, or for --headless a fresh temporary folder that is not kept and gets no log file). One game at a time per folder.",
     };
 
     private static readonly Option<FileInfo?> ScreenshotOption = new("--screenshot")
@@ -23,30 +43,31 @@ public sealed class LaunchOptions
         Description = "Write one PNG of the window at --screenshot-at seconds, then quit.",
     };
 
-    private static readonly Option<double> ScreenshotAtOption = new("--screenshot-at")
+    private static readonly Option<double> ScreenshotAtOption = new Option<double>("--screenshot-at")
     {
         Description = "Game time in seconds of the screenshot.",
         DefaultValueFactory = _ => 2.0,
-    };
+    }.Must(static v => v >= 0, "0 or more");
 
-    private static readonly Option<double?> SecondsOption = new("--seconds")
+    private static readonly Option<double?> SecondsOption = new Option<double?>("--seconds")
     {
         Description = "Quit after this many seconds of game time.",
-    };
+    }.Must(static v => v is null or > 0, "above zero");
 
     private static readonly Option<string?> SceneOption = new("--scene")
     {
         Description = "Start in the scene of this name instead of the first one.",
     };
 
-    private static readonly Option<int?> SongOption = new("--song")
+    private static readonly Option<string?> SongOption = new Option<string?>("--song")
     {
-        Description = "Play song N of the catalogue (0 is the first) straight away, through the usual song loading.",
-    };
+        Description = "Play song N of the catalogue (0 is the first), or one of My songs by its name (its file stem in the songs folder), straight away, through the usual song loading.",
+        HelpName = "N|NAME",
+    }.Must(static v => v is null || SongChoice.TryParse(v, out _, out _), SongChoice.Expected);
 
     private static readonly Option<bool> AutoplayOption = new("--autoplay")
     {
-        Description = "A bot plays: it taps to start, steers through every gate and takes the continue offer after a crash.",
+        Description = "A bot plays: it taps to start, steers through every gate and takes the continue offer after a crash. Without --song it plays the song the menu shows (the saved current song).",
     };
 
     private static readonly Option<bool> ExitAfterRunOption = new("--exit-after-run")
@@ -54,8 +75,20 @@ public sealed class LaunchOptions
         Description = "Quit once the results of a run are shown (always so with --headless).",
     };
 
+    private static readonly Option<FileInfo?> ScriptOption = new("--script")
+    {
+        Description = "Play a UI script against the game (window or --headless): one command a line; exit code 3 when a command fails.",
+    };
+
     // For screenshots of the crash flow: the bot steers into the wall of gate N once.
-    private static readonly Option<int?> AutoplayCrashAtOption = new("--autoplay-crash-at") { Hidden = true };
+    private static readonly Option<int?> AutoplayCrashAtOption = new Option<int?>("--autoplay-crash-at") { Hidden = true }
+        .Must(static v => v is null or >= 0, "0 or more");
+
+    // Slow-machine checks: the headless clock runs at this frame rate whatever the game asks for.
+    private static readonly Option<int?> FpsOption = new Option<int?>("--fps")
+    {
+        Description = "With --headless: simulate this many frames per second (1 to 1000) instead of the game's own rate.",
+    }.Must(static v => v is null or (>= 1 and <= 1000), "1 to 1000");
 
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
@@ -74,13 +107,33 @@ public sealed class LaunchOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>The catalogue position asked for with --song N.</summary>
     public int? Song { get; init; }
+
+    /// <summary>The name of one of My songs asked for with --song NAME.</summary>
+    public string? SongName { get; init; }
 
     public bool Autoplay { get; init; }
 
     public bool ExitAfterRun { get; init; }
 
     public int? AutoplayCrashAt { get; init; }
+
+    public string? ScriptPath { get; init; }
+    public int? HeadlessFrameRate { get; init; }
+
+    /// <summary>
+    /// Options that play or end a run by themselves besides the bot and the time limit (a script
+    /// of input): a headless run with one of them given is not refused for having no end. Named
+    /// here rather than read, so that such an option can join in its own block.
+    /// </summary>
+    private static readonly string[] OtherOptionsThatEndARun = ["--script"];
+
+    /// <summary>One of <see cref="OtherOptionsThatEndARun"/> was given.</summary>
+    public bool OtherEndGiven { get; init; }
+
+    /// <summary>True when something ends a headless run by itself: the bot (it plays one run to its results), a time limit, or a script.</summary>
+    public bool HasAnEnd => Autoplay || Seconds is not null || OtherEndGiven;
 
     public static RootCommand CreateCommand()
     {
@@ -96,24 +149,9 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
-
-        ScreenshotAtOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double>() < 0) r.AddError("--screenshot-at cannot be negative.");
-        });
-        SongOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--song is a catalogue position: 0 or more.");
-        });
-        SecondsOption.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is <= 0) r.AddError("--seconds must be above zero.");
-        });
-        root.Validators.Add(r =>
-        {
-            if (r.GetValue(HeadlessOption) && r.GetValue(ScreenshotOption) is not null)
-                r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
-        });
+        root.Options.Add(ScriptOption);
+        root.Options.Add(FpsOption);
+        GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
     }
 
@@ -126,17 +164,135 @@ public sealed class LaunchOptions
         Seconds = result.GetValue(SecondsOption),
         AudioProbe = result.GetValue(AudioProbeOption),
         Scene = result.GetValue(SceneOption),
-        Song = result.GetValue(SongOption),
+        Song = SongChoice.TryParse(result.GetValue(SongOption), out int? n, out _) ? n : null,
+        SongName = SongChoice.TryParse(result.GetValue(SongOption), out _, out string? name) ? name : null,
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        ScriptPath = result.GetValue(ScriptOption)?.FullName,
+        HeadlessFrameRate = result.GetValue(FpsOption),
+        OtherEndGiven = result.RootCommandResult.Command.Options
+            .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
     };
 
-    /// <summary>Parses <paramref name="args"/>; null with the error messages when they do not parse.</summary>
+    /// <summary>
+    /// Rules between options, checked once every value is known to be good; the problem in
+    /// words, or null.
+    /// </summary>
+    private string? CombinationProblem()
+    {
+        if (AudioProbe) return null;
+        if (Headless && ScreenshotPath is not null)
+            return "--screenshot needs a window; it cannot be combined with --headless";
+        if (!Headless && HeadlessFrameRate is not null)
+            return "--fps sets the headless clock; it needs --headless";
+        if (Headless && Song is null && SongName is null && !HasAnEnd)
+            return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
+        return null;
+    }
+
+    /// <summary>
+    /// The one line to print for a command line that cannot be run, or null when it can be
+    /// (including --help and other commands System.CommandLine answers itself).
+    /// </summary>
+    public static string? UsageError(ParseResult result)
+    {
+        if (IsAnsweredByParser(result)) return null;
+        string? problem = ValueProblem(result) ?? ParserProblem(result) ?? From(result).CombinationProblem();
+        return problem is null ? null : FormatUsageLine(problem);
+    }
+
+    public static string FormatUsageLine(string problem) => $"gatebeat: {problem}; see gatebeat --help";
+
+    /// <summary>Parses <paramref name="args"/>; null with the problem (one entry) when they cannot be run.</summary>
     public static LaunchOptions? TryParse(string[] args, out IReadOnlyList<string> errors)
     {
         var result = CreateCommand().Parse(args);
-        errors = result.Errors.Select(e => e.Message).ToList();
-        return errors.Count == 0 ? From(result) : null;
+        var line = UsageError(result);
+        errors = line is null ? [] : [line];
+        return line is null ? From(result) : null;
+    }
+
+    /// <summary>True when the parse asks for something other than a game (help, or another built-in answer).</summary>
+    private static bool IsAnsweredByParser(ParseResult result)
+        => result.Tokens.Any(static t => t.Type == TokenType.Option && t.Value is "--help" or "-h" or "-?" or "--version");
+
+    /// <summary>Every value given for every option, checked against the option's type first.</summary>
+    private static string? ValueProblem(ParseResult result)
+    {
+        foreach (var option in result.RootCommandResult.Command.Options)
+        {
+            if (result.GetResult(option) is not OptionResult r || r.Implicit) continue;
+            Type type = Nullable.GetUnderlyingType(option.ValueType) ?? option.ValueType;
+            if (type == typeof(bool)) continue;
+            if (r.Tokens.Count == 0) return $"{option.Name} needs a value";
+            foreach (var token in r.Tokens)
+            {
+                if (TypeProblem(type, token.Value) is { } what) return $"{option.Name} '{token.Value}' {what}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Why <paramref name="text"/> is not a value of <paramref name="type"/>, or null when it is.</summary>
+    private static string? TypeProblem(Type type, string text)
+    {
+        const NumberStyles Real = NumberStyles.Float;
+        var inv = CultureInfo.InvariantCulture;
+        if (type == typeof(int))
+            return int.TryParse(text, NumberStyles.Integer, inv, out _) ? null
+                : long.TryParse(text, NumberStyles.Integer, inv, out _) ? $"is out of range (at most {int.MaxValue})" : "is not a whole number";
+        if (type == typeof(long))
+            return long.TryParse(text, NumberStyles.Integer, inv, out _) ? null : "is not a whole number";
+        if (type == typeof(double) || type == typeof(float))
+        {
+            if (!double.TryParse(text, Real, inv, out double d)) return "is not a number";
+            if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d))) return "is not a finite number";
+            return null;
+        }
+        if (type == typeof(FileInfo) || type == typeof(DirectoryInfo))
+            return string.IsNullOrWhiteSpace(text) ? "is not a path" : null;
+        return null;
+    }
+
+    /// <summary>What the parser itself found: unknown tokens, range rules, values of other types.</summary>
+    private static string? ParserProblem(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            string token = result.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"there is no option '{token}'" : $"'{token}' is not an option or the value of one";
+        }
+        if (result.Errors.Count == 0) return null;
+        string message = result.Errors[0].Message.Trim();
+        return message.EndsWith('.') ? message[..^1] : message;
+    }
+}
+
+/// <summary>Range rules declared with an option, read safely.</summary>
+public static class OptionRules
+{
+    /// <summary>
+    /// Adds the rule that the option's value satisfies <paramref name="ok"/>; a value that breaks
+    /// it gives "--name 'value' must be <paramref name="what"/>". A value that did not convert is
+    /// not looked at here (it has its own message).
+    /// </summary>
+    public static Option<T> Must<T>(this Option<T> option, Func<T, bool> ok, string what)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Implicit || r.Tokens.Count == 0) return;
+            T value;
+            try
+            {
+                value = r.GetValueOrDefault<T>();
+            }
+            catch (InvalidOperationException)
+            {
+                return; // not a value of the type: reported by the type check
+            }
+            if (!ok(value)) r.AddError($"{option.Name} '{r.Tokens[^1].Value}' must be {what}");
+        });
+        return option;
     }
 }

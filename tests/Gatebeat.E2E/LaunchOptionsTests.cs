@@ -27,3 +27,45 @@ public sealed class LaunchOptionsTests
         Assert.NotEmpty(errors);
     }
 }
+
+public sealed class UsageErrorTests
+{
+    [Theory]
+    [InlineData("abc", "gatebeat: --example-rate 'abc' is not a whole number; see gatebeat --help")]
+    [InlineData("0", "gatebeat: --example-rate '0' must be above zero; see gatebeat --help")]
+    [InlineData(null, "gatebeat: --example-rate needs a value; see gatebeat --help")]
+    public void An_option_added_with_one_declaration_gets_the_same_one_line_errors(string? value, string expected)
+    {
+        // How another option joins the command line: declared with its type (and a range), added, nothing more.
+        var root = LaunchOptions.CreateCommand();
+        root.Options.Add(new System.CommandLine.Option<int?>("--example-rate").Must(static v => v is null or > 0, "above zero"));
+        string[] args = value is null ? ["--seconds", "1", "--example-rate"] : ["--seconds", "1", "--example-rate", value];
+
+        Assert.Equal(expected, LaunchOptions.UsageError(root.Parse(args)));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--song", "3")]
+    [InlineData("--song", "0", "--seconds", "1e3", "--screenshot-at", "0")]
+    public void Command_lines_that_can_run_have_no_usage_error(params string[] args)
+    {
+        Assert.Null(LaunchOptions.UsageError(LaunchOptions.CreateCommand().Parse(args)));
+    }
+}
+
+public sealed class HeadlessEndTests
+{
+    [Fact]
+    public void A_script_option_added_later_counts_as_an_end_of_a_headless_run()
+    {
+        var root = LaunchOptions.CreateCommand();
+        Assert.NotNull(LaunchOptions.UsageError(root.Parse(["--headless"])));
+
+        root.Options.Add(new System.CommandLine.Option<FileInfo?>("--script"));
+
+        Assert.Null(LaunchOptions.UsageError(root.Parse(["--headless", "--script", "steps.txt"])));
+        Assert.NotNull(LaunchOptions.UsageError(root.Parse(["--headless"])));
+    }
+}

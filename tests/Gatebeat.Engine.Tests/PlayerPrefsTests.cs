@@ -27,6 +27,66 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void A_value_of_another_kind_is_warned_about_once_per_key()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = true });
+        PlayerPrefs.SetString("Quanlity", "high");
+        PlayerPrefs.SetInt("RateStar", 4);
+        using var log = new LogCapture();
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(0, PlayerPrefs.GetInt("Quanlity"));
+            Assert.Equal("", PlayerPrefs.GetString("RateStar"));
+        }
+
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.Contains(log.Sink.Lines, l => l.Message.Contains("\"Quanlity\" is stored as text, not as an int"));
+        Assert.Equal(4, PlayerPrefs.GetInt("RateStar"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_changes_pending_says_so_once_and_leaves_no_temporary_file()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(FilePrefsStore.FileName)); // the file cannot be put in place
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataDirectory = folder.Path });
+        using var log = new LogCapture();
+
+        PlayerPrefs.SetInt("a", 1);
+        Assert.False(PlayerPrefs.Save());
+        Assert.False(PlayerPrefs.Save());
+
+        Assert.True(host.Prefs.IsDirty);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Contains("will be tried again", log.Sink.Lines[0].Message);
+        Assert.False(PlayerPrefs.TryFinalSave(host.Prefs, out string problem));
+        Assert.Contains(FilePrefsStore.FileName, problem);
+        Assert.False(File.Exists(folder.File(FilePrefsStore.FileName + AtomicFile.TempSuffix)));
+    }
+
+    [Fact]
+    public void A_protected_kept_copy_is_left_alone_by_the_next_write_only()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePrefsStore(folder.Path);
+        store.SetValue("k", PrefValue.Int(1));
+        store.Flush();
+        store.SetValue("k", PrefValue.Int(2));
+        store.Flush(); // kept copy: 1
+
+        store.ProtectKeptCopy();
+        store.SetValue("k", PrefValue.Int(3));
+        store.Flush();
+        Assert.True(store.TryGetKeptValue("k", out var kept) && kept.IntValue == 1);
+
+        store.SetValue("k", PrefValue.Int(4));
+        store.Flush();
+        Assert.True(store.TryGetKeptValue("k", out kept) && kept.IntValue == 3);
+        Assert.False(store.TryGetKeptValue("missing", out _));
+    }
+
+    [Fact]
     public void Changes_are_written_by_save_or_quit_and_not_by_a_kill()
     {
         using var folder = new TempFolder();

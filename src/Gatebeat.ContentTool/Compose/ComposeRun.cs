@@ -1,7 +1,8 @@
+using Gatebeat.Authoring;
 using System.Globalization;
-using Gatebeat.ContentTool.Compose.Catalogue;
-using Gatebeat.ContentTool.Compose.Notation;
-using Gatebeat.ContentTool.Compose.Synth;
+using Gatebeat.Authoring.Catalogue;
+using Gatebeat.Authoring.Notation;
+using Gatebeat.Authoring.Synth;
 using Norvessa.Content;
 
 namespace Gatebeat.ContentTool.Compose;

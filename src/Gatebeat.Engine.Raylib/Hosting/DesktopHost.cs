@@ -9,17 +9,21 @@ namespace Gatebeat.Engine.Raylib;
 /// measured frame time, draws the view layers into the letterboxed portrait view, turns focus
 /// loss and minimising into application pauses, and closes down cleanly on quit.
 /// </summary>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
     private readonly List<IDisposable> _disposables = new();
+    private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
     private GraphicsDevice _device = new(null);
+    private string? _dataFolder;
+
+    private const int MinWindowWidth = 180, MinWindowHeight = 320;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -46,18 +50,20 @@ public sealed class DesktopHost
         Runtime = runtime;
         RaylibLog.Install();
 
-        if (!OpenWindow()) return 3;
+        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+        if (!OpenWindow(dataFolder)) return 3;
+        _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
         int exitCode = 0;
         try
         {
-            string dataFolder = DataFolder.Resolve(_options.DataDirectory);
             Directory.CreateDirectory(dataFolder);
             Application.persistentDataPath = dataFolder;
             if (_options.StreamingAssetsDirectory is not null) Application.streamingAssetsPath = _options.StreamingAssetsDirectory;
             _disposables.Add(Debug.UseConsoleAndFile(dataFolder));
+            RestoreFullscreen();
             runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
             runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
             runtime.AddSystem(new FileRequestSystem());
@@ -72,6 +78,7 @@ public sealed class DesktopHost
             var fonts = new FontLibrary();
             _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
+            runtime.Services.Set<Scripting.IScreenCapture>(_capture);
             _layers.Add(new SceneRenderer(_device));
             _layers.Add(new UiRenderer(fonts, _device));
 
@@ -92,7 +99,7 @@ public sealed class DesktopHost
     /// several times over for multisampling, so the window is first opened hidden and without
     /// it; on a GPU it is opened again with multisampling (raylib sets that only at creation).
     /// </summary>
-    private bool OpenWindow()
+    private bool OpenWindow(string dataFolder)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -133,6 +140,7 @@ public sealed class DesktopHost
         }
         _device = new GraphicsDevice(renderer is { } name ? name[(name.IndexOf("Renderer:", StringComparison.Ordinal) + 9)..].Trim() : null);
         if (!_device.AnisotropicFiltering) Debug.Log($"Renderer {_device.Renderer}: textures are filtered trilinearly (its anisotropic filter can stall a frame for minutes).");
+        PrepareWindow(dataFolder);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
@@ -187,6 +195,7 @@ public sealed class DesktopHost
             }
 
             stats.EndDraw();
+            _capture.WriteDue();
             double gameTime = Time.unscaledTime;
             if (screenshotDue && gameTime >= _options.ScreenshotAtSeconds)
             {
@@ -200,6 +209,7 @@ public sealed class DesktopHost
             watchdog.Step(StepPresenting);
             RL.EndDrawing();
             watchdog.EndFrame();
+            LogFirstFrame();
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
@@ -243,6 +253,8 @@ public sealed class DesktopHost
         {
             // Full screen at the monitor's own resolution rather than a mode change to the window's size.
             _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            var position = RL.GetWindowPosition();
+            _windowedPosition = ((int)position.X, (int)position.Y);
             int monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -252,6 +264,7 @@ public sealed class DesktopHost
             RL.ToggleFullscreen();
             var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
             RL.SetWindowSize(w, h);
+            if (_windowedSize.Width > 0) RL.SetWindowPosition(_windowedPosition.X, _windowedPosition.Y);
         }
     }
 
@@ -292,6 +305,7 @@ public sealed class DesktopHost
         // Shutting the runtime down frees the audio system's voices and then its backend.
         runtime.Dispose();
         Audio?.Dispose();
+        RememberPlacement(_dataFolder);
         RL.CloseWindow();
     }
 

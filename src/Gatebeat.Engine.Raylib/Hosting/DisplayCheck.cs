@@ -7,7 +7,7 @@ namespace Gatebeat.Engine.Raylib;
 /// survive a failed platform start on Linux (the process dies inside it), so without a display
 /// the game must stop with a clear message instead.
 /// </summary>
-internal static class DisplayCheck
+public static class DisplayCheck
 {
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);

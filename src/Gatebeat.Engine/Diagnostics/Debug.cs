@@ -85,7 +85,11 @@ public static class Debug
     }
 }
 
-/// <summary>Writes info to standard output and warnings and errors to standard error.</summary>
+/// <summary>
+/// Writes log lines to standard error, warnings and errors with their level in front. Standard
+/// output is left to what a script reads (the result line, help, what a command was asked to
+/// print).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
@@ -99,8 +103,7 @@ public sealed class ConsoleLogSink : ILogSink
             LogLevel.Error => "error: " + message,
             _ => message,
         };
-        if (level == LogLevel.Info) Console.Out.WriteLine(line);
-        else Console.Error.WriteLine(line);
+        Console.Error.WriteLine(line);
     }
 }
 

@@ -7,14 +7,17 @@ namespace Gatebeat.Engine;
 /// (prefs.json.bak). Every write is atomic (see <see cref="AtomicFile"/>), so a crash leaves
 /// the old file or the new one. On loading, a damaged file is read from the kept copy; when
 /// both are damaged the store starts empty. A damaged file is never deleted: it is moved aside
-/// under a timestamped name, and one warning says so.
+/// under a timestamped name, and one warning says so. When a value inside a readable file is
+/// found damaged by its reader, <see cref="ProtectKeptCopy"/> keeps the next write from turning
+/// that file into the kept copy, and <see cref="TryGetKeptValue"/> reads the kept copy's value.
 /// </summary>
-public sealed class FilePrefsStore : PrefsStore
+public sealed class FilePrefsStore : PrefsStore, IPrefsStore
 {
     public const string FileName = "prefs.json";
     public const string BackupSuffix = ".bak";
 
     private readonly Func<DateTime> _clock;
+    private bool _keepKeptCopy;
 
     public FilePrefsStore(string folder) : this(folder, static () => DateTime.UtcNow)
     {
@@ -38,9 +41,31 @@ public sealed class FilePrefsStore : PrefsStore
         {
             if (!IsDirty) return;
             var bytes = PrefsFileFormat.Write(SnapshotLocked());
-            AtomicFile.WriteAllBytes(FilePath, bytes, BackupPath);
+            AtomicFile.WriteAllBytes(FilePath, bytes, _keepKeptCopy ? null : BackupPath);
             IsDirty = false;
+            _keepKeptCopy = false;
         }
+    }
+
+    public bool TryGetKeptValue(string key, out PrefValue value)
+    {
+        value = default;
+        lock (Gate)
+        {
+            if (Read(BackupPath, out var values, out _) != FileState.Good) return false;
+            foreach (var kv in values)
+            {
+                if (kv.Key != key) continue;
+                value = kv.Value;
+                return true;
+            }
+            return false;
+        }
+    }
+
+    public void ProtectKeptCopy()
+    {
+        lock (Gate) _keepKeptCopy = true;
     }
 
     private enum FileState

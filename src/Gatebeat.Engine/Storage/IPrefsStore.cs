@@ -25,4 +25,23 @@ public interface IPrefsStore
 
     /// <summary>Writes pending changes; does nothing when there are none. Throws when the write fails (the changes stay pending).</summary>
     void Flush();
+
+    /// <summary>
+    /// The value of <paramref name="key"/> in the previous copy the store keeps (prefs.json.bak),
+    /// read from disk now; false when there is no such copy, it is damaged, or it lacks the key.
+    /// For a value found unreadable in the current settings.
+    /// </summary>
+    bool TryGetKeptValue(string key, out PrefValue value)
+    {
+        value = default;
+        return false;
+    }
+
+    /// <summary>
+    /// The settings on disk were found to hold a damaged value: the next write must not make them
+    /// the kept copy, so that a good kept copy is not replaced by them.
+    /// </summary>
+    void ProtectKeptCopy()
+    {
+    }
 }

@@ -63,8 +63,13 @@ public class database : MonoBehaviour
     /// </summary>
     public void RecordRun(int star, int score)
     {
-        checkStar(star);
-        checkScore(score);
+        // One of My songs keeps its result under its own key: the catalogue's records stay as they are.
+        if (ImportedSongs.Instance is { Chosen: { } mine } mySongs) mySongs.RecordRun(mine, score, star);
+        else
+        {
+            checkStar(star);
+            checkScore(score);
+        }
         SaveNow();
     }
 
@@ -85,12 +90,30 @@ public class database : MonoBehaviour
 
     private void LoadData()
     {
-        string stored = PlayerPrefs.GetString(KeyDataConfig, "");
         DataConfig? record = null;
-        if (!string.IsNullOrEmpty(stored))
+        string? unreadable = null;
+        if (PlayerPrefs.Store.TryGetValue(KeyDataConfig, out var entry))
         {
-            record = Parse(stored, out string? problem);
-            if (record is null) KeepUnreadable(stored, problem!);
+            string? problem;
+            if (entry.Kind != PrefKind.String)
+            {
+                problem = $"it is stored as {entry.Kind.ToString().ToLowerInvariant()} {ValueText(entry)}, not as text";
+            }
+            else if (string.IsNullOrEmpty(entry.StringValue))
+            {
+                problem = null; // an empty record is the first start
+            }
+            else
+            {
+                record = Parse(entry.StringValue, out problem);
+            }
+
+            if (problem is not null)
+            {
+                string key = KeepUnreadable(entry);
+                record = FromKeptCopy(out string kept);
+                unreadable = $"The saved progress could not be read ({problem}); it is kept under \"{key}\" and {kept}.";
+            }
         }
 
         dataConfig = record ?? new DataConfig();
@@ -114,7 +137,37 @@ public class database : MonoBehaviour
             Development.Log($"dataconfig: CharacterCurrent {dataConfig.CharacterCurrent} names no ball; starting on ball 0", DevLogLevel.Warning);
             dataConfig.CharacterCurrent = 0;
         }
+
+        if (unreadable is not null)
+        {
+            Development.Log(unreadable, DevLogLevel.Warning);
+            // On disk at once, with the unreadable text kept beside it, and without letting the
+            // file that held the damage become the kept copy (it may hold the good progress).
+            PlayerPrefs.Store.ProtectKeptCopy();
+            SaveNow();
+        }
     }
+
+    /// <summary>The record of the settings' kept copy, when it is there and readable; null otherwise.</summary>
+    private static DataConfig? FromKeptCopy(out string used)
+    {
+        if (PlayerPrefs.Store.TryGetKeptValue(KeyDataConfig, out var kept)
+            && kept.Kind == PrefKind.String && !string.IsNullOrEmpty(kept.StringValue)
+            && Parse(kept.StringValue, out _) is { } record)
+        {
+            used = "the progress of the kept copy of the settings is used instead";
+            return record;
+        }
+        used = "a fresh record is used";
+        return null;
+    }
+
+    private static string ValueText(PrefValue v) => v.Kind switch
+    {
+        PrefKind.Int => v.IntValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        PrefKind.Float => v.FloatValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => v.StringValue ?? "",
+    };
 
     /// <summary>
     /// A damaged store can hold null in place of a record; every screen reads the records
@@ -161,16 +214,16 @@ public class database : MonoBehaviour
     }
 
     /// <summary>
-    /// Keeps a record that cannot be read under a key of its own (never over an earlier kept
-    /// copy) and puts it on disk before the fresh record can replace it.
+    /// Keeps a stored record that cannot be read, as it was, under a key of its own (never over
+    /// an earlier kept one); returns that key.
     /// </summary>
-    private static void KeepUnreadable(string stored, string problem)
+    private static string KeepUnreadable(PrefValue stored)
     {
+        var store = PlayerPrefs.Store;
         string key = KeyUnreadable;
-        for (int n = 1; PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, "") != stored; n++) key = $"{KeyUnreadable}.{n}";
-        PlayerPrefs.SetString(key, stored);
-        PlayerPrefs.Save();
-        Development.Log($"The saved progress could not be read ({problem}); it is kept under \"{key}\" and a fresh record is used.", DevLogLevel.Warning);
+        for (int n = 1; store.TryGetValue(key, out var earlier) && earlier != stored; n++) key = $"{KeyUnreadable}.{n}";
+        store.SetValue(key, stored);
+        return key;
     }
 
     private static bool IsPosition(int index, int records, int entries) => index >= 0 && index < records && index < entries;

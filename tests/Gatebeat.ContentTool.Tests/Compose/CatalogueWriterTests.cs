@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Gatebeat.ContentTool.Compose.Catalogue;
-using Gatebeat.ContentTool.Compose.Notation;
+using Gatebeat.Authoring.Catalogue;
+using Gatebeat.Authoring.Notation;
 
 namespace Gatebeat.ContentTool.Tests.Compose;
 

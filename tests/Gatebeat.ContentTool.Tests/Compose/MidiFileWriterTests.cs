@@ -1,4 +1,4 @@
-using Gatebeat.ContentTool.Compose.Midi;
+using Gatebeat.Authoring.Midi;
 using Norvessa.Data;
 using Norvessa.Synth.BinaryContent;
 

@@ -1,7 +1,7 @@
 using Gatebeat.ContentTool.Compose;
-using Gatebeat.ContentTool.Compose.Arranging;
-using Gatebeat.ContentTool.Compose.Catalogue;
-using Gatebeat.ContentTool.Compose.Notation;
+using Gatebeat.Authoring.Arranging;
+using Gatebeat.Authoring.Catalogue;
+using Gatebeat.Authoring.Notation;
 using Norvessa.Content;
 using Norvessa.Data;
 using Norvessa.Synth.BinaryContent;

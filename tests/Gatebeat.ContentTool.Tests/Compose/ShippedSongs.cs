@@ -1,5 +1,6 @@
+using Gatebeat.Authoring;
 using Gatebeat.ContentTool.Compose;
-using Gatebeat.ContentTool.Compose.Notation;
+using Gatebeat.Authoring.Notation;
 using Norvessa.Content;
 
 namespace Gatebeat.ContentTool.Tests.Compose;

@@ -1,4 +1,4 @@
-using Gatebeat.ContentTool.Compose.Notation;
+using Gatebeat.Authoring.Notation;
 
 namespace Gatebeat.ContentTool.Tests.Compose;
 

@@ -1,5 +1,5 @@
-using Gatebeat.ContentTool.Compose.Notation;
-using Gatebeat.ContentTool.Compose.Synth;
+using Gatebeat.Authoring.Notation;
+using Gatebeat.Authoring.Synth;
 
 namespace Gatebeat.ContentTool.Tests.Compose;
 

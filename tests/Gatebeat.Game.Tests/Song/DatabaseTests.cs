@@ -222,7 +222,8 @@ public class DatabaseTests
 
             Assert.Equal((10, 2, true, false), (db.dataConfig.diamond, db.dataConfig.dataSong.Count, db.dataConfig.dataSong[0].unlock, db.dataConfig.dataSong[1].unlock));
             Assert.Equal(stored, PlayerPrefs.GetString(database.KeyUnreadable));
-            Assert.Equal(stored, PlayerPrefs.GetString(database.KeyDataConfig));
+            // The unreadable text is kept aside; the record in use is what is stored now.
+            Assert.Equal(JsonUtility.ToJson(db.dataConfig), PlayerPrefs.GetString(database.KeyDataConfig));
             Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(database.KeyUnreadable));
         }
         finally

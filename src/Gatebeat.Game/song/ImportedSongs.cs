@@ -1,0 +1,221 @@
+using Gatebeat.Authoring.Import;
+using Norvessa.Content;
+using Norvessa.Utils;
+
+/// <summary>
+/// The player's own songs: the songs/ folder of the data folder. Each song there is its content file, its audio
+/// and its info (as <c>gatebeat-content import</c> writes them); a MIDI file dropped in on its own is imported at
+/// start, on a worker, and joins the list when done. Their best scores and stars are kept under their own stored
+/// key, by the source file's hash, so the catalogue's records (matched by position) never shift and removing a
+/// file loses nothing but that song.
+/// </summary>
+public class ImportedSongs : MonoBehaviour
+{
+    public const string FolderName = "songs";
+
+    /// <summary>The stored key of the imported songs' progress.</summary>
+    public const string ProgressKey = "mySongsProgress";
+
+    public static ImportedSongs? Instance { get; private set; }
+
+    private readonly List<ImportedSong> _songs = new();
+    private MySongsProgress? _progress;
+
+    /// <summary>The folder, in the data folder unless set (tests).</summary>
+    public string? FolderOverride;
+
+    /// <summary>Imports MIDI files found without a song beside them (on in the game; tests may turn it off).</summary>
+    public bool ImportDroppedFiles = true;
+
+    public string Folder => FolderOverride ?? Path.Combine(Application.persistentDataPath, FolderName);
+
+    /// <summary>Ready songs by title, then songs being imported or failed.</summary>
+    public IReadOnlyList<ImportedSong> Songs => _songs;
+
+    /// <summary>The song the next run plays instead of a catalogue song; null for the catalogue.</summary>
+    public ImportedSong? Chosen { get; set; }
+
+    /// <summary>Raised on the main thread when a song joins the list or an import ends.</summary>
+    public event Action? Changed;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance && !ReferenceEquals(Instance, this))
+        {
+            Destroy(this);
+            return;
+        }
+        Instance = this;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public ImportedSong? Find(string stem) => _songs.FirstOrDefault(s => s.Stem == stem);
+
+    /// <summary>Reads the folder again; starts the import of dropped MIDI files.</summary>
+    public void Refresh()
+    {
+        _songs.Clear();
+        if (!Directory.Exists(Folder))
+        {
+            Changed?.Invoke();
+            return;
+        }
+
+        var sources = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var infoPath in Directory.EnumerateFiles(Folder, "*" + ImportedSongInfo.Extension).Order(StringComparer.Ordinal))
+        {
+            var stem = Path.GetFileNameWithoutExtension(infoPath);
+            if (!SongImporter.IsSafeStem(stem)) continue;
+            var song = new ImportedSong(stem, Folder, null);
+            try
+            {
+                song.Info = ImportedSongInfo.Parse(File.ReadAllText(infoPath));
+                sources.Add(song.Info.Source);
+                if (!File.Exists(song.ContentPath) || !File.Exists(song.AudioPath))
+                {
+                    song.Error = "Files missing";
+                    song.Info = null;
+                    Debug.LogWarning($"My songs: {stem} lacks its content or audio file; it is not shown.");
+                    continue;
+                }
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"My songs: {Path.GetFileName(infoPath)} cannot be read ({e.Message}); it is not shown.");
+                continue;
+            }
+            _songs.Add(song);
+        }
+        _songs.Sort((a, b) => string.Compare(a.Title, b.Title, StringComparison.CurrentCultureIgnoreCase));
+
+        if (ImportDroppedFiles)
+        {
+            foreach (var midi in Directory.EnumerateFiles(Folder).Where(IsMidi).Order(StringComparer.Ordinal))
+            {
+                if (!sources.Contains(Path.GetFileName(midi))) StartImport(midi);
+            }
+        }
+        Changed?.Invoke();
+    }
+
+    private static bool IsMidi(string path) =>
+        Path.GetExtension(path).Equals(".mid", StringComparison.OrdinalIgnoreCase)
+        || Path.GetExtension(path).Equals(".midi", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Imports a MIDI file of the folder on a worker; the song shows on its row with its progress meanwhile.</summary>
+    private void StartImport(string midiPath)
+    {
+        var name = Path.GetFileNameWithoutExtension(midiPath);
+        var pending = new ImportedSong(name, Folder, null) { IsImporting = true };
+        _songs.Add(pending);
+        if (!GlobalKey.IsConfigured)
+        {
+            Fail(pending, "no content keys");
+            return;
+        }
+        DoOnMainThread.Instance.Initial();
+        var keys = new ContentKeys(GlobalKey.GetMidiKey(), GlobalKey.GetMidiSalt());
+        var folder = Folder;
+        var progress = new ImportProgress(pending);
+        Task.Run(() =>
+        {
+            try
+            {
+                var result = SongImporter.Import(new ImportRequest(midiPath, folder), keys, progress);
+                DoOnMainThread.QueueOnMainThread(() => Finish(pending, result));
+            }
+            catch (Exception e) when (e is MidiImportException or IOException or UnauthorizedAccessException)
+            {
+                DoOnMainThread.QueueOnMainThread(() => Fail(pending, e.Message));
+            }
+        });
+    }
+
+    private void Finish(ImportedSong pending, ImportResult result)
+    {
+        _songs.Remove(pending);
+        Debug.Log($"My songs: imported {pending.Stem} as \"{result.Info.Title}\" ({string.Join(", ", result.Tracks.Select(t => $"{t.Band.Name} {t.Notes.Count}"))}).");
+        _songs.Add(new ImportedSong(result.Stem, Folder, result.Info));
+        _songs.Sort((a, b) => (a.IsReady, b.IsReady) switch
+        {
+            (true, false) => -1,
+            (false, true) => 1,
+            _ => string.Compare(a.Title, b.Title, StringComparison.CurrentCultureIgnoreCase),
+        });
+        Changed?.Invoke();
+    }
+
+    private void Fail(ImportedSong pending, string error)
+    {
+        pending.IsImporting = false;
+        pending.Error = error;
+        Debug.LogWarning($"My songs: {pending.Stem} could not be imported: {error}");
+        Changed?.Invoke();
+    }
+
+    // ---- Progress ---------------------------------------------------------------------------
+
+    /// <summary>The best score and stars of an imported song (0 and 0 before its first win).</summary>
+    public (int Best, int Stars) Record(ImportedSong song)
+    {
+        var entry = Progress().songs.FirstOrDefault(s => s.hash == song.Info?.SourceHash);
+        return entry is null ? (0, 0) : (entry.best, entry.stars);
+    }
+
+    /// <summary>Keeps the better of the stored and the new result, and saves at once.</summary>
+    public void RecordRun(ImportedSong song, int score, int stars)
+    {
+        if (song.Info is null) return;
+        var progress = Progress();
+        var entry = progress.songs.FirstOrDefault(s => s.hash == song.Info.SourceHash);
+        if (entry is null) progress.songs.Add(entry = new MySongProgress { hash = song.Info.SourceHash });
+        entry.best = Math.Max(entry.best, score);
+        entry.stars = Math.Max(entry.stars, stars);
+        PlayerPrefs.SetString(ProgressKey, JsonUtility.ToJson(progress));
+        PlayerPrefs.Save();
+    }
+
+    private MySongsProgress Progress()
+    {
+        if (_progress is not null) return _progress;
+        var text = PlayerPrefs.GetString(ProgressKey, "");
+        if (text.Length > 0)
+        {
+            try
+            {
+                _progress = JsonUtility.FromJson<MySongsProgress>(text);
+            }
+            catch (Exception e) when (e is FormatException or InvalidDataException or System.Text.Json.JsonException)
+            {
+                Debug.LogWarning($"My songs: the stored progress cannot be read ({e.Message}); it starts afresh.");
+            }
+        }
+        return _progress ??= new MySongsProgress();
+    }
+
+    /// <summary>Writes the worker's progress where the menu reads it; no lock (the main-thread queue stays the only one).</summary>
+    private sealed class ImportProgress(ImportedSong song) : IProgress<double>
+    {
+        public void Report(double value) => song.Progress = value;
+    }
+}
+
+/// <summary>The stored progress of the imported songs.</summary>
+[Serializable]
+public class MySongsProgress
+{
+    public List<MySongProgress> songs = new();
+}
+
+[Serializable]
+public class MySongProgress
+{
+    public string hash = "";
+    public int best;
+    public int stars;
+}
