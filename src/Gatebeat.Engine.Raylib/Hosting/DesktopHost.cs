@@ -21,6 +21,7 @@ public sealed partial class DesktopHost
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
     private GraphicsDevice _device = new(null);
+    private readonly FramePacer _pacer = new();
     private string? _dataFolder;
 
     private const int MinWindowWidth = 180, MinWindowHeight = 320;
@@ -210,6 +211,7 @@ public sealed partial class DesktopHost
             RL.EndDrawing();
             watchdog.EndFrame();
             LogFirstFrame();
+            _pacer.Wait();
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
@@ -237,7 +239,9 @@ public sealed partial class DesktopHost
         int wanted = Application.targetFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
-        RL.SetTargetFPS(wanted > 0 ? wanted : 0);
+        // The pacer holds the rate (see FramePacer); raylib's own limiter stays off.
+        RL.SetTargetFPS(0);
+        _pacer.TargetFrameRate = wanted;
     }
 
     private void UpdateView()
