@@ -51,13 +51,13 @@ public sealed class SceneRenderer : IViewLayer
     /// <summary>What one frame of the scene drew.</summary>
     private struct FrameCounts
     {
-        public int Cameras, Skies, Opaque, TransparentMeshes, Sprites, ParticleSystems, Particles, Trails;
+        public int Cameras, Skies, Opaque, Culled, TransparentMeshes, Sprites, ParticleSystems, Particles, Trails;
     }
 
     public string DescribeLastFrame()
     {
         var c = _lastCounts;
-        return $"scene: {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes, "
+        return $"scene: {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
                + $"{c.Sprites} sprites, {c.ParticleSystems} particle systems ({c.Particles} particles), {c.Trails} trails";
     }
 
@@ -121,7 +121,7 @@ public sealed class SceneRenderer : IViewLayer
 
         _programs.BeginPass(env);
         int mask = camera.cullingMask;
-        DrawOpaque(world, mask, eye);
+        DrawOpaque(world, mask, eye, viewProjection);
         if (camera.clearFlags == CameraClearFlags.Skybox && world.Skybox is { } sky)
         {
             DrawSky(sky, viewProjection, eye);
@@ -184,7 +184,7 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawOpaque(RenderWorld world, int mask, Vector3 eye)
+    private void DrawOpaque(RenderWorld world, int mask, Vector3 eye, in Matrix4x4 viewProjection)
     {
         var renderers = world.MeshRenderers;
         _opaque.Clear();
@@ -194,6 +194,14 @@ public sealed class SceneRenderer : IViewLayer
             if ((mask & (1 << mr.gameObject.layer)) == 0) continue;
             var mesh = mr.mesh;
             if (mesh is null) continue;
+            var bounds = mr.bounds;
+            // Off the screen: not sent at all (the driver would transform and clip it for nothing).
+            if (Frustum.Outside(bounds, viewProjection))
+            {
+                _counts.Culled++;
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(bounds.center, eye);
             var mats = mr.sharedMaterials;
             for (int m = 0; m < mats.Length; m++)
             {
@@ -206,7 +214,7 @@ public sealed class SceneRenderer : IViewLayer
                         Queue = mat.renderQueue,
                         SortingLayer = mr.sortingLayerID,
                         Order = mr.sortingOrder,
-                        Distance = Vector3.DistanceSquared(mr.bounds.center, eye),
+                        Distance = distance,
                         Kind = DrawKind.Mesh,
                         Index = i,
                         MaterialIndex = m,
@@ -215,7 +223,7 @@ public sealed class SceneRenderer : IViewLayer
                 }
                 _opaque.Add(new DrawItem
                 {
-                    Distance = Vector3.DistanceSquared(mr.bounds.center, eye),
+                    Distance = distance,
                     Kind = DrawKind.Mesh,
                     Index = i,
                     MaterialIndex = m,
