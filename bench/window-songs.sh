@@ -8,6 +8,7 @@
 #                                          the runs share the processors, so frame rates drop)
 #   bench/window-songs.sh --songs "0 5 9"  only these catalogue positions
 #   bench/window-songs.sh --bin DIR        a build already made (DIR holds Gatebeat.dll)
+#   bench/window-songs.sh --keep DIR       keeps each run's output and log in DIR/song-N
 #
 # The figures are those the game logs for its gameplay scene when its window closes (the frame
 # that loaded the scene left out); the game caps its rate at 50 frames a second. Under a software
@@ -18,11 +19,13 @@ cd "$(dirname "$0")/.."
 jobs=1
 songs=""
 bin=""
+keep=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --jobs) jobs="$2"; shift 2 ;;
     --songs) songs="$2"; shift 2 ;;
     --bin) bin="$2"; shift 2 ;;
+    --keep) keep="$2"; shift 2 ;;
     *) echo "unknown argument: $1" >&2; exit 2 ;;
   esac
 done
@@ -72,8 +75,11 @@ for _ in $(seq 1 "$jobs"); do
   n=$((n + 1))
 done
 
+runs="$work"
+if [ -n "$keep" ]; then runs="$keep"; mkdir -p "$runs"; fi
+
 play() { # display song
-  local d=$1 s=$2 data="$work/song-$2" t0 t1 rc=0
+  local d=$1 s=$2 data="$runs/song-$2" t0 t1 rc=0
   mkdir -p "$data"
   t0=$(date +%s.%N)
   DISPLAY=":$d" timeout 400 dotnet "$bin/Gatebeat.dll" --autoplay --song "$s" --exit-after-run --data-dir "$data" >"$data/out.txt" 2>&1 || rc=$?
@@ -97,7 +103,7 @@ done
 printf '%-5s %-8s %7s %9s %8s %6s  %s\n' song result fps longest wall exit "slow frames (over 3 s)"
 failed=0
 for s in "${queue[@]}"; do
-  data="$work/song-$s"
+  data="$runs/song-$s"
   read -r rc wall <"$data/status"
   result=$(grep -m1 '^result:' "$data/out.txt" | awk '{print $2}')
   # The run itself: the gameplay scene's figures from the summary the game logs as it closes.
