@@ -48,16 +48,44 @@ internal sealed class ShaderVariants : IDisposable
     }
 }
 
-internal sealed class SurfaceProgram
+/// <summary>A scene program that takes the eye and the fog of a camera pass, set once per pass.</summary>
+internal abstract class PassProgram
 {
     public readonly ShaderProgram Program;
-    public readonly int Tint, Emission, TexTransform;
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams;
+    private readonly int _viewPos, _fogColor, _fogParams;
     private int _pass = -1;
 
-    public SurfaceProgram(string fragment)
+    protected PassProgram(string vertex, string fragment, string name)
     {
-        Program = new ShaderProgram(ShaderSource.SurfaceVertex, fragment, "surface");
+        Program = new ShaderProgram(vertex, fragment, name);
+        _viewPos = Program.Location("viewPosition");
+        _fogColor = Program.Location("fogColor");
+        _fogParams = Program.Location("fogParams");
+    }
+
+    public void BeginPass(in FrameEnvironment env, int pass)
+    {
+        if (_pass == pass) return;
+        _pass = pass;
+        Program.Set(_viewPos, env.ViewPosition);
+        Program.Set(_fogColor, env.FogColor);
+        Program.Set(_fogParams, env.FogParams);
+        SetPass(env);
+    }
+
+    /// <summary>The program's own per-pass uniforms, beyond the eye and the fog.</summary>
+    protected virtual void SetPass(in FrameEnvironment env)
+    {
+    }
+}
+
+internal sealed class SurfaceProgram : PassProgram
+{
+    public readonly int Tint, Emission, TexTransform;
+    private readonly int _lightDir, _lightColor, _ambient;
+
+    public SurfaceProgram(string fragment) : base(ShaderSource.SurfaceVertex, fragment, "surface")
+    {
         Program.BindSlot(Raylib_cs.ShaderLocationIndex.MapEmission, "emissionMap");
         Tint = Program.Location("tint");
         Emission = Program.Location("emissionColor");
@@ -65,45 +93,20 @@ internal sealed class SurfaceProgram
         _lightDir = Program.Location("lightDirection");
         _lightColor = Program.Location("lightColor");
         _ambient = Program.Location("ambientColor");
-        _viewPos = Program.Location("viewPosition");
-        _fogColor = Program.Location("fogColor");
-        _fogParams = Program.Location("fogParams");
     }
 
-    public void BeginPass(in FrameEnvironment env, int pass)
+    protected override void SetPass(in FrameEnvironment env)
     {
-        if (_pass == pass) return;
-        _pass = pass;
         Program.Set(_lightDir, env.LightDirection);
         Program.Set(_lightColor, env.LightColor);
         Program.Set(_ambient, env.Ambient);
-        Program.Set(_viewPos, env.ViewPosition);
-        Program.Set(_fogColor, env.FogColor);
-        Program.Set(_fogParams, env.FogParams);
     }
 }
 
-internal sealed class BillboardProgram
+internal sealed class BillboardProgram : PassProgram
 {
-    public readonly ShaderProgram Program;
-    private readonly int _viewPos, _fogColor, _fogParams;
-    private int _pass = -1;
-
-    public BillboardProgram(string fragment)
+    public BillboardProgram(string fragment) : base(ShaderSource.BillboardVertex, fragment, "billboard")
     {
-        Program = new ShaderProgram(ShaderSource.BillboardVertex, fragment, "billboard");
-        _viewPos = Program.Location("viewPosition");
-        _fogColor = Program.Location("fogColor");
-        _fogParams = Program.Location("fogParams");
-    }
-
-    public void BeginPass(in FrameEnvironment env, int pass)
-    {
-        if (_pass == pass) return;
-        _pass = pass;
-        Program.Set(_viewPos, env.ViewPosition);
-        Program.Set(_fogColor, env.FogColor);
-        Program.Set(_fogParams, env.FogParams);
     }
 }
 
