@@ -35,7 +35,7 @@ public sealed class FramePacerTests
         rig.Pacer.TargetFrameRate = 50;
         rig.Run(10, work);
         double seconds = rig.Run(500, work);
-        Assert.InRange(500 / seconds, 49.8, 50.2);
+        Assert.InRange(500 / seconds, 49.9, 50.1);
     }
 
     [Fact]
