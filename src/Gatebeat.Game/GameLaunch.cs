@@ -22,6 +22,9 @@ public sealed class GameLaunch
     /// <summary>With <see cref="Autoplay"/>: the bot crashes into this gate once (for screenshots of the continue flow).</summary>
     public int? AutoplayCrashAt { get; init; }
 
+    /// <summary>No window: ads finish by themselves on the simulated clock.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>Quit once the results of a run are shown.</summary>
     public bool ExitAfterRun { get; init; }
 
@@ -30,4 +33,7 @@ public sealed class GameLaunch
 
     /// <summary>Folder of the build settings and catalogues; the one beside the executable when absent.</summary>
     public string? BuildGameDirectory { get; init; }
+
+    /// <summary>Show the developer console from the start (F1 shows and hides it in any case).</summary>
+    public bool OpenConsole { get; init; }
 }

@@ -37,6 +37,7 @@ public sealed class RunResultSink
         Last = outcome;
         _output.WriteLine(outcome.Line);
         _output.Flush();
-        if (_quit) Application.Quit();
+        // The interstitial the run asked for gets its time (and its reports) before the game ends.
+        if (_quit) Norvessa.Utils.AdsQuitGuard.QuitWhenAdsAreDone();
     }
 }

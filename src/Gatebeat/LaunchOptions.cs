@@ -93,6 +93,14 @@ public sealed class LaunchOptions
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
+    // Developer console (services).
+    private static readonly Option<bool> DevConsoleOption = new("--dev-console")
+    {
+        Description = "Open the developer console at start (F1 shows and hides it).",
+    };
+
+    public bool DevConsole { get; init; }
+
     public bool Headless { get; init; }
 
     public string? DataDirectory { get; init; }
@@ -151,6 +159,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayCrashAtOption);
         root.Options.Add(ScriptOption);
         root.Options.Add(FpsOption);
+        root.Options.Add(DevConsoleOption);
         GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
     }
@@ -173,6 +182,7 @@ public sealed class LaunchOptions
         HeadlessFrameRate = result.GetValue(FpsOption),
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
+        DevConsole = result.GetValue(DevConsoleOption),
     };
 
     /// <summary>

@@ -243,8 +243,9 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
         var image = PngImage.Load(png);
         Assert.Equal((540, 960), (image.Width, image.Height));
-        // The menu over the moving road: thousands of shades, where a window without its content has a few.
-        Assert.True(image.DistinctColors() > 1000, $"Only {image.DistinctColors()} distinct colours.");
+        // The splash (its glow, the record, the title): some hundreds of shades, where a window
+        // without its content has a few.
+        Assert.True(image.DistinctColors() > 250, $"Only {image.DistinctColors()} distinct colours.");
     }
 
     /// <summary>Starts the packaged game through its launcher, from a folder that is not the game's.</summary>
