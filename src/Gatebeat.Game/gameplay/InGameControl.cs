@@ -218,6 +218,7 @@ public partial class InGameControl : MonoBehaviour
 
     protected override void Update()
     {
+        BackKey();
         StartGame();
         RunningGame();
         SlideColor();
@@ -473,6 +474,24 @@ public partial class InGameControl : MonoBehaviour
         if (_IsState != Data.StateGame.Pause) _pausedFrom = _IsState;
         IsState = Data.StateGame.Pause;
         Pausepn.SetActive(true);
+    }
+
+    /// <summary>
+    /// The back key (Escape) pauses a run that is under way, waiting for its tap or crashed, and
+    /// resumes it from the pause panel; the first-play guide and the results keep their own buttons.
+    /// </summary>
+    private void BackKey()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        switch (_IsState)
+        {
+            case Data.StateGame.Playing or Data.StateGame.Stop or Data.StateGame.Continue:
+                PauseGame();
+                break;
+            case Data.StateGame.Pause:
+                Resume();
+                break;
+        }
     }
 
     public void Resume()

@@ -22,6 +22,42 @@ public class RunStateTests
         Assert.Equal(2, run.Game.Reborn);
     }
 
+    [Theory]
+    [InlineData(Data.StateGame.Stop, Data.StateGame.Stop)]
+    [InlineData(Data.StateGame.Playing, Data.StateGame.Stop)]
+    [InlineData(Data.StateGame.Continue, Data.StateGame.Continue)]
+    public void The_back_key_pauses_a_run_and_a_second_press_resumes_it(Data.StateGame from, Data.StateGame resumed)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(10));
+        if (from == Data.StateGame.Playing) run.Tap();
+        if (from == Data.StateGame.Continue) Assert.True(run.CrashIntoFirstGate());
+        run.Frames(2);
+        Assert.Equal(from, run.State);
+
+        run.Host.Input.TapKey(KeyCode.Escape);
+        run.Frames(2);
+        Assert.Equal(Data.StateGame.Pause, run.State);
+        Assert.True(run.Game.Pausepn.activeSelf);
+        float travelled = run.Player.distanceTravelled;
+        run.Seconds(0.5f);
+        Assert.Equal(travelled, run.Player.distanceTravelled);
+
+        run.Host.Input.TapKey(KeyCode.Escape);
+        run.Frames(2);
+        Assert.Equal(resumed, run.State);
+        Assert.False(run.Game.Pausepn.activeSelf);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_first_play_guide_to_its_own_button()
+    {
+        using var run = new RunFixture(RunFixture.Evenly(10), firstPlayDone: false);
+        run.Host.Input.TapKey(KeyCode.Escape);
+        run.Frames(2);
+        Assert.Equal(Data.StateGame.FirstPlay, run.State);
+        Assert.False(run.Game.Pausepn.activeSelf);
+    }
+
     [Fact]
     public void The_first_play_guides_swaying_hand_keeps_clear_of_its_text_and_button()
     {
