@@ -1,3 +1,4 @@
+using Gatebeat.Engine.Scripting;
 namespace Gatebeat.Game.Tests.Gameplay;
 
 /// <summary>The run's states, clocks, speed ramp, stars, pause and hand-over to the results.</summary>
@@ -30,7 +31,7 @@ public class RunStateTests
     {
         using var run = new RunFixture(RunFixture.Evenly(10));
         if (from == Data.StateGame.Playing) run.Tap();
-        if (from == Data.StateGame.Continue) Assert.True(run.CrashIntoFirstGate());
+        if (from == Data.StateGame.Continue) Assert.True(run.CrashIntoFirstGate() && run.RunUntil(() => run.Game.RebornPn.activeInHierarchy, 5f));
         run.Frames(2);
         Assert.Equal(from, run.State);
 
@@ -38,6 +39,9 @@ public class RunStateTests
         run.Frames(2);
         Assert.Equal(Data.StateGame.Pause, run.State);
         Assert.True(run.Game.Pausepn.activeSelf);
+        // The pause panel lies over whatever else is up (the continue offer after a crash).
+        var resume = UiInspector.Buttons(UiWorld.Current).Single(b => b.Name == "Resume");
+        Assert.True(UiInspector.TryFindPressPoint(UiWorld.Current, resume, out _, out var cover), $"RESUME is under {cover?.name}");
         float travelled = run.Player.distanceTravelled;
         run.Seconds(0.5f);
         Assert.Equal(travelled, run.Player.distanceTravelled);

@@ -63,9 +63,10 @@ public static class GameplayHud
         BuildTopBar(p, root);
         BuildPerfect(p, root);
         BuildGuides(p, root);
-        BuildPause(p, root);
         BuildContinue(p, root);
         BuildReward(p, root);
+        // Over the crash's panels: a run can be paused while one of them is up.
+        BuildPause(p, root);
         BuildResults(p, root);
         return p;
     }
