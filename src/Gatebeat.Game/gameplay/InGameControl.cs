@@ -477,12 +477,13 @@ public partial class InGameControl : MonoBehaviour
     }
 
     /// <summary>
-    /// The back key (Escape) pauses a run that is under way, waiting for its tap or crashed, and
-    /// resumes it from the pause panel; the first-play guide and the results keep their own buttons.
+    /// The back key (Escape) pauses a run that is under way, waiting for its tap or crashed,
+    /// resumes it from the pause panel and goes home from the results; the first-play guide keeps
+    /// its own button. A full-screen ad holds the game still, and the key with it.
     /// </summary>
     private void BackKey()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || Time.timeScale == 0f) return;
         switch (_IsState)
         {
             case Data.StateGame.Playing or Data.StateGame.Stop or Data.StateGame.Continue:
@@ -490,6 +491,9 @@ public partial class InGameControl : MonoBehaviour
                 break;
             case Data.StateGame.Pause:
                 Resume();
+                break;
+            case Data.StateGame.Win or Data.StateGame.Lose when ResultGame.activeInHierarchy:
+                Home();
                 break;
         }
     }

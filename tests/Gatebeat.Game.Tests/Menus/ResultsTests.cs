@@ -39,6 +39,24 @@ public class ResultsTests
     }
 
     [Fact]
+    public void The_back_key_goes_home_from_the_results_but_not_from_under_a_full_screen_ad()
+    {
+        using var run = EndedRun(100, 1);
+        Assert.True(run.Game.ResultGame.activeInHierarchy);
+
+        Time.timeScale = 0f;
+        run.Host.Input.TapKey(KeyCode.Escape);
+        run.Frames(2);
+        Assert.True(run.Game.ResultGame.activeInHierarchy);
+
+        Time.timeScale = 1f;
+        run.Host.Input.TapKey(KeyCode.Escape);
+        run.Frames(2);
+        Assert.False(run.Game.GamePlayControl.activeInHierarchy);
+        Assert.True(run.Menu.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_doubled_reward_pays_the_run_gems_again_and_shows_the_doubled_figure()
     {
         using var run = EndedRun(149, 1);
