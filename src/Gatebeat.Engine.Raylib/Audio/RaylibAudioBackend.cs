@@ -36,6 +36,24 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     public string Name { get; }
 
+    public bool ReportsDevicePosition => true;
+
+    /// <summary>One device period: the block mixed now is heard once the one before it has played.</summary>
+    public double OutputLatency => Tap.LastBlockFrames > 0 ? (double)Tap.LastBlockFrames / SampleRate : 0.0;
+
+    /// <summary>
+    /// Real seconds since the device last mixed a block, at most one period: a stream's position
+    /// moves only when a block is mixed, and between two it is that much further on.
+    /// </summary>
+    internal double SinceLastMix()
+    {
+        long ticks = Tap.LastWriteTicks;
+        int frames = Tap.LastBlockFrames;
+        if (ticks == 0 || frames <= 0 || _devicePaused) return 0.0;
+        double since = (Stopwatch.GetTimestamp() - ticks) / (double)Stopwatch.Frequency;
+        return Math.Clamp(since, 0.0, (double)frames / SampleRate);
+    }
+
     /// <summary>Frames the device has mixed since it opened; it starts pulling a moment after opening.</summary>
     public long FramesMixed => Tap.FramesSeen - _framesAtStart;
 

@@ -112,7 +112,9 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
                 if (raw >= target && raw < target + SeekWindow) _seekTarget = null;
                 else return target;
             }
-            return raw;
+            if (_state != State.Playing || _held) return raw;
+            // Between two mixed blocks the stream has played on by the time since the last one.
+            return Math.Min(Length, raw + _owner.SinceLastMix() * Math.Max(0.01f, _pitch));
         }
         set
         {
