@@ -14,7 +14,16 @@ public static class GameApp
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
-        if (launch.Song is not null || launch.PlaySavedSong)
+        // The player's own songs live as long as the application, from the first menu on.
+        runtime.Scenes.Loaded += info =>
+        {
+            if (info.buildIndex != MenuScene.Index || ImportedSongs.Instance) return;
+            var mySongs = new GameObject("MySongs");
+            GameObject.DontDestroyOnLoad(mySongs);
+            mySongs.AddComponent<ImportedSongs>();
+        };
+
+        if (launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong)
         {
             bool started = false;
             runtime.Scenes.Loaded += info =>
@@ -34,11 +43,43 @@ public static class GameApp
     {
         var db = database.Instance;
         var sink = runtime.Services.Get<RunResultSink>();
-        int song = launch.Song ?? db.dataConfig.lastSongPlay;
-        if (song < 0 || song >= db.BaseSong.Length)
+        ImportedSong? mine = null;
+        string label;
+        if (launch.SongName is { } name)
         {
-            sink.Fail(1, $"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
-            return;
+            var mySongs = ImportedSongs.Instance!;
+            mine = mySongs.Find(name);
+            if (mine is null && mySongs.Songs.Any(s => s.IsImporting))
+            {
+                // A MIDI file dropped into the folder may be the song asked for: ask again once the imports are done.
+                void OnChanged()
+                {
+                    if (mySongs.Songs.Any(s => s.IsImporting)) return;
+                    mySongs.Changed -= OnChanged;
+                    StartSong(runtime, launch);
+                }
+                mySongs.Changed += OnChanged;
+                return;
+            }
+            if (mine is not { IsReady: true })
+            {
+                var ready = mySongs.Songs.Where(s => s.IsReady).Select(s => s.Stem).ToList();
+                sink.Fail(1, mine?.Error is { } why
+                    ? $"My song '{name}' cannot be played: {why}."
+                    : $"There is no song '{name}': My songs in {mySongs.Folder} " + (ready.Count == 0 ? "has none." : "has " + string.Join(", ", ready) + "."));
+                return;
+            }
+            label = $"My song '{name}'";
+        }
+        else
+        {
+            int song = launch.Song ?? db.dataConfig.lastSongPlay;
+            if (song < 0 || song >= db.BaseSong.Length)
+            {
+                sink.Fail(1, $"There is no song {song}: the catalogue has songs 0 to {db.BaseSong.Length - 1}.");
+                return;
+            }
+            label = $"Song {song}";
         }
 
         var reader = ReadDataSong.Instance;
@@ -46,21 +87,15 @@ public static class GameApp
         {
             reader.LoadFinished -= OnLoaded;
             if (outcome.State != SongLoadState.Loaded)
-                sink.Fail(1, $"Song {song} (\"{outcome.FileName}\") cannot be played: {outcome.Error}");
+                sink.Fail(1, $"{label} (\"{outcome.FileName}\") cannot be played: {outcome.Error}");
             else if (launch.NobodyPlays)
-                sink.Fail(2, $"Song {song} is ready, but nothing plays it without a window: add --autoplay, or --seconds N to end.");
+                sink.Fail(2, $"{label} is ready, but nothing plays it without a window: add --autoplay, or --seconds N to end.");
         }
         reader.LoadFinished += OnLoaded;
-        MenuQuickStart.StartSong(ControllMenu.Instance, song);
+        if (mine is not null) MenuQuickStart.StartSong(ControllMenu.Instance, mine);
+        else MenuQuickStart.StartSong(ControllMenu.Instance, launch.Song ?? db.dataConfig.lastSongPlay);
     }
 
-    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted, else one that replaces the device's.</summary>
-    private static ScriptedInput ScriptedPointer(EngineRuntime runtime)
-    {
-        if (runtime.Services.Find<IInputSource>() is ScriptedInput scripted) return scripted;
-        var input = new ScriptedInput();
-        runtime.Services.Set<IInputSource>(input);
-        runtime.AddSystem(new InputSystem(input));
-        return input;
-    }
+    /// <summary>The scripted pointer the bot drives: the host's own when it is scripted (or a script's), else one that replaces the device's.</summary>
+    private static ScriptedInput ScriptedPointer(EngineRuntime runtime) => ScriptedInput.In(runtime);
 }

@@ -4,6 +4,9 @@ public sealed class GameLaunch
     /// <summary>Catalogue position of a song to play straight away, through the usual song loading.</summary>
     public int? Song { get; init; }
 
+    /// <summary>One of My songs (its file stem) to play straight away, instead of a catalogue song.</summary>
+    public string? SongName { get; init; }
+
     /// <summary>Play the saved current song (lastSongPlay of the record) as <see cref="Song"/> would, when no song is given.</summary>
     public bool PlaySavedSong { get; init; }
 

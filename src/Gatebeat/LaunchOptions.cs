@@ -59,10 +59,11 @@ public sealed class LaunchOptions
         Description = "Start in the scene of this name instead of the first one.",
     };
 
-    private static readonly Option<int?> SongOption = new Option<int?>("--song")
+    private static readonly Option<string?> SongOption = new Option<string?>("--song")
     {
-        Description = "Play song N of the catalogue (0 is the first) straight away, through the usual song loading.",
-    }.Must(static v => v is null or >= 0, "a catalogue position, 0 or more");
+        Description = "Play song N of the catalogue (0 is the first), or one of My songs by its name (its file stem in the songs folder), straight away, through the usual song loading.",
+        HelpName = "N|NAME",
+    }.Must(static v => v is null || SongChoice.TryParse(v, out _, out _), SongChoice.Expected);
 
     private static readonly Option<bool> AutoplayOption = new("--autoplay")
     {
@@ -74,9 +75,20 @@ public sealed class LaunchOptions
         Description = "Quit once the results of a run are shown (always so with --headless).",
     };
 
+    private static readonly Option<FileInfo?> ScriptOption = new("--script")
+    {
+        Description = "Play a UI script against the game (window or --headless): one command a line; exit code 3 when a command fails.",
+    };
+
     // For screenshots of the crash flow: the bot steers into the wall of gate N once.
     private static readonly Option<int?> AutoplayCrashAtOption = new Option<int?>("--autoplay-crash-at") { Hidden = true }
         .Must(static v => v is null or >= 0, "0 or more");
+
+    // Slow-machine checks: the headless clock runs at this frame rate whatever the game asks for.
+    private static readonly Option<int?> FpsOption = new Option<int?>("--fps")
+    {
+        Description = "With --headless: simulate this many frames per second (1 to 1000) instead of the game's own rate.",
+    }.Must(static v => v is null or (>= 1 and <= 1000), "1 to 1000");
 
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
@@ -95,13 +107,20 @@ public sealed class LaunchOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>The catalogue position asked for with --song N.</summary>
     public int? Song { get; init; }
+
+    /// <summary>The name of one of My songs asked for with --song NAME.</summary>
+    public string? SongName { get; init; }
 
     public bool Autoplay { get; init; }
 
     public bool ExitAfterRun { get; init; }
 
     public int? AutoplayCrashAt { get; init; }
+
+    public string? ScriptPath { get; init; }
+    public int? HeadlessFrameRate { get; init; }
 
     /// <summary>
     /// Options that play or end a run by themselves besides the bot and the time limit (a script
@@ -130,6 +149,8 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayOption);
         root.Options.Add(ExitAfterRunOption);
         root.Options.Add(AutoplayCrashAtOption);
+        root.Options.Add(ScriptOption);
+        root.Options.Add(FpsOption);
         return root;
     }
 
@@ -142,10 +163,13 @@ public sealed class LaunchOptions
         Seconds = result.GetValue(SecondsOption),
         AudioProbe = result.GetValue(AudioProbeOption),
         Scene = result.GetValue(SceneOption),
-        Song = result.GetValue(SongOption),
+        Song = SongChoice.TryParse(result.GetValue(SongOption), out int? n, out _) ? n : null,
+        SongName = SongChoice.TryParse(result.GetValue(SongOption), out _, out string? name) ? name : null,
         Autoplay = result.GetValue(AutoplayOption),
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
+        ScriptPath = result.GetValue(ScriptOption)?.FullName,
+        HeadlessFrameRate = result.GetValue(FpsOption),
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
     };
@@ -159,7 +183,9 @@ public sealed class LaunchOptions
         if (AudioProbe) return null;
         if (Headless && ScreenshotPath is not null)
             return "--screenshot needs a window; it cannot be combined with --headless";
-        if (Headless && Song is null && !HasAnEnd)
+        if (!Headless && HeadlessFrameRate is not null)
+            return "--fps sets the headless clock; it needs --headless";
+        if (Headless && Song is null && SongName is null && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;
     }

@@ -1,4 +1,5 @@
 using Gatebeat.Engine.Raylib;
+using Gatebeat.Engine.Scripting;
 
 namespace Gatebeat;
 
@@ -10,8 +11,8 @@ namespace Gatebeat;
 /// <remarks>
 /// Exit codes: 0 done; 1 the run asked for cannot happen (no such song, a song that does not
 /// load, broken shipped data, a screenshot not written); 2 a usage error (a bad option, a data
-/// folder that cannot be used or is in use); 3 no display for the window; 4 the progress of this
-/// session could not be saved.
+/// folder that cannot be used or is in use); 3 no display for the window, or a UI script
+/// (--script) that failed or could not be read; 4 the progress of this session could not be saved.
 /// </remarks>
 public static class Launcher
 {
@@ -20,9 +21,10 @@ public static class Launcher
     public static int Run(LaunchOptions options, Action<EngineRuntime> registerScenes)
     {
         if (options.AudioProbe) return AudioProbe.Run(Console.Out);
+        if (!TryReadScript(options, out var script)) return UiScriptPlayer.FailureExitCode;
         try
         {
-            return options.Headless ? RunHeadless(options, registerScenes) : RunWindowed(options, registerScenes);
+            return options.Headless ? RunHeadless(options, registerScenes, script) : RunWindowed(options, registerScenes, script);
         }
         catch (GameDataException e)
         {
@@ -32,7 +34,7 @@ public static class Launcher
         }
     }
 
-    private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes)
+    private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes, IReadOnlyList<UiScriptCommand>? script)
     {
         string folder = DataFolder.Resolve(options.DataDirectory);
         // Without a display the host stops at once with its own message and touches no folder.
@@ -54,20 +56,23 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAtSeconds,
             QuitAfterSeconds = options.Seconds,
-            // A screenshot run must not stall because another window took the focus.
-            PauseWhenUnfocused = options.ScreenshotPath is null,
+            // A screenshot or script run must not stall because another window took the focus.
+            PauseWhenUnfocused = options.ScreenshotPath is null && script is null,
         });
         int code = 0;
         IPrefsStore? store = null;
         RunResultSink? sink = null;
+        UiScriptPlayer? player = null;
         int hostCode = host.Run(runtime =>
         {
             store = runtime.Services.Find<IPrefsStore>();
+            player = AttachScript(runtime, script);
             code = Start(runtime, options, registerScenes);
             sink = runtime.Services.Find<RunResultSink>();
         });
         if (code == 0) code = hostCode;
         if (code == 0 && sink is not null) code = sink.ExitCode;
+        code = ScriptExitCode(player, code, options.Seconds is null ? "the window was closed" : "the window was closed or the --seconds limit was reached");
         return Finish(store, code);
     }
 
@@ -91,7 +96,7 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunHeadless(LaunchOptions options, Action<EngineRuntime> registerScenes)
+    private static int RunHeadless(LaunchOptions options, Action<EngineRuntime> registerScenes, IReadOnlyList<UiScriptCommand>? script)
     {
         // A folder named on the command line or in the environment is kept (saves and the log);
         // without one, the run gets a fresh temporary folder that is deleted at the end.
@@ -112,10 +117,11 @@ public static class Launcher
         {
             DataDirectory = folder,
             LogToFile = folder is not null,
-            FrameRate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60,
+            FrameRate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60),
         }))
         {
             store = host.Prefs;
+            var player = AttachScript(host.Runtime, script);
             code = Start(host.Runtime, options, registerScenes);
             if (code != 0) return code;
             sink = host.Runtime.Services.Find<RunResultSink>();
@@ -123,12 +129,13 @@ public static class Launcher
             while (!Application.IsQuitRequested)
             {
                 // The game may change its frame rate as it goes; the simulated clock follows it.
-                int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+                int rate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 host.Step(1f / rate);
                 if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
             }
             host.Quit(); // quit notices, then the stored settings are saved
             if (sink is not null) code = sink.ExitCode;
+            code = ScriptExitCode(player, code, "the --seconds limit was reached");
             code = Finish(store, code);
         }
         return code;
@@ -157,5 +164,39 @@ public static class Launcher
             _ => $"gatebeat: the data folder {Path.GetFullPath(folder)} cannot be used: {problem}",
         };
         return taken;
+    }
+
+    // ---- UI script (--script) ----------------------------------------------------------------
+
+    /// <summary>Reads the script before any window opens, so that a mistake in it costs nothing; false after printing the error.</summary>
+    private static bool TryReadScript(LaunchOptions options, out IReadOnlyList<UiScriptCommand>? script)
+    {
+        script = null;
+        if (options.ScriptPath is null) return true;
+        try
+        {
+            script = UiScriptParser.ParseFile(options.ScriptPath);
+            return true;
+        }
+        catch (UiScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Before the scenes are registered, so that the autoplay bot finds the script's pointer and shares it.</summary>
+    private static UiScriptPlayer? AttachScript(EngineRuntime runtime, IReadOnlyList<UiScriptCommand>? script)
+        => script is null ? null : UiScriptPlayer.Attach(runtime, script, Console.Error);
+
+    /// <summary>
+    /// Once the host's loop is over: a script not through by then fails (the game quit, or else
+    /// <paramref name="stoppedBy"/> ended the loop). Exit code 3 when the script failed.
+    /// </summary>
+    private static int ScriptExitCode(UiScriptPlayer? player, int code, string stoppedBy)
+    {
+        if (player is null || code != 0) return code;
+        player.GameEnded(Application.IsQuitRequested ? null : stoppedBy);
+        return player.ExitCode;
     }
 }

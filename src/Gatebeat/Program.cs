@@ -7,12 +7,14 @@ command.SetAction(parsed =>
     var launch = new GameLaunch
     {
         Song = options.Song,
-        // The bot without a song plays the one the menu shows, as a player pressing play would.
-        PlaySavedSong = options.Autoplay && options.Song is null,
+        SongName = options.SongName,
+        // The bot without a song plays the one the menu shows, as a player pressing play would;
+        // with a script, the script presses play.
+        PlaySavedSong = options.Autoplay && options.Song is null && options.SongName is null && options.ScriptPath is null,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
-        // A headless run has no one to close it: it ends with its first run.
-        ExitAfterRun = options.ExitAfterRun || options.Headless,
+        // A headless run has no one to close it: it ends with its first run, or with its script.
+        ExitAfterRun = options.ExitAfterRun || (options.Headless && options.ScriptPath is null),
         // A headless song with neither the bot nor a time limit would wait for a tap for ever.
         NobodyPlays = options.Headless && !options.HasAnEnd,
     };

@@ -56,10 +56,12 @@ public sealed class CommandLineTests : IDisposable
 
         Case[] cases =
         [
-            new(["--headless", "--song", "abc"], 2, Usage("--song 'abc' is not a whole number")),
-            new(["--headless", "--song", "99999999999"], 2, Usage($"--song '99999999999' is out of range (at most {int.MaxValue})")),
+            new(["--headless", "--song", "Abc!"], 2, Usage("--song 'Abc!' must be a catalogue position (0 or more) or the name of one of My songs (lower-case letters, digits and dashes)")),
+            new(["--headless", "--song", "99999999999"], 2, Usage("--song '99999999999' must be a catalogue position (0 or more) or the name of one of My songs (lower-case letters, digits and dashes)")),
             new(["--headless", "--song"], 2, Usage("--song needs a value")),
-            new(["--headless", "--song", "-1"], 2, Usage("--song '-1' must be a catalogue position, 0 or more")),
+            new(["--headless", "--song", "-1"], 2, Usage("--song '-1' must be a catalogue position (0 or more) or the name of one of My songs (lower-case letters, digits and dashes)")),
+            // A name is one of My songs, found (or not) once the game has looked in its songs folder.
+            new(["--headless", "--autoplay", "--song", "abc", "--data-dir", Folder("no-songs")], 1, "error: There is no song 'abc': My songs in "),
             new(["--headless", "--seconds", "abc"], 2, Usage("--seconds 'abc' is not a number")),
             new(["--headless", "--seconds", "NaN"], 2, Usage("--seconds 'NaN' is not a finite number")),
             new(["--headless", "--seconds", "Infinity"], 2, Usage("--seconds 'Infinity' is not a finite number")),
@@ -109,7 +111,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--data-dir", help.StandardOutput);
         Assert.Equal("", help.StandardError);
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Equal(["result: Win score=2670 stars=3 gates=178/178 perfect=178 crashes=0 song=2"], run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(["result: Win score=2670 stars=3 gates=178/178 perfect=178 crashes=0 song=2 gems=48"], run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Contains("Load Content In:", run.StandardError); // the log's console lines
     }
 
@@ -122,7 +124,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.True(again.ExitCode == 0, again.Output);
-        Assert.Matches(@"^result: Win .* song=3\s*$", again.StandardOutput);
+        Assert.Matches(@"^result: Win .* song=3 gems=\d+\s*$", again.StandardOutput);
         Assert.True(File.Exists(Path.Combine(data, "gatebeat.log")), "a headless run with a data folder keeps its log there");
     }
 

@@ -31,15 +31,15 @@ public sealed class LaunchOptionsTests
 public sealed class UsageErrorTests
 {
     [Theory]
-    [InlineData("abc", "gatebeat: --fps 'abc' is not a whole number; see gatebeat --help")]
-    [InlineData("0", "gatebeat: --fps '0' must be above zero; see gatebeat --help")]
-    [InlineData(null, "gatebeat: --fps needs a value; see gatebeat --help")]
+    [InlineData("abc", "gatebeat: --example-rate 'abc' is not a whole number; see gatebeat --help")]
+    [InlineData("0", "gatebeat: --example-rate '0' must be above zero; see gatebeat --help")]
+    [InlineData(null, "gatebeat: --example-rate needs a value; see gatebeat --help")]
     public void An_option_added_with_one_declaration_gets_the_same_one_line_errors(string? value, string expected)
     {
         // How another option joins the command line: declared with its type (and a range), added, nothing more.
         var root = LaunchOptions.CreateCommand();
-        root.Options.Add(new System.CommandLine.Option<int?>("--fps").Must(static v => v is null or > 0, "above zero"));
-        string[] args = value is null ? ["--seconds", "1", "--fps"] : ["--seconds", "1", "--fps", value];
+        root.Options.Add(new System.CommandLine.Option<int?>("--example-rate").Must(static v => v is null or > 0, "above zero"));
+        string[] args = value is null ? ["--seconds", "1", "--example-rate"] : ["--seconds", "1", "--example-rate", value];
 
         Assert.Equal(expected, LaunchOptions.UsageError(root.Parse(args)));
     }

@@ -14,6 +14,7 @@ public sealed class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
     private readonly List<IDisposable> _disposables = new();
+    private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
     private bool _focused = true;
@@ -71,6 +72,7 @@ public sealed class DesktopHost
             var fonts = new FontLibrary();
             _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
+            runtime.Services.Set<Scripting.IScreenCapture>(_capture);
             _layers.Add(new SceneRenderer());
             _layers.Add(new UiRenderer(fonts));
 
@@ -180,6 +182,7 @@ public sealed class DesktopHost
             }
 
             stats.EndDraw();
+            _capture.WriteDue();
             double gameTime = Time.unscaledTime;
             if (screenshotDue && gameTime >= _options.ScreenshotAtSeconds)
             {

@@ -16,6 +16,19 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _rawPointer;
     private Vector2 _rawScroll;
 
+    /// <summary>
+    /// The runtime's scripted input: the host's own when it is scripted (headless), else a new one
+    /// that takes the device's place (a window), so that bots and scripts share one pointer.
+    /// </summary>
+    public static ScriptedInput In(EngineRuntime runtime)
+    {
+        if (runtime.Services.Find<IInputSource>() is ScriptedInput scripted) return scripted;
+        var input = new ScriptedInput();
+        runtime.Services.Set<IInputSource>(input);
+        runtime.AddSystem(new InputSystem(input));
+        return input;
+    }
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 ScrollDelta { get; private set; }
 

@@ -1,7 +1,9 @@
 /// <summary>
 /// Plays a run the way a player does, through the pointer: taps to start, holds and drags so
 /// that the ball meets the centre of each gate's opening when it gets there (predicting where a
-/// sliding gate will be), closes the first-play guide and takes the continue offer after a crash.
+/// sliding gate will be), closes the first-play guide and takes the continue offer after a crash:
+/// the gem offer when the balance covers it, else the video; when neither brings the run back by
+/// the time the countdown is over, it declines, so that a run it plays always ends.
 /// It only moves the scripted pointer; the ball's steering and the collision test are the game's.
 /// </summary>
 public sealed class AutoplayPilot : EngineSystem
@@ -12,9 +14,14 @@ public sealed class AutoplayPilot : EngineSystem
     /// <summary>How long the bot looks at the continue panel before taking the offer.</summary>
     private const float PanelReadTime = 1f;
 
+    /// <summary>How long after the countdown ran out the bot waits for a video before it declines.</summary>
+    private const float VideoPatience = 1f;
+
     private readonly ScriptedInput _input;
     private readonly int? _crashAtGate;
     private float _panelOpenFor;
+    private bool _askedVideo;
+    private float _quitShownFor;
     private bool _held;
     private bool _clickPending;
     private float _dt = 0.02f;
@@ -65,16 +72,36 @@ public sealed class AutoplayPilot : EngineSystem
                 if (!game.RebornPn.activeInHierarchy)
                 {
                     _panelOpenFor = 0f;
+                    _quitShownFor = 0f;
+                    _askedVideo = false;
                     Release();
                 }
                 else if ((_panelOpenFor += Time.unscaledDeltaTime) >= PanelReadTime)
                 {
-                    Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
+                    TakeOffer(game);
                 }
                 break;
             default:
                 Release();
                 break;
+        }
+    }
+
+    private void TakeOffer(InGameControl game)
+    {
+        int balance = database.Instance ? database.Instance.dataConfig.diamond : 0;
+        if (balance >= game.CurrentGemPrice)
+        {
+            Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
+        }
+        else if (!_askedVideo)
+        {
+            _askedVideo = true;
+            Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyVideo)));
+        }
+        else if (game.Quit.activeInHierarchy && (_quitShownFor += Time.unscaledDeltaTime) >= VideoPatience)
+        {
+            Click(FindButton(game.RebornPn, nameof(InGameControl.Exit)));
         }
     }
 

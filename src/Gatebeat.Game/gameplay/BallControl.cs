@@ -5,7 +5,13 @@ public class BallControl : MonoBehaviour
     public const string EndDoorTag = "EndDoor";
     public const string WallEndTag = "WallEnd";
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Touch(other);
+
+    /// <summary>
+    /// What touching <paramref name="other"/> does; also called by the ball's own path test for
+    /// what it passed through between two frames.
+    /// </summary>
+    public static void Touch(Collider other)
     {
         var game = InGameControl.Instance;
         if (game.IsState == Data.StateGame.Playing)

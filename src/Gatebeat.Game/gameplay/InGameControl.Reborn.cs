@@ -6,9 +6,21 @@ public partial class InGameControl
 {
     public const string NoInternetText = "Internet connection error!";
     public const string UnsuccessfulText = "Unsuccessful!";
+    public const string OutOfGemsText = "Out of gems";
 
     /// <summary>Song time, in seconds, that a continue takes back.</summary>
     private const float ContinueRewind = 0.5f;
+
+    /// <summary>Unpaused seconds from a crash to the continue panel.</summary>
+    public const float PanelDelay = 1.5f;
+
+    /// <summary>Unpaused seconds from a crash with no continue left to the loss.</summary>
+    public const float LoseDelay = 1f;
+
+    /// <summary>Gems the gem offer costs now: the price of this run's next continue.</summary>
+    public int CurrentGemPrice => Prices.ForContinue(Math.Max(0, 2 - Reborn));
+
+    private static int GemBalance => database.Instance ? database.Instance.dataConfig.diamond : 0;
 
     public void DropWall()
     {
@@ -31,7 +43,23 @@ public partial class InGameControl
         CamPlayer.localPosition = p;
     }
 
-    public void ShowPopupReborn() => RebornPn.SetActive(true);
+    public void ShowPopupReborn()
+    {
+        GemPricetxt.text = NumberText.Of(CurrentGemPrice);
+        GemBalancetxt.text = NumberText.Of(GemBalance);
+        RebornPn.SetActive(true);
+    }
+
+    /// <summary>One step of the wait after a crash: the panel opens, or the run is lost, once it is over.</summary>
+    private void WaitAfterCrash(float dt)
+    {
+        _crashWait -= dt;
+        // A little slack: the frame times summed in floats land a hair above zero.
+        if (_crashWait > 1e-4f) return;
+        _crashWait = NoCrashWait;
+        if (Reborn >= 1) ShowPopupReborn();
+        else GameOver();
+    }
 
     public void SetTimeReborn(float value)
     {
@@ -47,7 +75,25 @@ public partial class InGameControl
         }
     }
 
-    public void CNPlaybyGem() => CountinueGame();
+    /// <summary>The gem offer: pays this continue's price from the saved balance at once, or says the balance is short.</summary>
+    public void CNPlaybyGem()
+    {
+        if (_IsState != Data.StateGame.Continue) return;
+        int price = CurrentGemPrice;
+        if (price > 0)
+        {
+            var db = database.Instance;
+            if (!db || db.dataConfig.diamond < price)
+            {
+                ShowMessage(Error, Errortxt, OutOfGemsText);
+                return;
+            }
+            db.dataConfig.diamond -= price;
+            db.SaveNow();
+            GemBalancetxt.text = NumberText.Of(db.dataConfig.diamond);
+        }
+        CountinueGame();
+    }
 
     public void CNPlaybyVideo()
     {
@@ -69,12 +115,15 @@ public partial class InGameControl
     public void Exit()
     {
         RebornPn.SetActive(false);
+        TimeRb_im.SetActive(false);
         IsState = Data.StateGame.Lose;
         TimeReborn = 4f;
     }
 
     public void CountinueGame()
     {
+        // A continue resumes a crashed run; a late reward after the run was left or restarted must not rewind the new one.
+        if (_IsState != Data.StateGame.Continue) return;
         IsState = Data.StateGame.Stop;
         Player.CountinueGame(ContinueRewind);
         TimeCurrent -= ContinueRewind;
@@ -86,6 +135,7 @@ public partial class InGameControl
         // Gates before the crash gate leave the road; a missing crash gate leaves them all.
         while (LtDoorAtv.Count > 0 && !ReferenceEquals(LtDoorAtv[0], DoorDie)) HandleDoorUnAtv(LtDoorAtv[0]);
         RebornPn.SetActive(false);
+        TimeRb_im.SetActive(false);
         TimeReborn = 4f;
         Report.Continued();
     }

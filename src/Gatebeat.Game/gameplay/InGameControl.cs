@@ -94,11 +94,31 @@ public partial class InGameControl : MonoBehaviour
     /// <summary>What this run did, for the results line and the autoplay checks.</summary>
     public readonly RunReport Report = new();
 
+    /// <summary>Gem price of each continue of a run (a build setting).</summary>
+    public ContinuePrices Prices = ContinuePrices.Current;
+
+    /// <summary>The price on the continue panel's gem offer.</summary>
+    public Text GemPricetxt = null!;
+
+    /// <summary>The player's gem balance on the continue panel.</summary>
+    public Text GemBalancetxt = null!;
+
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly Quaternion NoTurn = Quaternion.Identity;
 
     private CameraControl? _camera;
     private Animation? _scoreAnim;
+
+    // Seconds of unpaused crash time left before the continue panel opens (or the run is lost);
+    // negative when no crash is waiting. Counted in the Continue step, so a pause holds it.
+    private float _crashWait = NoCrashWait;
+    private const float NoCrashWait = -1f;
+
+    // The state a pause was taken from: Resume goes back to a crash rather than on to a tap.
+    private Data.StateGame _pausedFrom = Data.StateGame.Stop;
+
+    // Frames left in which a press is the click that gave the window its focus back.
+    private int _refocusFrames;
 
     public Data.StateGame IsState
     {
@@ -208,13 +228,24 @@ public partial class InGameControl : MonoBehaviour
         if (pauseStatus && _IsState == Data.StateGame.Playing) IsState = Data.StateGame.Stop;
     }
 
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) _refocusFrames = RefocusFrames;
+    }
+
+    /// <summary>
+    /// The click that brings the window back reaches the game in the frame of the return or the
+    /// next one; it belongs to the window, not to the run.
+    /// </summary>
+    private const int RefocusFrames = 2;
+
     // ---- The run -------------------------------------------------------------------------
 
     public void ResetGame()
     {
         // What the last run scheduled (results, the loss after a last crash, the continue panel)
         // belongs to that run; a restart from the pause panel must not receive it.
-        CancelInvoke();
+        DropPendingRun();
         IsState = Data.StateGame.Stop;
         if (PlayerPrefs.GetInt(Data.FirstLogin, 0) == 0)
         {
@@ -256,6 +287,21 @@ public partial class InGameControl : MonoBehaviour
         LoadWayLine();
     }
 
+    /// <summary>
+    /// Drops what the current run still has coming (delayed calls, the wait after a crash, its
+    /// routines) and closes its continue panel, so that neither reaches another run or the menu.
+    /// </summary>
+    private void DropPendingRun()
+    {
+        CancelInvoke();
+        StopAllCoroutines();
+        _crashWait = NoCrashWait;
+        RebornPn.SetActive(false);
+        TimeRb_im.SetActive(false);
+        Pausepn.SetActive(false);
+        TimeReborn = 4f;
+    }
+
     private void ChooseRoad()
     {
         int index = GetidRoadPath();
@@ -268,6 +314,7 @@ public partial class InGameControl : MonoBehaviour
 
     private static string CurrentSongName()
     {
+        if (ImportedSongs.Instance is { Chosen: { } mine }) return mine.Title;
         var db = database.Instance;
         return db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
     }
@@ -281,7 +328,14 @@ public partial class InGameControl : MonoBehaviour
 
     private void StartGame()
     {
+        bool refocusClick = _refocusFrames > 0;
+        if (refocusClick) _refocusFrames--;
         if (_IsState != Data.StateGame.Stop || !Input.GetMouseButtonDown(0)) return;
+        if (refocusClick)
+        {
+            _refocusFrames = 0;
+            return;
+        }
         var events = EventSystem.current;
         if (events is not null && events.IsPointerOverGameObject()) return;
         IsState = Data.StateGame.Playing;
@@ -298,7 +352,8 @@ public partial class InGameControl : MonoBehaviour
                 CameraRig.CamStop();
                 break;
             case Data.StateGame.Continue:
-                if (RebornPn.activeInHierarchy) SetTimeReborn(Time.deltaTime);
+                if (_crashWait >= 0f) WaitAfterCrash(Time.deltaTime);
+                else if (RebornPn.activeInHierarchy) SetTimeReborn(Time.deltaTime);
                 break;
             case Data.StateGame.Playing:
                 Player.BallRunner();
@@ -326,8 +381,7 @@ public partial class InGameControl : MonoBehaviour
                 Player.FallWall();
                 AdSource.Pause();
                 TimeRb_im.SetActive(true);
-                if (Reborn >= 1) Invoke(nameof(ShowPopupReborn), 1.5f);
-                else Invoke(nameof(GameOver), 1f);
+                _crashWait = Reborn >= 1 ? PanelDelay : LoseDelay;
                 break;
             case Data.StateGame.Pause:
                 Pausepn.SetActive(true);
@@ -416,13 +470,23 @@ public partial class InGameControl : MonoBehaviour
     public void PauseGame()
     {
         if ((int)_IsState < (int)Data.StateGame.Continue) return;
+        if (_IsState != Data.StateGame.Pause) _pausedFrom = _IsState;
         IsState = Data.StateGame.Pause;
         Pausepn.SetActive(true);
     }
 
     public void Resume()
     {
-        IsState = Data.StateGame.Stop;
+        if (_IsState == Data.StateGame.Pause && _pausedFrom == Data.StateGame.Continue)
+        {
+            // Back to the crash: its entry (song paused, effects stopped, countdown shown) has run,
+            // and its wait goes on from where the pause held it.
+            _IsState = Data.StateGame.Continue;
+        }
+        else
+        {
+            IsState = Data.StateGame.Stop;
+        }
         Pausepn.SetActive(false);
     }
 
@@ -434,7 +498,9 @@ public partial class InGameControl : MonoBehaviour
 
     public void Home()
     {
-        Pausepn.SetActive(false);
+        // The run is left: what it scheduled (the continue panel, the loss) must not open or
+        // fire in the menu or in the next run.
+        DropPendingRun();
         var menu = ControllMenu.Instance;
         if (menu)
         {

@@ -57,10 +57,25 @@ public class PlayerControl : MonoBehaviour
     public PerfectControl Perfect = null!;
     public SpriteRenderer GlowMid = null!;
 
+    /// <summary>Layers of what the ball touches through its trigger (gems, finish, end wall): all but the gates'.</summary>
+    private const int ContactMask = ~(OpeningMask | WallMask);
+
     private RoadPath? _listeningTo;
+
+    // Where the ball's test stood before this frame's move: the path from there is what the
+    // frame's tests cover. Only a Playing or Win step sets it.
+    private Vector3 _pathFrom;
+    private bool _hasPathFrom;
+
+    // Buffers of the contact queries along a long step, made once: the path test allocates nothing.
+    private readonly Collider[] _touchAt = new Collider[8];
+    private readonly Collider[] _touchFrom = new Collider[8];
+    private readonly Collider[] _touchTo = new Collider[8];
+    private SphereCollider? _trigger;
 
     public void BallRunner()
     {
+        BeginPath();
         Rotate();
         VerticalControl();
         Run();
@@ -120,8 +135,32 @@ public class PlayerControl : MonoBehaviour
 
     public void RunWhenWin()
     {
+        BeginPath();
         Advance();
         Rotate();
+        // No gates after a win, but the end wall still breaks however long the frame was.
+        var from = _pathFrom;
+        var to = Tranf.position;
+        _hasPathFrom = false;
+        int steps = PathSteps(from, to);
+        if (steps > 1) SweepContacts(from, to, steps, stopUnlessPlaying: false);
+    }
+
+    private void BeginPath()
+    {
+        _pathFrom = Tranf.position;
+        _hasPathFrom = true;
+    }
+
+    /// <summary>
+    /// How many points along the frame's path are tested: spaced no wider than the test
+    /// radius, so that nothing the ball would touch lies between two of them.
+    /// </summary>
+    public static int PathSteps(Vector3 from, Vector3 to)
+    {
+        float length = Vector3.Distance(from, to);
+        if (!(length > HitRadius)) return 1;
+        return (int)MathF.Ceiling(length / HitRadius);
     }
 
     private void Advance()
@@ -178,7 +217,10 @@ public class PlayerControl : MonoBehaviour
     public void CountinueGame(float timedown)
     {
         GlowMid.gameObject.SetActive(true);
-        distanceTravelled -= GetVelocity() * timedown;
+        // The run clock goes back by timedown, and the ball has covered Speed road units for
+        // every second on that clock (the speed-up moves both alike), so that is how far it goes
+        // back; its current velocity would put it behind the music after every continue.
+        distanceTravelled -= Speed * timedown;
         PlaceOnRoad();
         MeshRender.gameObject.SetActive(true);
     }
@@ -201,28 +243,56 @@ public class PlayerControl : MonoBehaviour
         GlowMid.color = glow;
     }
 
+    /// <summary>
+    /// The pass and crash test of a Playing frame, over the whole path the ball covered since the
+    /// frame began: a slow frame moves the ball further than a gate's wall or the finish line is
+    /// deep, and a test of the end point alone would let it through. The points are tested in
+    /// the order the ball passed them; at each, openings come before walls, and the first wall
+    /// ends the test. What the ball touches through its trigger only between the ends of a long
+    /// step (the engine reports what it touches at the ends) is handled here too.
+    /// </summary>
     public void CollisionBall()
     {
-        var p = Tranf.position;
+        var to = Tranf.position;
+        var from = _hasPathFrom ? _pathFrom : to;
+        _hasPathFrom = false;
+        int steps = PathSteps(from, to);
+        if (steps > 1) PrepareContacts(from, to);
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = i == steps ? to : Vector3.Lerp(from, to, (float)i / steps);
+            if (i < steps && !TouchBetween(p, stopUnlessPlaying: true)) return;
+            while (PassAt(p))
+            {
+            }
+            if (CrashAt(p)) return;
+        }
+    }
+
+    /// <summary>A pass through an opening that touches the test sphere at <paramref name="p"/>; false when none does.</summary>
+    private bool PassAt(Vector3 p)
+    {
         HitCollider[0] = HitDefault;
         Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, OpeningMask);
         var hit = HitCollider[0];
-        if (!ReferenceEquals(hit, HitDefault) && hit)
-        {
-            DropGate.Play();
-            CheckPerfect(hit.transform.parent!.localPosition);
-            var gate = hit.GetComponentInParent<DoorItem>()!;
-            var game = InGameControl.Instance;
-            game.TranformRoad(gate.TimeStart);
-            gate.IsPass(true);
-            game.ReSelectcolor();
-            return;
-        }
+        if (ReferenceEquals(hit, HitDefault) || !hit) return false;
+        DropGate.Play();
+        CheckPerfect(hit.transform.parent!.localPosition);
+        var gate = hit.GetComponentInParent<DoorItem>()!;
+        var game = InGameControl.Instance;
+        game.TranformRoad(gate.TimeStart);
+        gate.IsPass(true); // its colliders go off, so the next query finds another gate or none
+        game.ReSelectcolor();
+        return true;
+    }
 
+    /// <summary>A crash into a wall that touches the test sphere at <paramref name="p"/>; false when none does.</summary>
+    private bool CrashAt(Vector3 p)
+    {
         HitCollider[0] = HitDefault;
         Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, WallMask);
-        hit = HitCollider[0];
-        if (ReferenceEquals(hit, HitDefault) || !hit) return;
+        var hit = HitCollider[0];
+        if (ReferenceEquals(hit, HitDefault) || !hit) return false;
         var wallGate = hit.GetComponentInParent<DoorItem>()!;
         var run = InGameControl.Instance;
         GlowMid.gameObject.SetActive(false);
@@ -234,6 +304,49 @@ public class PlayerControl : MonoBehaviour
         run.SetDoorDie(wallGate);
         wallGate.IsPass(false);
         run.Report.Crashed();
+        return true;
+    }
+
+    private SphereCollider Trigger => _trigger ??= Tranf.GetComponent<SphereCollider>()!;
+
+    /// <summary>Notes what the trigger touches at both ends of the path: the engine reports those itself.</summary>
+    private void PrepareContacts(Vector3 from, Vector3 to)
+    {
+        float r = Trigger.WorldRadius;
+        Array.Clear(_touchFrom);
+        Array.Clear(_touchTo);
+        Physics.OverlapSphereNonAlloc(from, r, _touchFrom, ContactMask, QueryTriggerInteraction.Collide);
+        Physics.OverlapSphereNonAlloc(to, r, _touchTo, ContactMask, QueryTriggerInteraction.Collide);
+    }
+
+    private void SweepContacts(Vector3 from, Vector3 to, int steps, bool stopUnlessPlaying)
+    {
+        PrepareContacts(from, to);
+        for (int i = 1; i < steps; i++)
+        {
+            if (!TouchBetween(Vector3.Lerp(from, to, (float)i / steps), stopUnlessPlaying)) return;
+        }
+    }
+
+    /// <summary>
+    /// Touches what the trigger meets at a point inside the path and at neither end. False when
+    /// the run has left Playing (a finish reached) and the test is to stop there.
+    /// </summary>
+    private bool TouchBetween(Vector3 p, bool stopUnlessPlaying)
+    {
+        Array.Clear(_touchAt);
+        int n = Physics.OverlapSphereNonAlloc(p, Trigger.WorldRadius, _touchAt, ContactMask, QueryTriggerInteraction.Collide);
+        var own = Trigger;
+        for (int k = 0; k < n; k++)
+        {
+            var c = _touchAt[k];
+            if (ReferenceEquals(c, own) || Array.IndexOf(_touchFrom, c) >= 0 || Array.IndexOf(_touchTo, c) >= 0) continue;
+            // A gem taken just before is hidden by now; the engine would not report it either.
+            if (!c.isActiveAndEnabled) continue;
+            BallControl.Touch(c);
+            if (stopUnlessPlaying && InGameControl.Instance.IsState != Data.StateGame.Playing) return false;
+        }
+        return true;
     }
 
     public void CheckPerfect(Vector3 Target)

@@ -1,15 +1,16 @@
-/// <summary>How a run ended, as the results screen saw it.</summary>
-public sealed record RunOutcome(bool Won, int Score, int Stars, int Passed, int TotalGates, int Perfect, int Crashes, string SongId)
+/// <summary>How a run ended, as the results screen saw it; <see cref="Gems"/> are those picked up on the road.</summary>
+public sealed record RunOutcome(bool Won, int Score, int Stars, int Passed, int TotalGates, int Perfect, int Crashes, string SongId, int Gems)
 {
     public static RunOutcome From(InGameControl game, bool won)
     {
         var r = game.Report;
         var db = database.Instance;
-        string id = db && db.BaseSong.Length > 0 ? db.BaseSong[db.dataConfig.lastSongPlay].id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-        return new RunOutcome(won, game.Score, game.Star, r.Passed, r.TotalGates, r.Perfect, r.Crashes, id);
+        string id = ImportedSongs.Instance is { Chosen: { } mine } ? mine.Stem
+            : db && db.BaseSong.Length > 0 ? db.BaseSong[db.dataConfig.lastSongPlay].id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        return new RunOutcome(won, game.Score, game.Star, r.Passed, r.TotalGates, r.Perfect, r.Crashes, id, game.totalGem);
     }
 
     /// <summary>The line printed at the end of a run.</summary>
     public string Line => FormattableString.Invariant(
-        $"result: {(Won ? "Win" : "Lose")} score={Score} stars={Stars} gates={Passed}/{TotalGates} perfect={Perfect} crashes={Crashes} song={SongId}");
+        $"result: {(Won ? "Win" : "Lose")} score={Score} stars={Stars} gates={Passed}/{TotalGates} perfect={Perfect} crashes={Crashes} song={SongId} gems={Gems}");
 }

@@ -83,6 +83,11 @@ public static class CatalogueLoader
             if (b is null) throw Fault(path, $"ball {i} is null");
             string who = $"ball {i} (\"{b.nameCharacter}\")";
             if (b.charIndex != i) throw Fault(path, $"{who}: charIndex is {b.charIndex}, must equal its position {i}");
+            if (i >= BallRig.SkinCount)
+            {
+                // Choosing it would leave the run without a material, mesh or trail to dress the ball in.
+                throw Fault(path, $"{who}: the game has no skin for it; it has skins for balls 0 to {BallRig.SkinCount - 1}");
+            }
             if (string.IsNullOrWhiteSpace(b.nameCharacter)) throw Fault(path, $"ball {i}: nameCharacter is empty");
             if (b.lockType is < baseCharacter.LockFree or > baseCharacter.LockByGems)
             {

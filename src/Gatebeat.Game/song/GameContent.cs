@@ -13,8 +13,8 @@ public static class GameContent
     public static string DefaultBuildGameDirectory => Path.Combine(AppContext.BaseDirectory, "BuildGame");
 
     /// <summary>
-    /// Configures the content keys and loads the catalogues. A broken file stops the start with
-    /// a <see cref="GameDataException"/> naming it.
+    /// Configures the content keys, reads the continue prices and loads the catalogues. A broken
+    /// file stops the start with a <see cref="GameDataException"/> naming it.
     /// </summary>
     public static GameCatalogue Start(string? buildGameDirectory = null, string? streamingAssetsPath = null)
     {
@@ -32,6 +32,7 @@ public static class GameContent
             throw new GameDataException($"{keysPath}: {e.Message}", e);
         }
 
+        ContinuePrices.Current = ContinuePrices.Load(Path.Combine(dir, ContinuePrices.FileName));
         return CatalogueLoader.Load(dir, streamingAssetsPath ?? Application.streamingAssetsPath);
     }
 

@@ -20,6 +20,8 @@ public class LoadGameplay : MonoBehaviour
 
     public const string FileNotFound = "File not found!";
 
+    public const string NoNotes = "The song has no notes to play.";
+
     protected override void OnEnable() => Invoke(nameof(Loadata), DelayBeforeLoad);
 
     // The waits belong to one showing of the overlay: once it is hidden (the run has started,
@@ -31,6 +33,20 @@ public class LoadGameplay : MonoBehaviour
     {
         var db = database.Instance;
         var reader = ReadDataSong.Instance;
+        if (ImportedSongs.Instance is { Chosen: { } mine })
+        {
+            if (!reader.CheckFiles(mine.ContentPath, mine.AudioPath))
+            {
+                Development.Log(FileNotFound, DevLogLevel.Info);
+                reader.MarkFailed(mine.Stem, FileNotFound);
+                gameObject.SetActive(false);
+                return;
+            }
+            reader.LoadFrom(mine.ContentPath, mine.Stem);
+            Invoke(nameof(GoGameplay), DelayBeforeGameplay);
+            return;
+        }
+
         int index = db.dataConfig.lastSongPlay;
         if (index < 0 || index >= db.BaseSong.Length)
         {
@@ -62,6 +78,13 @@ public class LoadGameplay : MonoBehaviour
             // A slow read must not start the run on the previous song's notes.
             StartCoroutine(GoWhenLoaded());
             return;
+        }
+
+        if (load.State == SongLoadState.Loaded && load.NoteCount == 0)
+        {
+            // No note to stand a gate at: the run would have no gates and no finish, and never end.
+            ReadDataSong.Instance.MarkFailed(load.FileName, NoNotes);
+            load = ReadDataSong.Instance.LastLoad;
         }
 
         if (load.State != SongLoadState.Loaded)

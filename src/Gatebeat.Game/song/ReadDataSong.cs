@@ -41,6 +41,10 @@ public class ReadDataSong : MonoBehaviour
     public void ClipCurrent(string FileName, AudioSource Aud, bool Isplay) =>
         StartCoroutine(GetAudioClip(AudioPath(FileName), Aud, Isplay));
 
+    /// <summary>As <see cref="ClipCurrent"/>, for audio at a full path (one of My songs).</summary>
+    public void ClipFrom(string audioPath, AudioSource Aud, bool Isplay) =>
+        StartCoroutine(GetAudioClip(audioPath, Aud, Isplay));
+
     public IEnumerator GetAudioClip(string url, AudioSource Aud, bool Isplay)
     {
         // A later request for the same source wins even if this one finishes after it:
@@ -68,19 +72,24 @@ public class ReadDataSong : MonoBehaviour
     }
 
     /// <summary>True when both files of the song can be read. Blocks until both reads have finished.</summary>
-    public bool CheckData(string FileName)
+    public bool CheckData(string FileName) => CheckFiles(ContentPath(FileName), AudioPath(FileName));
+
+    /// <summary>True when both files can be read, by full path. Blocks until both reads have finished.</summary>
+    public bool CheckFiles(string contentPath, string audioPath)
     {
-        var content = FileRequest.Get(ContentPath(FileName));
-        var audio = FileRequest.Get(AudioPath(FileName));
+        var content = FileRequest.Get(contentPath);
+        var audio = FileRequest.Get(audioPath);
         content.WaitForCompletion();
         audio.WaitForCompletion();
         return content.error is null && audio.error is null;
     }
 
     /// <summary>Starts loading the notes of <paramref name="FileName"/>; <see cref="LastLoad"/> tells how it ends.</summary>
-    public void Load(string FileName)
+    public void Load(string FileName) => LoadFrom(ContentPath(FileName), FileName);
+
+    /// <summary>As <see cref="Load"/>, for a content file at a full path; <paramref name="FileName"/> names it in the outcome.</summary>
+    public void LoadFrom(string p, string FileName)
     {
-        string p = ContentPath(FileName);
         Development.Log("Load Content In:" + p, DevLogLevel.Info);
         int ticket = ++_contentTicket;
         SetOutcome(new SongLoadOutcome(FileName, SongLoadState.Loading));

@@ -63,8 +63,13 @@ public class database : MonoBehaviour
     /// </summary>
     public void RecordRun(int star, int score)
     {
-        checkStar(star);
-        checkScore(score);
+        // One of My songs keeps its result under its own key: the catalogue's records stay as they are.
+        if (ImportedSongs.Instance is { Chosen: { } mine } mySongs) mySongs.RecordRun(mine, score, star);
+        else
+        {
+            checkStar(star);
+            checkScore(score);
+        }
         SaveNow();
     }
 

@@ -84,14 +84,15 @@ public class BallTests
     }
 
     [Fact]
-    public void A_continue_moves_the_ball_back_by_its_current_velocity()
+    public void A_continue_moves_the_ball_back_by_the_road_distance_of_the_time_taken_back()
     {
         using var run = new RunFixture(RunFixture.Evenly(4, 10f));
         run.Player.Speed = 20f;
         run.Game.ScaleSpeed = 1.1f;
         run.Player.distanceTravelled = 100f;
         run.Player.CountinueGame(0.5f);
-        Assert.Equal(89f, run.Player.distanceTravelled, 3);
+        // 20 units per second of run clock, whatever the speed-up: not the velocity's 11.
+        Assert.Equal(90f, run.Player.distanceTravelled, 3);
         Assert.True(run.Player.MeshRender.gameObject.activeSelf);
         Assert.True(run.Player.GlowMid.gameObject.activeSelf);
     }

@@ -69,7 +69,6 @@ public class ContinueTests
         float timeRun = game.TimeRun, timeCurrent = game.TimeCurrent, song = game.AdSource.time;
         int score = game.Score, star = game.Star, index = game.IndexData;
         float distance = run.Player.distanceTravelled;
-        float velocity = run.Player.GetVelocity();
 
         game.CNPlaybyGem();
 
@@ -77,7 +76,7 @@ public class ContinueTests
         Assert.Equal(timeRun - 0.5f, game.TimeRun, 4);
         Assert.Equal(timeCurrent - 0.5f, game.TimeCurrent, 4);
         Assert.Equal(Math.Max(0f, song - 0.5f), game.AdSource.time, 3);
-        Assert.Equal(distance - velocity * 0.5f, run.Player.distanceTravelled, 3);
+        Assert.Equal(distance - run.Player.Speed * 0.5f, run.Player.distanceTravelled, 3);
         Assert.Equal(score, game.Score);
         Assert.Equal(star, game.Star);
         Assert.Equal(index, game.IndexData);
@@ -208,6 +207,172 @@ public class ContinueTests
         Assert.True(MathF.Abs(cam.localPosition.X - rest.X) <= 0.3f && cam.localPosition.Z == rest.Z);
         run.Frames(2);
         Assert.Equal(rest, cam.localPosition);
+    }
+
+    [Theory]
+    [InlineData("continue")]
+    [InlineData("restart")]
+    [InlineData("play again")]
+    public void The_countdown_ring_is_seen_only_with_the_panel_and_is_gone_after_the_panel_closes(string how)
+    {
+        using var run = Crashed(out var game);
+        // Shown by the crash, but inside the panel: nothing over the road until the panel opens.
+        Assert.False(game.TimeRb_im.activeInHierarchy);
+        run.RunUntil(() => game.RebornPn.activeSelf, 2f);
+        Assert.True(game.TimeRb_im.activeInHierarchy);
+
+        switch (how)
+        {
+            case "continue":
+                game.CNPlaybyGem();
+                break;
+            case "restart":
+                game.RestartGame();
+                break;
+            case "play again":
+                game.Exit();
+                game.RestartGame(); // the results screen's button
+                break;
+        }
+
+        Assert.False(game.TimeRb_im.activeInHierarchy);
+        Assert.False(game.RebornPn.activeSelf);
+        // On through the gates (none crashed into): still no ring over the road.
+        run.Tap();
+        for (int f = 0; f < 150; f++)
+        {
+            run.PinGates(0f);
+            run.Host.Step();
+        }
+        Assert.Equal(Data.StateGame.Playing, run.State);
+        Assert.False(game.TimeRb_im.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void Going_home_in_the_wait_after_a_crash_leaves_nothing_for_the_menu_or_the_next_run(int continuesLeft)
+    {
+        using var run = Crashed(out var game);
+        var log = run.CaptureLog();
+        game.Reborn = continuesLeft;
+        game.IsState = Data.StateGame.Continue; // the crash's entry with that many continues left
+        run.Seconds(0.5f);
+        game.PauseGame();
+        game.Home();
+
+        // In the menu: neither the panel nor the loss of the old run arrives.
+        run.Seconds(3f);
+        Assert.False(game.RebornPn.activeSelf);
+        Assert.False(game.ResultGame.activeSelf);
+        Assert.NotEqual(Data.StateGame.Lose, run.State);
+        Assert.False(log.Contains("Ads - Trigger interstitial"));
+
+        // A new run (the loading overlay shows the gameplay root again).
+        game.GamePlayControl.SetActive(true);
+        Assert.Equal(Data.StateGame.Stop, run.State);
+        Assert.Equal(2, game.Reborn);
+        Assert.Equal(0f, game.TimeRun);
+        Assert.Equal(4f, game.TimeReborn);
+        run.Seconds(3f);
+        Assert.False(game.RebornPn.activeSelf);
+        Assert.False(game.TimeRb_im.activeInHierarchy);
+        run.Tap();
+        run.Frames(5);
+        Assert.Equal(Data.StateGame.Playing, run.State);
+        Assert.True(game.TimeRun > 0f);
+    }
+
+    [Theory]
+    [InlineData(2, 1.5f)]
+    [InlineData(0, 1f)]
+    public void The_wait_after_a_crash_counts_unpaused_time_only(int continuesLeft, float wait)
+    {
+        using var run = Crashed(out var game);
+        game.Reborn = continuesLeft;
+        game.IsState = Data.StateGame.Continue;
+        run.Seconds(0.5f);
+        game.PauseGame();
+        run.Seconds(3f);
+        Assert.Equal(Data.StateGame.Pause, run.State);
+        Assert.False(game.RebornPn.activeSelf);
+
+        // Resume goes back to the crash, not on to a tap, and the wait goes on from 0.5 s.
+        game.Resume();
+        Assert.Equal(Data.StateGame.Continue, run.State);
+        Assert.False(game.Pausepn.activeSelf);
+        run.Seconds(wait - 0.5f - 0.04f);
+        Assert.Equal(Data.StateGame.Continue, run.State);
+        Assert.False(game.RebornPn.activeSelf);
+        run.Seconds(0.08f);
+        if (continuesLeft > 0)
+        {
+            Assert.True(game.RebornPn.activeSelf);
+            Assert.Equal(Data.StateGame.Continue, run.State);
+        }
+        else
+        {
+            Assert.Equal(Data.StateGame.Lose, run.State);
+            Assert.False(game.RebornPn.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(29, false)]
+    [InlineData(30, true)]
+    public void The_gem_offer_pays_its_price_at_once_or_says_the_balance_is_short(int gems, bool continues)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(200, 3f, 0.9f), gemPrices: [30, 60]);
+        var game = run.Game;
+        run.Db.dataConfig.diamond = gems;
+        Assert.True(run.CrashIntoFirstGate());
+        run.RunUntil(() => game.RebornPn.activeSelf, 2f);
+        Assert.Equal("30", game.GemPricetxt.text);
+        Assert.Equal(gems.ToString(), game.GemBalancetxt.text);
+
+        game.CNPlaybyGem();
+
+        var saved = JsonUtility.FromJson<DataConfig>(PlayerPrefs.GetString(database.KeyDataConfig, "{}"));
+        if (continues)
+        {
+            Assert.Equal(Data.StateGame.Stop, run.State);
+            Assert.Equal(0, run.Db.dataConfig.diamond);
+            Assert.Equal(0, saved.diamond);
+            Assert.Equal(1, game.Reborn);
+
+            // The second continue of the run costs the second price.
+            Assert.True(run.CrashIntoFirstGate());
+            run.RunUntil(() => game.RebornPn.activeSelf, 2f);
+            Assert.Equal("60", game.GemPricetxt.text);
+        }
+        else
+        {
+            Assert.Equal(Data.StateGame.Continue, run.State);
+            Assert.True(game.RebornPn.activeSelf);
+            Assert.Equal(InGameControl.OutOfGemsText, game.Errortxt.text);
+            Assert.Equal(gems, run.Db.dataConfig.diamond);
+            Assert.Equal(2, game.Reborn);
+            Assert.True(game.Error.isPlaying);
+        }
+    }
+
+    [Theory]
+    [InlineData(30, Data.StateGame.Win)]
+    [InlineData(29, Data.StateGame.Lose)]
+    public void The_bot_pays_for_a_continue_when_it_can_and_otherwise_asks_for_a_video_and_then_declines(int gems, Data.StateGame end)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(12, 1f, 0.5f), gemPrices: [30]);
+        run.Db.dataConfig.diamond = gems;
+        var log = run.CaptureLog();
+        run.Host.Runtime.AddSystem(new AutoplayPilot(run.Host.Input, crashAtGate: 2));
+
+        Assert.True(run.RunUntil(() => run.State is Data.StateGame.Win or Data.StateGame.Lose, 40f), "the run never ended");
+
+        Assert.Equal(end, run.State);
+        Assert.Equal(1, run.Game.Report.Crashes);
+        // The balance less the gems picked up on the way: the price paid, or nothing.
+        Assert.Equal(end == Data.StateGame.Win ? 0 : gems, run.Db.dataConfig.diamond - run.Game.totalGem);
+        Assert.Equal(end == Data.StateGame.Lose, log.Contains("Ads - There is no rewarded video provider"));
     }
 
     private sealed class FixedNetwork(NetworkReachability reachability) : IDeviceServices

@@ -3,19 +3,23 @@ namespace Gatebeat.Game.Tests.Gameplay;
 /// <summary>
 /// A shipped song started the way the command line starts it and played by the bot: once the run
 /// has gone ten seconds, its frames make no garbage, through gate spawns, passes, perfect streaks,
-/// gems, colour and road changes and an earned star.
+/// gems, colour and road changes and an earned star; also at 10 frames a second, where the ball's
+/// test covers several points of its path each frame.
 /// </summary>
 public class RunAllocationTests
 {
     private const int Song = 11;
-    private const int Frames = 2500; // 50 s at 50 frames a second
+    private const float Window = 50f; // seconds of play looked at
 
-    [Fact]
-    public void After_ten_seconds_of_play_a_run_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.1f)]
+    public void After_ten_seconds_of_play_a_run_allocates_nothing_per_frame(float dt)
     {
+        int frameCount = (int)MathF.Round(Window / dt);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            FrameRate = 50,
+            FrameRate = (int)MathF.Round(1f / dt),
             StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
         });
         GameApp.Register(host.Runtime, new GameLaunch
@@ -26,21 +30,21 @@ public class RunAllocationTests
             BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
         });
         SceneManager.LoadScene(BootScene.Index);
-        Assert.True(host.RunUntil(() => InGameControl.Instance is { } g && g && g.IsState == Data.StateGame.Playing, 30f, 0.02f), "the run did not start");
-        host.RunFor(10f, 0.02f);
+        Assert.True(host.RunUntil(() => InGameControl.Instance is { } g && g && g.IsState == Data.StateGame.Playing, 30f, dt), "the run did not start");
+        host.RunFor(10f, dt);
 
         var game = InGameControl.Instance;
         Assert.Equal(Data.StateGame.Playing, game.IsState);
         int spawned = game.IndexData, passed = game.Report.Passed, perfect = game.Report.Perfect;
         int gems = game.totalGem, star = game.Star, road = game.IndexRoad, colour = game.IndexTex;
         int colourChanges = 0, roadChanges = 0;
-        var bytes = new long[Frames];
+        var bytes = new long[frameCount];
 
         int frames = 0;
-        for (; frames < Frames; frames++)
+        for (; frames < frameCount; frames++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(0.02f);
+            host.Step(dt);
             bytes[frames] = GC.GetAllocatedBytesForCurrentThread() - before;
             if (game.IsState != Data.StateGame.Playing) break;
             if (game.IndexTex != colour) colourChanges++;
@@ -49,7 +53,7 @@ public class RunAllocationTests
             road = game.IndexRoad;
         }
 
-        Assert.Equal(Frames, frames);
+        Assert.Equal(frameCount, frames);
         var allocating = bytes.Select((b, i) => (Frame: i, Bytes: b)).Where(f => f.Bytes != 0).Take(10).ToList();
         Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating.Select(f => $"#{f.Frame} {f.Bytes} B")));
 

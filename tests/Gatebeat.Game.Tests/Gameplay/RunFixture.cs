@@ -12,7 +12,8 @@ public sealed class RunFixture : IDisposable
     public readonly database Db;
     public readonly ControllMenu Menu;
 
-    public RunFixture(IReadOnlyList<float> notes, int songIndex = 2, int songs = 30, bool firstPlayDone = true, float songSeconds = 200f, int skin = 0)
+    /// <param name="gemPrices">Gem prices of the continues; free unless a test is about the price.</param>
+    public RunFixture(IReadOnlyList<float> notes, int songIndex = 2, int songs = 30, bool firstPlayDone = true, float songSeconds = 200f, int skin = 0, int[]? gemPrices = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { FrameRate = 50, RandomSeed = 4242 });
         if (firstPlayDone) PlayerPrefs.SetInt(Data.FirstLogin, 1);
@@ -39,6 +40,7 @@ public sealed class RunFixture : IDisposable
         Db.dataConfig.CharacterCurrent = skin;
         Menu.QueDataSong = notes.ToList();
         using (EngineRuntime.Current.Construct()) GameplayScene.Build();
+        Game.Prices = new ContinuePrices(gemPrices ?? [0]);
         Host.Step();
     }
 

@@ -122,6 +122,28 @@ public class RunStateTests
         Assert.False(run.Game.Pausepn.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_click_that_gives_the_window_back_its_focus_does_not_start_the_run(int framesBefore)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(10));
+        run.Tap();
+        run.Frames(10);
+        run.Host.Runtime.NotifyApplicationFocus(false);
+        run.Host.Pause();
+        Assert.Equal(Data.StateGame.Stop, run.State);
+
+        run.Host.Runtime.NotifyApplicationFocus(true);
+        run.Host.Resume();
+        run.Frames(framesBefore);
+        run.Tap(); // the click on the window
+        Assert.Equal(Data.StateGame.Stop, run.State);
+
+        run.Tap();
+        Assert.Equal(Data.StateGame.Playing, run.State);
+    }
+
     [Fact]
     public void A_win_opens_the_results_and_asks_for_an_interstitial_three_seconds_after_the_finish_a_loss_at_once()
     {

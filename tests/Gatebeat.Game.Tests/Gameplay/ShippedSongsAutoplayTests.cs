@@ -14,30 +14,59 @@ public class ShippedSongsAutoplayTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Songs))]
-    public void The_bot_wins_every_shipped_song_with_three_stars_and_no_crash(int song)
+    public static TheoryData<int, float, int?> SongsTheHardWay()
     {
-        var output = new StringWriter();
+        var data = new TheoryData<int, float, int?>();
+        foreach (var song in Songs())
+        {
+            data.Add(song, 0.1f, null); // a slow machine: 10 frames a second
+            data.Add(song, 0.02f, 5);   // one crash, then the continue
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SongsTheHardWay))]
+    public void The_bot_still_wins_every_shipped_song_at_ten_frames_a_second_and_after_a_crash(int song, float frame, int? crashAt)
+    {
+        var outcome = Play(song, frame, crashAt, new StringWriter());
+
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.Equal(crashAt is null ? 0 : 1, outcome.Crashes);
+        Assert.Equal(outcome.TotalGates, outcome.Passed);
+    }
+
+    /// <summary>Plays a song from the boot scene, as the command line does, until the game quits after the run.</summary>
+    private static RunOutcome Play(int song, float frame, int? crashAt, TextWriter output)
+    {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            FrameRate = 50,
+            FrameRate = (int)MathF.Round(1f / frame),
             StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
         });
         GameApp.Register(host.Runtime, new GameLaunch
         {
             Song = song,
             Autoplay = true,
+            AutoplayCrashAt = crashAt,
             ExitAfterRun = true,
             Output = output,
             BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
         });
         SceneManager.LoadScene(BootScene.Index);
 
-        // Songs run up to three minutes; each frame is 20 ms of game time.
-        Assert.True(host.RunUntil(() => Application.IsQuitRequested, 240f, 0.02f), "the run did not end");
+        // Songs run up to three minutes of game time.
+        Assert.True(host.RunUntil(() => Application.IsQuitRequested, 240f, frame), "the run did not end");
+        return host.Runtime.Services.Get<RunResultSink>().Last!;
+    }
 
-        var outcome = host.Runtime.Services.Get<RunResultSink>().Last!;
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void The_bot_wins_every_shipped_song_with_three_stars_and_no_crash(int song)
+    {
+        var output = new StringWriter();
+        var outcome = Play(song, 0.02f, null, output);
+
         Assert.True(outcome.Won, outcome.Line);
         Assert.Equal(3, outcome.Stars);
         Assert.Equal(0, outcome.Crashes);
@@ -45,6 +74,6 @@ public class ShippedSongsAutoplayTests
         Assert.True(outcome.TotalGates > 0);
         Assert.Equal(outcome.Line + Environment.NewLine, output.ToString());
         Assert.StartsWith($"result: Win score={outcome.Score} stars=3 gates={outcome.Passed}/{outcome.TotalGates} perfect=", outcome.Line);
-        Assert.EndsWith($" crashes=0 song={song}", outcome.Line);
+        Assert.EndsWith($" crashes=0 song={song} gems={outcome.Gems}", outcome.Line);
     }
 }

@@ -72,6 +72,7 @@ public class CatalogueLoaderTests
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Fake")}]", "ball 1 (\"Fake\"): picture" },
         { GoodSongs, $"[{Ball(0, "Red")},{Ball(1, "Blue", picture: "blue.jpg")}]", "ball 1 (\"Blue\"): picture \"blue.jpg\" is not a PNG" },
         { GoodSongs, $"[{Ball(0, "Red", 1)}]", "ball 0 must be free" },
+        { GoodSongs, "[" + string.Join(",", Enumerable.Range(0, 9).Select(i => Ball(i, "Red"))) + "]", "ball 8 (\"Red\"): the game has no skin for it" },
     };
 
     [Theory]

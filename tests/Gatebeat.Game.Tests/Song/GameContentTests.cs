@@ -11,6 +11,7 @@ public class GameContentTests
         var t = new TempFolder();
         t.Write("BuildGame/content-keys.json", keys);
         t.Write("BuildGame/songs.json", """[{"nameSong":"One","id":0,"typeUnlock":"","Nameid":"one"}]""");
+        t.Write("BuildGame/continue.json", """{"gemPrices": [30, 60]}""");
         t.Write("BuildGame/balls.json", """[{"nameCharacter":"Ball","charIndex":0,"lockType":0,"picture":"ball.png"}]""");
         t.Write("StreamingAssets/Archive/one.bin", [0]);
         t.Write("StreamingAssets/Archive/one.mp3", [0]);
@@ -30,6 +31,7 @@ public class GameContentTests
             var catalogue = GameContent.Start(t.Combine("BuildGame"), t.Combine("StreamingAssets"));
 
             Assert.Equal("One", catalogue.Songs.Single().nameSong);
+            Assert.Equal(new[] { 30, 60 }, ContinuePrices.Current.GemPrices);
             Assert.Equal("Abcdefghijklmnopqrstu!", GlobalKey.GetMidiKey());
             ContentLog.Warning!("from the content library");
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message == "from the content library");
@@ -38,6 +40,7 @@ public class GameContentTests
         {
             Debug.RemoveSink(log);
             SongFiles.ConfigureKeys();
+            ContinuePrices.Current = ContinuePrices.Load(Path.Combine(GameContent.DefaultBuildGameDirectory, ContinuePrices.FileName));
         }
     }
 

@@ -16,7 +16,8 @@ public static class BallRig
 
     public sealed record Parts(PlayerControl Player, Transform TranfRun, Transform Body, Material LightningMaterial);
 
-    public static int SkinCount => 8;
+    /// <summary>Balls the game has a look for (material, mesh, trail); the ball catalogue may list no more.</summary>
+    public const int SkinCount = 8;
 
     public static Parts Build(Transform parent, PerfectControl perfect)
     {
@@ -118,7 +119,7 @@ public static class BallRig
         return new Parts(player, run, body, lightningMat);
     }
 
-    private static readonly Mesh?[] MeshesMade = new Mesh?[8];
+    private static readonly Mesh?[] MeshesMade = new Mesh?[SkinCount];
 
     /// <summary>Skins differ in shape too: smooth, faceted and rounded-cube balls.</summary>
     private static Mesh BallMesh(int skin)

@@ -31,6 +31,8 @@ public static class GameplayHud
         public GameObject TimeRb_im = null!;
         public GameObject Quit = null!;
         public Button GemOffer = null!;
+        public Text GemPrice = null!;
+        public Text GemBalance = null!;
         public Button VideoOffer = null!;
         public Animation Error = null!;
         public Text Errortxt = null!;
@@ -235,24 +237,39 @@ public static class GameplayHud
 
     private static void BuildContinue(Parts p, Transform root)
     {
-        var timer = Ui.CreateRect("TimeRb_im", root);
-        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 430f), new Vector2(260f, 260f));
-        timer.gameObject.SetActive(false);
-
         var (panel, card) = HudStyle.ModalCard("RebornPn", root, new Vector2(860f, 900f), offset: new Vector2(0f, -200f));
-        panel.SetSiblingIndex(timer.GetSiblingIndex());
-        HudStyle.Label("Title", card.transform, "CONTINUE?", 96, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 130f), HudStyle.Gold);
+        HudStyle.Label("Title", card.transform, "CONTINUE?", 96, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 130f), HudStyle.Gold);
 
-        var gem = HudStyle.Button("CNPlaybyGem", card.transform, "   CONTINUE", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(620f, 150f), HudStyle.Pink, p.Bindings, nameof(InGameControl.CNPlaybyGem), 58);
-        var gemIcon = Ui.CreateImage("Icon", gem.transform, Color.white, Sprite.Create(ProceduralTextures.GemIcon));
-        gemIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(90f, 90f));
+        // What the player has to pay with, so that the price on the button can be weighed.
+        var have = HudStyle.Label("Have", card.transform, "You have", 42, new Vector2(0.5f, 1f), new Vector2(-90f, -178f), new Vector2(260f, 60f), new Color(0.85f, 0.9f, 1f, 0.85f));
+        have.alignment = TextAnchor.MiddleRight;
+        var haveIcon = Ui.CreateImage("Icon", card.transform, Color.white, Sprite.Create(ProceduralTextures.GemIcon));
+        haveIcon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(72f, -180f), new Vector2(56f, 56f));
+        haveIcon.raycastTarget = false;
+        var balance = HudStyle.Label("GemBalance", card.transform, "0", 46, new Vector2(0.5f, 1f), new Vector2(190f, -178f), new Vector2(160f, 60f));
+        balance.alignment = TextAnchor.MiddleLeft;
+
+        var gem = HudStyle.Button("CNPlaybyGem", card.transform, "CONTINUE", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(620f, 150f), HudStyle.Pink, p.Bindings, nameof(InGameControl.CNPlaybyGem), 58);
+        gem.transform.Find("Text")!.GetComponent<RectTransform>()!.Stretch(0f, 200f);
+        var priceBox = Ui.CreateImage("Price", gem.transform, new Color(0f, 0f, 0.1f, 0.25f), HudStyle.Rounded);
+        priceBox.type = Image.Type.Sliced;
+        priceBox.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(180f, 110f));
+        priceBox.raycastTarget = false;
+        var gemIcon = Ui.CreateImage("Icon", priceBox.transform, Color.white, Sprite.Create(ProceduralTextures.GemIcon));
+        gemIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(76f, 76f));
         gemIcon.raycastTarget = false;
+        var price = HudStyle.Label("GemPrice", priceBox.transform, "0", 58, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(96f, 110f), HudStyle.Gold);
+        price.alignment = TextAnchor.MiddleCenter;
+
         var video = HudStyle.Button("CNPlaybyVideo", card.transform, "WATCH VIDEO", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(620f, 150f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.CNPlaybyVideo), 58);
         var quit = HudStyle.Button("Quit", card.transform, "NO, THANKS", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 110f), new Color(0.35f, 0.32f, 0.45f, 1f), p.Bindings, nameof(InGameControl.Exit), 46);
         var (error, errorText) = MessageLine("Error", card.transform, new Vector2(0f, 200f));
         panel.gameObject.AddComponent<PanelOpenReset>().HideOnOpen = [quit.gameObject];
 
-        // The countdown sits above the card, on top of the panel.
+        // The countdown belongs to the panel: it sits above the card and shows and hides with it,
+        // so it can never outlast the offer over the road.
+        var timer = Ui.CreateRect("TimeRb_im", panel);
+        timer.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 430f), new Vector2(260f, 260f));
         timer.SetAsLastSibling();
         var ringBack = Ui.CreateImage("RingBack", timer, new Color(1f, 1f, 1f, 0.15f), HudStyle.Ring);
         ringBack.rectTransform.Stretch();
@@ -264,6 +281,7 @@ public static class GameplayHud
         ring.rectTransform.Stretch();
         ring.raycastTarget = false;
         var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 130, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
+        timer.gameObject.SetActive(false);
 
         panel.gameObject.SetActive(false);
         quit.gameObject.SetActive(false);
@@ -273,6 +291,8 @@ public static class GameplayHud
         p.Reborntimetxt = seconds;
         p.Quit = quit.gameObject;
         p.GemOffer = gem;
+        p.GemPrice = price;
+        p.GemBalance = balance;
         p.VideoOffer = video;
         p.Error = error;
         p.Errortxt = errorText;

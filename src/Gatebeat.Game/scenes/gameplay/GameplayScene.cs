@@ -148,6 +148,8 @@ public static class GameplayScene
         game.GateWins = gateWins;
         game.Quit = hud.Quit;
         game.TimeRb_im = hud.TimeRb_im;
+        game.GemPricetxt = hud.GemPrice;
+        game.GemBalancetxt = hud.GemBalance;
         game.PointLine = hud.PointLine;
         game.FinishPoint = hud.FinishPoint;
         game.GlowGate = finish.WallGlow;

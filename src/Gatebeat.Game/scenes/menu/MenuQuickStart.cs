@@ -26,8 +26,17 @@ public class MenuQuickStart : MonoBehaviour
     public static void StartSong(ControllMenu menu, int song)
     {
         var db = database.Instance;
+        if (ImportedSongs.Instance is { } mySongs) mySongs.Chosen = null;
         db.dataConfig.lastSongPlay = song;
         ReadDataSong.Instance.ClipCurrent(db.BaseSong[song].Nameid, menu.audioBG, false);
+        menu.LoadingGame.SetActive(true);
+    }
+
+    /// <summary>Starts one of My songs the same way; the catalogue's current song stays as it was.</summary>
+    public static void StartSong(ControllMenu menu, ImportedSong song)
+    {
+        ImportedSongs.Instance!.Chosen = song;
+        ReadDataSong.Instance.ClipFrom(song.AudioPath, menu.audioBG, false);
         menu.LoadingGame.SetActive(true);
     }
 

@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Gatebeat.E2E;
+
+/// <summary>One of My songs played through the real menu path: a MIDI file dropped into the songs folder.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class MySongsTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    private readonly DesktopEnvironment _env;
+    private readonly string _data = Directory.CreateTempSubdirectory("gatebeat-mysongs").FullName;
+
+    public MySongsTests(DesktopEnvironment env) => _env = env;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void A_dropped_midi_file_is_imported_and_the_bot_wins_it_with_three_stars_leaving_the_catalogue_record_alone()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "songs"));
+        File.WriteAllBytes(Path.Combine(_data, "songs", "evening.mid"), Tune("Evening Tune", notes: 48, ticksBetween: 240));
+
+        var run = GameProcess.Run(_env, Limit, "--headless", "--autoplay", "--song", "evening-tune", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=evening-tune", run.StandardOutput.Trim());
+        Assert.True(File.Exists(Path.Combine(_data, "songs", "evening-tune.json")));
+        string prefs = File.ReadAllText(Path.Combine(_data, "prefs.json"));
+        Assert.Contains("mySongsProgress", prefs);
+        Assert.Contains("\\\"stars\\\":3", prefs);
+        Assert.DoesNotContain("\\\"star\\\":3", prefs); // no catalogue song got the stars
+    }
+
+    /// <summary>A format 1 file at 480 ticks a quarter, 120 bpm: a named conductor track, then a rising and falling tune.</summary>
+    private static byte[] Tune(string name, int notes, int ticksBetween)
+    {
+        var conductor = new List<byte> { 0x00, 0xFF, 0x03, (byte)name.Length };
+        conductor.AddRange(Encoding.ASCII.GetBytes(name));
+        conductor.AddRange([0x00, 0xFF, 0x51, 0x03, 0x07, 0xA1, 0x20, 0x00, 0xFF, 0x2F, 0x00]);
+        var melody = new List<byte>();
+        byte[] scale = [0, 2, 4, 5, 7, 9, 7, 5, 4, 2];
+        for (int i = 0; i < notes; i++)
+        {
+            byte key = (byte)(62 + scale[i % scale.Length]);
+            melody.AddRange(i == 0 ? [0x00] : Vlq(ticksBetween / 4));
+            melody.AddRange([0x90, key, 100]);
+            melody.AddRange(Vlq(ticksBetween * 3 / 4));
+            melody.AddRange([0x80, key, 0]);
+        }
+        melody.AddRange([0x00, 0xFF, 0x2F, 0x00]);
+
+        var file = new List<byte>();
+        file.AddRange("MThd"u8.ToArray());
+        file.AddRange([0, 0, 0, 6, 0, 1, 0, 2, 0x01, 0xE0]);
+        foreach (var track in new[] { conductor, melody })
+        {
+            file.AddRange("MTrk"u8.ToArray());
+            file.AddRange([(byte)(track.Count >> 24), (byte)(track.Count >> 16), (byte)(track.Count >> 8), (byte)track.Count]);
+            file.AddRange(track);
+        }
+        return file.ToArray();
+    }
+
+    private static byte[] Vlq(int value)
+    {
+        var bytes = new Stack<byte>();
+        bytes.Push((byte)(value & 0x7F));
+        while ((value >>= 7) > 0) bytes.Push((byte)(0x80 | (value & 0x7F)));
+        return bytes.ToArray();
+    }
+}
