@@ -356,6 +356,7 @@ public partial class InGameControl : MonoBehaviour
                 else if (RebornPn.activeInHierarchy) SetTimeReborn(Time.deltaTime);
                 break;
             case Data.StateGame.Playing:
+                StepSongClock();
                 Player.BallRunner();
                 CreateMap();
                 LoadWayLine();
@@ -403,6 +404,7 @@ public partial class InGameControl : MonoBehaviour
     public void PlaySong()
     {
         StopAllCoroutines();
+        RestartSongClock();
         StartCoroutine(UpSpeedBPM());
         // Both ways continue from the kept position: a paused song is un-paused, and a song that
         // was stopped or never started is played from the position it was given.

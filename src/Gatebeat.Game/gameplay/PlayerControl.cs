@@ -125,10 +125,11 @@ public class PlayerControl : MonoBehaviour
         node.localPosition = p;
     }
 
+    /// <summary>Moves the ball on by the song time of this frame: the road is laid out in song time.</summary>
     public void Run()
     {
         if (!roadPath) return;
-        Advance();
+        Advance(Speed * InGameControl.Instance.SongStep);
     }
 
     public float GetVelocity() => Speed * InGameControl.Instance.GetScaleSpeed();
@@ -136,7 +137,7 @@ public class PlayerControl : MonoBehaviour
     public void RunWhenWin()
     {
         BeginPath();
-        Advance();
+        Advance(GetVelocity() * Time.deltaTime);
         Rotate();
         // No gates after a win, but the end wall still breaks however long the frame was.
         var from = _pathFrom;
@@ -163,9 +164,9 @@ public class PlayerControl : MonoBehaviour
         return (int)MathF.Ceiling(length / HitRadius);
     }
 
-    private void Advance()
+    private void Advance(float distance)
     {
-        distanceTravelled += GetVelocity() * Time.deltaTime;
+        distanceTravelled += distance;
         PlaceOnRoad();
     }
 
@@ -262,7 +263,7 @@ public class PlayerControl : MonoBehaviour
         {
             var p = i == steps ? to : Vector3.Lerp(from, to, (float)i / steps);
             if (i < steps && !TouchBetween(p, stopUnlessPlaying: true)) return;
-            while (PassAt(p))
+            while (PassAt(p, (float)i / steps))
             {
             }
             if (CrashAt(p)) return;
@@ -270,7 +271,7 @@ public class PlayerControl : MonoBehaviour
     }
 
     /// <summary>A pass through an opening that touches the test sphere at <paramref name="p"/>; false when none does.</summary>
-    private bool PassAt(Vector3 p)
+    private bool PassAt(Vector3 p, float along)
     {
         HitCollider[0] = HitDefault;
         Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, OpeningMask);
@@ -281,6 +282,7 @@ public class PlayerControl : MonoBehaviour
         var gate = hit.GetComponentInParent<DoorItem>()!;
         var game = InGameControl.Instance;
         game.TranformRoad(gate.TimeStart);
+        game.NoteCrossing(gate.TimeStart, game.Report.LastPassPerfect, along);
         gate.IsPass(true); // its colliders go off, so the next query finds another gate or none
         game.ReSelectcolor();
         return true;
