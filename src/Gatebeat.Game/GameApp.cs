@@ -10,7 +10,7 @@ public static class GameApp
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
-        runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
+        runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun) { ReportPath = launch.ReportPath });
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
@@ -92,6 +92,11 @@ public static class GameApp
                 sink.Fail(2, $"{label} is ready, but nothing plays it without a window: add --autoplay, or --seconds N to end.");
         }
         reader.LoadFinished += OnLoaded;
+        if (launch.Difficulty is { } band)
+        {
+            db.LaunchBand = band;
+            if (mine is null) db.ChooseBand(launch.Song ?? db.dataConfig.lastSongPlay, band);
+        }
         if (mine is not null) MenuQuickStart.StartSong(ControllMenu.Instance, mine);
         else MenuQuickStart.StartSong(ControllMenu.Instance, launch.Song ?? db.dataConfig.lastSongPlay);
     }

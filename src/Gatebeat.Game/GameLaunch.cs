@@ -22,6 +22,12 @@ public sealed class GameLaunch
     /// <summary>With <see cref="Autoplay"/>: the bot crashes into this gate once (for screenshots of the continue flow).</summary>
     public int? AutoplayCrashAt { get; init; }
 
+    /// <summary>The band of the song's notes to play; the song's remembered choice when absent.</summary>
+    public Norvessa.Data.Difficulty? Difficulty { get; init; }
+
+    /// <summary>Where each run's timing report is written (JSON), when asked.</summary>
+    public string? ReportPath { get; init; }
+
     /// <summary>Quit once the results of a run are shown.</summary>
     public bool ExitAfterRun { get; init; }
 

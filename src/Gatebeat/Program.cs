@@ -13,6 +13,8 @@ command.SetAction(parsed =>
         PlaySavedSong = options.Autoplay && options.Song is null && options.SongName is null && options.ScriptPath is null,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
+        Difficulty = options.Difficulty,
+        ReportPath = options.ReportPath,
         // A headless run has no one to close it: it ends with its first run, or with its script.
         ExitAfterRun = options.ExitAfterRun || (options.Headless && options.ScriptPath is null),
         // A headless song with neither the bot nor a time limit would wait for a tap for ever.
