@@ -211,9 +211,12 @@ public class PlayerControl : MonoBehaviour
         PlaceOnRoad();
     }
 
-    public Vector3 GetPosInstan(float time) => roadPath.GetPointAtDistance(Speed * time + GateLead, endOfRoadMode);
+    public Vector3 GetPosInstan(float time) => roadPath.GetPointAtDistance(GateDistance(time), endOfRoadMode);
 
-    public Quaternion GetRotateInstan(float time) => roadPath.GetRotationAtDistance(Speed * time + GateLead, endOfRoadMode) * GateTilt;
+    public Quaternion GetRotateInstan(float time) => roadPath.GetRotationAtDistance(GateDistance(time), endOfRoadMode) * GateTilt;
+
+    /// <summary>Road distance of the gate for song time <paramref name="time"/>, moved by the player's audio offset.</summary>
+    public float GateDistance(float time) => Speed * (time + AudioOffset.Seconds) + GateLead;
 
     public void CountinueGame(float timedown)
     {
