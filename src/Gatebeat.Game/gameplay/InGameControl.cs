@@ -330,14 +330,15 @@ public partial class InGameControl : MonoBehaviour
     {
         bool refocusClick = _refocusFrames > 0;
         if (refocusClick) _refocusFrames--;
-        if (_IsState != Data.StateGame.Stop || !Input.GetMouseButtonDown(0)) return;
-        if (refocusClick)
+        bool pointer = Input.GetMouseButtonDown(0);
+        if (_IsState != Data.StateGame.Stop || !(pointer || PlayerControl.StartPressed())) return;
+        if (pointer && refocusClick)
         {
             _refocusFrames = 0;
             return;
         }
         var events = EventSystem.current;
-        if (events is not null && events.IsPointerOverGameObject()) return;
+        if (pointer && events is not null && events.IsPointerOverGameObject()) return;
         IsState = Data.StateGame.Playing;
         Player.StartEffect();
         PlaySong();

@@ -5,7 +5,7 @@ using Gatebeat.Engine.Paths;
 /// frame for a pass through a gate's opening or a crash into its wall, and dresses it in the
 /// chosen skin. It also gives the road placement at which gates stand.
 /// </summary>
-public class PlayerControl : MonoBehaviour
+public partial class PlayerControl : MonoBehaviour
 {
     /// <summary>Physics layer mask of the gates' openings (layer 9).</summary>
     public const int OpeningMask = 1 << 9;
@@ -98,6 +98,7 @@ public class PlayerControl : MonoBehaviour
             CurrentPos = PointerWorld() * Senstivity;
             HandleMove(Tranf, OffsetR + CurrentPos.X, Time.deltaTime * 30f);
         }
+        SteerByKeys();
     }
 
     private static Vector3 PointerWorld() => PointAtScreenX(Input.mousePosition.X);
