@@ -14,6 +14,15 @@ public static class GameApp
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
+        // The stored volumes hold from the first sound on.
+        bool volumesSet = false;
+        runtime.Scenes.Loaded += _ =>
+        {
+            if (volumesSet) return;
+            volumesSet = true;
+            VolumeSettings.Apply();
+        };
+
         // The player's own songs live as long as the application, from the first menu on.
         runtime.Scenes.Loaded += info =>
         {
