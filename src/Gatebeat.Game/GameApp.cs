@@ -14,6 +14,8 @@ public static class GameApp
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
+        InGameControl.FollowDevice = !launch.FrameClock;
+
         // The stored volumes hold from the first sound on.
         bool volumesSet = false;
         runtime.Scenes.Loaded += _ =>

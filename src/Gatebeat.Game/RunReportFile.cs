@@ -16,9 +16,13 @@ public static class RunReportFile
             json.WriteStartObject();
             json.WriteString("song", outcome.SongId);
             json.WriteString("difficulty", outcome.Difficulty.ToString());
-            json.WriteString("result", outcome.Won ? "Win" : "Lose");
+            json.WriteString("result", outcome.Unfinished ? "Unfinished" : outcome.Won ? "Win" : "Lose");
             json.WriteNumber("frames", r?.Frames ?? 0);
             json.WriteNumber("sync_max_ms", Math.Round(r?.SyncMaxMs ?? 0, 3));
+            json.WriteStartArray("snaps");
+            if (r is not null)
+                foreach (double t in r.Snaps) json.WriteNumberValue(Math.Round(t, 6));
+            json.WriteEndArray();
             json.WriteStartArray("gates");
             if (r is not null)
             {

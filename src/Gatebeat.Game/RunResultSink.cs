@@ -44,6 +44,12 @@ public sealed class RunResultSink
         if (_quit) Application.Quit();
     }
 
+    /// <summary>A run cut short by the game closing: only its report is written (no result line, it has no result).</summary>
+    public void ReportUnfinished(RunOutcome outcome)
+    {
+        if (ReportPath is not null) WriteReport(outcome with { Unfinished = true });
+    }
+
     private void WriteReport(RunOutcome outcome)
     {
         try

@@ -101,6 +101,9 @@ public sealed class LaunchOptions
         Description = "At the end of a run, write its timing report to this JSON file: every gate passed with its note time, the run clock and the song as heard.",
     };
 
+    // For measurements: the run clock adds up frame time even with sound, as runs did before they followed the music.
+    private static readonly Option<bool> FrameClockOption = new("--frame-clock") { Hidden = true };
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -138,6 +141,8 @@ public sealed class LaunchOptions
 
     public string? ReportPath { get; init; }
 
+    public bool FrameClock { get; init; }
+
     /// <summary>
     /// Options that play or end a run by themselves besides the bot and the time limit (a script
     /// of input): a headless run with one of them given is not refused for having no end. Named
@@ -169,6 +174,7 @@ public sealed class LaunchOptions
         root.Options.Add(FpsOption);
         root.Options.Add(DifficultyOption);
         root.Options.Add(ReportOption);
+        root.Options.Add(FrameClockOption);
         return root;
     }
 
@@ -190,6 +196,7 @@ public sealed class LaunchOptions
         HeadlessFrameRate = result.GetValue(FpsOption),
         Difficulty = DifficultyNames.TryParse(result.GetValue(DifficultyOption), out var band) ? band : null,
         ReportPath = result.GetValue(ReportOption)?.FullName,
+        FrameClock = result.GetValue(FrameClockOption),
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
     };

@@ -15,6 +15,7 @@ command.SetAction(parsed =>
         AutoplayCrashAt = options.AutoplayCrashAt,
         Difficulty = options.Difficulty,
         ReportPath = options.ReportPath,
+        FrameClock = options.FrameClock,
         // A headless run has no one to close it: it ends with its first run, or with its script.
         ExitAfterRun = options.ExitAfterRun || (options.Headless && options.ScriptPath is null),
         // A headless song with neither the bot nor a time limit would wait for a tap for ever.

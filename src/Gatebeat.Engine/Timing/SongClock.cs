@@ -13,10 +13,11 @@ public sealed class SongClock
     public SongClock(IClockSource source) => _follower = new FollowingClock(source) { CarriesOnWhenStopped = true };
 
     /// <summary>The clock for the song <paramref name="source"/> plays, on the current runtime's sound backend.</summary>
-    public static SongClock For(AudioSource source)
+    /// <param name="followDevice">False to add up frame time even with a sound device (for measurements).</param>
+    public static SongClock For(AudioSource source, bool followDevice = true)
     {
         ArgumentNullException.ThrowIfNull(source);
-        IClockSource underneath = AudioSystem.Current.Backend.ReportsDevicePosition
+        IClockSource underneath = followDevice && AudioSystem.Current.Backend.ReportsDevicePosition
             ? new AudioPositionClock(source)
             : new FrameTimeClock(() => Math.Max(0f, source.pitch));
         return new SongClock(underneath);

@@ -32,7 +32,9 @@ public partial class InGameControl
         _runBefore = _timeRun;
         bool first = Report.Frames == 0;
         _heardBefore = first ? Heard.CurrentTime : _heardNow;
+        int snaps = clock.Snaps;
         _songStep = (float)clock.Update(Time.deltaTime);
+        if (clock.Snaps != snaps) Report.Snapped(_timeRun);
         _heardNow = Heard.CurrentTime;
         Report.Frame();
     }
@@ -49,7 +51,20 @@ public partial class InGameControl
         Report.Crossed(noteTime, run, heard, perfect);
     }
 
-    private SongClock SongClockFor() => _songClock ??= SongClock.For(AdSource);
+    /// <summary>
+    /// Whether the run follows the sound device when there is one (always, but for measuring how a
+    /// run fares on frame time alone, as runs once did).
+    /// </summary>
+    public static bool FollowDevice { get; set; } = true;
+
+    /// <summary>The game closes in the middle of a run: the run report, when asked for, still tells what the run did so far.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Report.Frames == 0 || _IsState is Data.StateGame.Win or Data.StateGame.Lose) return;
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.ReportUnfinished(RunOutcome.From(this, won: false));
+    }
+
+    private SongClock SongClockFor() => _songClock ??= SongClock.For(AdSource, FollowDevice);
 
     private AudioPositionClock Heard => _heard ??= new AudioPositionClock(AdSource);
 }

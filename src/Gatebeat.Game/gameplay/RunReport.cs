@@ -5,6 +5,7 @@
 public sealed class RunReport
 {
     private readonly List<GateCrossing> _crossings = new();
+    private readonly List<double> _snaps = new();
 
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
@@ -20,6 +21,9 @@ public sealed class RunReport
 
     /// <summary>Every gate passed, in the order passed.</summary>
     public IReadOnlyList<GateCrossing> Crossings => _crossings;
+
+    /// <summary>Run clock times at which the song clock jumped to the music after a hitch or a stall.</summary>
+    public IReadOnlyList<double> Snaps => _snaps;
 
     /// <summary>The largest gap, in milliseconds, between the run clock and the song as heard at a gate; 0 before the first.</summary>
     public double SyncMaxMs
@@ -38,6 +42,7 @@ public sealed class RunReport
         Passed = Perfect = Crashes = Continues = Frames = 0;
         LastPassPerfect = false;
         _crossings.Clear();
+        _snaps.Clear();
         // Room for every gate, so that a pass never grows the list mid-run.
         if (_crossings.Capacity < totalGates) _crossings.Capacity = totalGates;
     }
@@ -50,6 +55,8 @@ public sealed class RunReport
     }
 
     public void Frame() => Frames++;
+
+    public void Snapped(double runClock) => _snaps.Add(runClock);
 
     public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect) =>
         _crossings.Add(new GateCrossing(noteTime, runClock, audioPosition, perfect));

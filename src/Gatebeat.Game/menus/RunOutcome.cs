@@ -21,6 +21,9 @@ public sealed record RunOutcome(bool Won, int Score, int Stars, int Passed, int 
     /// <summary>The band of the song's notes that was played.</summary>
     public Norvessa.Data.Difficulty Difficulty { get; init; } = Norvessa.Data.Difficulty.Easy;
 
+    /// <summary>The game closed before the run ended.</summary>
+    public bool Unfinished { get; init; }
+
     /// <summary>The run's gates and frames, for the run report; absent for an outcome made by hand.</summary>
     public RunReport? Details { get; init; }
 
