@@ -34,7 +34,7 @@ cleanup() {
 trap cleanup EXIT
 
 dotnet build "$here/src/Gatebeat" -v q >/dev/null
-game="$here/src/Gatebeat/bin/Debug/net10.0/Gatebeat.dll"
+dll="$here/src/Gatebeat/bin/Debug/net10.0/Gatebeat.dll"
 
 if [[ -z "${DISPLAY:-}" ]]; then
   Xvfb ":$display_num" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
@@ -54,13 +54,14 @@ sink_module="$(pactl load-module module-null-sink sink_name="$sink")"
 export PULSE_SINK="$sink" PULSE_LATENCY_MSEC=20
 
 report="$work/report.json"
-timeout 400 dotnet "$game" --song "$song" --difficulty "$band" --autoplay --exit-after-run \
+timeout 400 dotnet "$dll" --song "$song" --difficulty "$band" --autoplay --exit-after-run \
   --data-dir "$work/data" --report "$report" "${extra[@]}" >"$work/out.txt" 2>"$work/err.txt" &
 game_pid=$!
 pids+=($game_pid)
 sleep "$stop_at"
-# The game runs as dotnet's own process; stop every thread of it at once.
-kill -STOP "$game_pid"; sleep 0.3; kill -CONT "$game_pid"
+# The game is the child of timeout: stop that process (every thread of it) for 0.3 s.
+game="$(pgrep -P "$game_pid" | head -1)"
+kill -STOP "$game"; sleep 0.3; kill -CONT "$game"
 wait "$game_pid" || true
 
 grep '^result:' "$work/out.txt" || { echo "no result line; see $work" >&2; exit 1; }

@@ -15,6 +15,11 @@ public static class GameApp
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
         InGameControl.FollowDevice = !launch.FrameClock;
+        // Keys and gamepad move the UI focus, except on the road, where they start and steer the run.
+        runtime.AddSystem(new UiNavigator
+        {
+            Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled && run.IsState is Data.StateGame.Playing or Data.StateGame.Stop,
+        });
 
         // The stored volumes hold from the first sound on.
         bool volumesSet = false;
