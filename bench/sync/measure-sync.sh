@@ -71,11 +71,15 @@ r = json.load(open(sys.argv[1]))
 gates = r["gates"]
 gap = lambda g: abs(g["run_clock"] - g["audio"]) * 1000
 # Where the stop fell: the clock's jump back to the music, or (on frame time alone) the first gate far off.
-stop = r["snaps"][0] if r["snaps"] else next((g["run_clock"] for g in gates if gap(g) > 50), None)
+# (the largest jump back to the music: slow frames on a loaded machine make small ones too).
+snaps = sorted(r["snaps"], key=lambda s: abs(s["by"]), reverse=True)
+stop = snaps[0]["at"] if snaps and abs(snaps[0]["by"]) > 0.15 else next((g["run_clock"] for g in gates if gap(g) > 50), None)
 before = [gap(g) for g in gates if stop is None or g["run_clock"] < stop]
 after = [gap(g) for g in gates if stop is not None and g["run_clock"] >= stop + 1.0]
 print(f"song {r['song']} {r['difficulty']}: {len(gates)} gates, {r['frames']} frames, stop at run clock {stop if stop is None else round(stop, 3)}")
 print(f"  largest gap before the stop:        {max(before, default=0):7.2f} ms")
 print(f"  largest gap from 1 s after the stop: {max(after, default=0):7.2f} ms")
 print(f"  sync_max_ms over the run:           {r['sync_max_ms']:7.2f} ms")
+print(f"  gates more than 5 ms off:           {sum(1 for g in gates if gap(g) > 5)} of {len(gates)}")
+print(f"  snaps: {len(r['snaps'])}, the largest {abs(snaps[0]['by']) * 1000 if snaps else 0:.0f} ms")
 PY

@@ -21,7 +21,15 @@ public static class RunReportFile
             json.WriteNumber("sync_max_ms", Math.Round(r?.SyncMaxMs ?? 0, 3));
             json.WriteStartArray("snaps");
             if (r is not null)
-                foreach (double t in r.Snaps) json.WriteNumberValue(Math.Round(t, 6));
+            {
+                foreach (var (at, by) in r.Snaps)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("at", Math.Round(at, 6));
+                    json.WriteNumber("by", Math.Round(by, 6));
+                    json.WriteEndObject();
+                }
+            }
             json.WriteEndArray();
             json.WriteStartArray("gates");
             if (r is not null)

@@ -34,7 +34,7 @@ public partial class InGameControl
         _heardBefore = first ? Heard.CurrentTime : _heardNow;
         int snaps = clock.Snaps;
         _songStep = (float)clock.Update(Time.deltaTime);
-        if (clock.Snaps != snaps) Report.Snapped(_timeRun);
+        if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * AdSource.pitch);
         _heardNow = Heard.CurrentTime;
         Report.Frame();
     }

@@ -5,7 +5,7 @@
 public sealed class RunReport
 {
     private readonly List<GateCrossing> _crossings = new();
-    private readonly List<double> _snaps = new();
+    private readonly List<(double At, double By)> _snaps = new();
 
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
@@ -22,8 +22,8 @@ public sealed class RunReport
     /// <summary>Every gate passed, in the order passed.</summary>
     public IReadOnlyList<GateCrossing> Crossings => _crossings;
 
-    /// <summary>Run clock times at which the song clock jumped to the music after a hitch or a stall.</summary>
-    public IReadOnlyList<double> Snaps => _snaps;
+    /// <summary>Where (run clock) and by how much (seconds beyond the frame's own time) the song clock jumped to the music after a hitch or a stall.</summary>
+    public IReadOnlyList<(double At, double By)> Snaps => _snaps;
 
     /// <summary>The largest gap, in milliseconds, between the run clock and the song as heard at a gate; 0 before the first.</summary>
     public double SyncMaxMs
@@ -56,7 +56,7 @@ public sealed class RunReport
 
     public void Frame() => Frames++;
 
-    public void Snapped(double runClock) => _snaps.Add(runClock);
+    public void Snapped(double runClock, double by) => _snaps.Add((runClock, by));
 
     public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect) =>
         _crossings.Add(new GateCrossing(noteTime, runClock, audioPosition, perfect));
