@@ -314,9 +314,11 @@ public partial class InGameControl : MonoBehaviour
 
     private static string CurrentSongName()
     {
-        if (ImportedSongs.Instance is { Chosen: { } mine }) return mine.Title;
         var db = database.Instance;
-        return db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
+        string title = ImportedSongs.Instance is { Chosen: { } mine } ? mine.Title
+            : db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
+        // A band other than the usual one is named beside the title.
+        return db && db.PlayingBand != Norvessa.Data.Difficulty.Easy ? $"{title} · {DifficultyNames.Display(db.PlayingBand)}" : title;
     }
 
     /// <summary>Note times of the chosen song (owned by the menu, filled by song loading).</summary>
