@@ -1,3 +1,5 @@
+using Gatebeat.Game.AdNetwork;
+
 /// <summary>
 /// The game's entry point: registers its scenes in a runtime and sets up what the command line
 /// asked for (a song to start at once, the autoplay bot, quitting after a run).
@@ -7,10 +9,14 @@ public static class GameApp
     public static void Register(EngineRuntime runtime, GameLaunch launch)
     {
         runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
-        runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, MenuScene.Build);
+        bool songFromCommandLine = launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong;
+        runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, () => MenuScene.Build(songFromCommandLine));
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
         runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun) { ReportPath = launch.ReportPath });
+        // Read now, so that a broken ad-network settings file stops the start with its name and key.
+        var adNetwork = AdNetworkSettings.LoadShipped(launch.BuildGameDirectory);
+        runtime.Services.Set<IAdNetworkSdk>(new DesktopAdNetwork(adNetwork, autoComplete: launch.Headless));
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
@@ -39,7 +45,7 @@ public static class GameApp
             mySongs.AddComponent<ImportedSongs>();
         };
 
-        if (launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong)
+        if (songFromCommandLine)
         {
             bool started = false;
             runtime.Scenes.Loaded += info =>
@@ -113,8 +119,8 @@ public static class GameApp
             db.LaunchBand = band;
             if (mine is null) db.ChooseBand(launch.Song ?? db.dataConfig.lastSongPlay, band);
         }
-        if (mine is not null) MenuQuickStart.StartSong(ControllMenu.Instance, mine);
-        else MenuQuickStart.StartSong(ControllMenu.Instance, launch.Song ?? db.dataConfig.lastSongPlay);
+        if (mine is not null) ControllMenu.Instance.PlayMySong(mine);
+        else ControllMenu.Instance.PlaySongAt(launch.Song ?? db.dataConfig.lastSongPlay);
     }
 
     /// <summary>The scripted pointer the bot drives: the host's own when it is scripted (or a script's), else one that replaces the device's.</summary>

@@ -30,6 +30,8 @@ public sealed class GameLaunch
 
     /// <summary>The run clock adds up frame time even with sound (for measuring runs as they were).</summary>
     public bool FrameClock { get; init; }
+    /// <summary>No window: ads finish by themselves on the simulated clock.</summary>
+    public bool Headless { get; init; }
 
     /// <summary>Quit once the results of a run are shown.</summary>
     public bool ExitAfterRun { get; init; }
@@ -39,4 +41,7 @@ public sealed class GameLaunch
 
     /// <summary>Folder of the build settings and catalogues; the one beside the executable when absent.</summary>
     public string? BuildGameDirectory { get; init; }
+
+    /// <summary>Show the developer console from the start (F1 shows and hides it in any case).</summary>
+    public bool OpenConsole { get; init; }
 }

@@ -41,7 +41,8 @@ public sealed class RunResultSink
         if (ReportPath is not null) WriteReport(outcome);
         _output.WriteLine(outcome.Line);
         _output.Flush();
-        if (_quit) Application.Quit();
+        // The interstitial the run asked for gets its time (and its reports) before the game ends.
+        if (_quit) Norvessa.Utils.AdsQuitGuard.QuitWhenAdsAreDone();
     }
 
     /// <summary>A run cut short by the game closing: only its report is written (no result line, it has no result).</summary>

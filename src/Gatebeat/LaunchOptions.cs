@@ -107,6 +107,14 @@ public sealed class LaunchOptions
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
+    // Developer console (services).
+    private static readonly Option<bool> DevConsoleOption = new("--dev-console")
+    {
+        Description = "Open the developer console at start (F1 shows and hides it).",
+    };
+
+    public bool DevConsole { get; init; }
+
     public bool Headless { get; init; }
 
     public string? DataDirectory { get; init; }
@@ -175,6 +183,8 @@ public sealed class LaunchOptions
         root.Options.Add(DifficultyOption);
         root.Options.Add(ReportOption);
         root.Options.Add(FrameClockOption);
+        root.Options.Add(DevConsoleOption);
+        GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
     }
 
@@ -199,6 +209,7 @@ public sealed class LaunchOptions
         FrameClock = result.GetValue(FrameClockOption),
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
+        DevConsole = result.GetValue(DevConsoleOption),
     };
 
     /// <summary>

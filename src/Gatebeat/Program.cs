@@ -16,6 +16,8 @@ command.SetAction(parsed =>
         Difficulty = options.Difficulty,
         ReportPath = options.ReportPath,
         FrameClock = options.FrameClock,
+        OpenConsole = options.DevConsole,
+        Headless = options.Headless,
         // A headless run has no one to close it: it ends with its first run, or with its script.
         ExitAfterRun = options.ExitAfterRun || (options.Headless && options.ScriptPath is null),
         // A headless song with neither the bot nor a time limit would wait for a tap for ever.

@@ -63,11 +63,22 @@ public static class GameProcess
     }
 
     private static Result RunAndCollect(string dll, DesktopEnvironment env, TimeSpan timeout, IReadOnlyDictionary<string, string> overrides, string[] args)
+        => Collect(Start(dll, env, overrides, args), timeout);
+
+    /// <summary>Runs the program <paramref name="psi"/> describes (its output redirected) and collects what it writes.</summary>
+    public static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        var p = new Process { StartInfo = psi };
+        p.Start();
+        return Collect(p, timeout);
+    }
+
+    private static Result Collect(Process started, TimeSpan timeout)
     {
         var output = new StringBuilder();
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
-        using var p = Start(dll, env, overrides, args);
+        using var p = started;
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;

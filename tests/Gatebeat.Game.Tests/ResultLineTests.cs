@@ -15,7 +15,8 @@ public class ResultLineTests
 
         Assert.True(run.RunUntil(() => run.Game.ResultGame.activeInHierarchy, 60f));
 
-        int picked = run.Db.dataConfig.diamond - before;
+        // The results screen pays score / 50 gems on top of those picked up on the road.
+        int picked = run.Db.dataConfig.diamond - before - ResultGameControl.GemsFor(run.Game.Score);
         Assert.True(picked > 0, "the road had no gems to pick up");
         Assert.Equal(picked, run.Game.totalGem);
         string line = output.ToString().TrimEnd();

@@ -9,7 +9,7 @@ namespace Gatebeat.Engine.Raylib;
 /// measured frame time, draws the view layers into the letterboxed portrait view, turns focus
 /// loss and minimising into application pauses, and closes down cleanly on quit.
 /// </summary>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
@@ -20,6 +20,9 @@ public sealed class DesktopHost
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
+    private string? _dataFolder;
+
+    private const int MinWindowWidth = 180, MinWindowHeight = 320;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -46,18 +49,20 @@ public sealed class DesktopHost
         Runtime = runtime;
         RaylibLog.Install();
 
-        if (!OpenWindow()) return 3;
+        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+        if (!OpenWindow(dataFolder)) return 3;
+        _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
         int exitCode = 0;
         try
         {
-            string dataFolder = DataFolder.Resolve(_options.DataDirectory);
             Directory.CreateDirectory(dataFolder);
             Application.persistentDataPath = dataFolder;
             if (_options.StreamingAssetsDirectory is not null) Application.streamingAssetsPath = _options.StreamingAssetsDirectory;
             _disposables.Add(Debug.UseConsoleAndFile(dataFolder));
+            RestoreFullscreen();
             runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
             runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
             runtime.AddSystem(new FileRequestSystem());
@@ -93,7 +98,7 @@ public sealed class DesktopHost
     /// several times over for multisampling, so the window is first opened hidden and without
     /// it; on a GPU it is opened again with multisampling (raylib sets that only at creation).
     /// </summary>
-    private bool OpenWindow()
+    private bool OpenWindow(string dataFolder)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -132,6 +137,7 @@ public sealed class DesktopHost
         {
             RaylibLog.Capture(null);
         }
+        PrepareWindow(dataFolder);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
@@ -192,6 +198,7 @@ public sealed class DesktopHost
                 break;
             }
             RL.EndDrawing();
+            LogFirstFrame();
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
@@ -220,6 +227,8 @@ public sealed class DesktopHost
         {
             // Full screen at the monitor's own resolution rather than a mode change to the window's size.
             _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            var position = RL.GetWindowPosition();
+            _windowedPosition = ((int)position.X, (int)position.Y);
             int monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -229,6 +238,7 @@ public sealed class DesktopHost
             RL.ToggleFullscreen();
             var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
             RL.SetWindowSize(w, h);
+            if (_windowedSize.Width > 0) RL.SetWindowPosition(_windowedPosition.X, _windowedPosition.Y);
         }
     }
 
@@ -269,6 +279,7 @@ public sealed class DesktopHost
         // Shutting the runtime down frees the audio system's voices and then its backend.
         runtime.Dispose();
         Audio?.Dispose();
+        RememberPlacement(_dataFolder);
         RL.CloseWindow();
     }
 

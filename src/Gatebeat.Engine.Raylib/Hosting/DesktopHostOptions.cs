@@ -35,4 +35,23 @@ public sealed class DesktopHostOptions
     public bool Antialiasing { get; init; } = true;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Reopen at the size, place and full-screen state of the last start (kept in the data folder).</summary>
+    public bool RememberWindowPlacement { get; init; } = true;
+
+    /// <summary>PNG files of the window's icon, one per size; by default Icons/*-N.png beside the executable, up to 256 pixels.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = DefaultIconFiles();
+
+    private static string[] DefaultIconFiles()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "Icons");
+        if (!Directory.Exists(dir)) return [];
+        // The sizes of a title bar and a task bar; bigger ones only swell the window's icon property.
+        return Directory.GetFiles(dir, "*.png")
+            .Select(f => (File: f, Size: int.TryParse(Path.GetFileNameWithoutExtension(f).Split('-')[^1], out int n) ? n : 0))
+            .Where(i => i.Size is > 0 and <= 256)
+            .OrderBy(i => i.Size)
+            .Select(i => i.File)
+            .ToArray();
+    }
 }

@@ -2,8 +2,9 @@
 /// Plays a run the way a player does, through the pointer: taps to start, holds and drags so
 /// that the ball meets the centre of each gate's opening when it gets there (predicting where a
 /// sliding gate will be), closes the first-play guide and takes the continue offer after a crash:
-/// the gem offer when the balance covers it, else the video; when neither brings the run back by
-/// the time the countdown is over, it declines, so that a run it plays always ends.
+/// the video when one is ready (and waits for its end), else the gem offer when the balance
+/// covers it, else it asks for a video all the same; when nothing brings the run back by the time
+/// the countdown is over, it declines, so that a run it plays always ends.
 /// It only moves the scripted pointer; the ball's steering and the collision test are the game's.
 /// </summary>
 public sealed class AutoplayPilot : EngineSystem
@@ -76,6 +77,10 @@ public sealed class AutoplayPilot : EngineSystem
                     _askedVideo = false;
                     Release();
                 }
+                else if (VideoUnderWay())
+                {
+                    // The video is opening or on screen: the bot watches it to the end.
+                }
                 else if ((_panelOpenFor += Time.unscaledDeltaTime) >= PanelReadTime)
                 {
                     TakeOffer(game);
@@ -90,7 +95,12 @@ public sealed class AutoplayPilot : EngineSystem
     private void TakeOffer(InGameControl game)
     {
         int balance = database.Instance ? database.Instance.dataConfig.diamond : 0;
-        if (balance >= game.CurrentGemPrice)
+        if (!_askedVideo && VideoReady())
+        {
+            _askedVideo = true;
+            Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyVideo)));
+        }
+        else if (balance >= game.CurrentGemPrice)
         {
             Click(FindButton(game.RebornPn, nameof(InGameControl.CNPlaybyGem)));
         }
@@ -104,6 +114,18 @@ public sealed class AutoplayPilot : EngineSystem
             Click(FindButton(game.RebornPn, nameof(InGameControl.Exit)));
         }
     }
+
+    private static Norvessa.Utils.AdHelper? Ads()
+    {
+        var ads = EngineObject.FindObjectOfType<Norvessa.Utils.AdHelper>();
+        return ads is not null && ads ? ads : null;
+    }
+
+    /// <summary>A rewarded video can be shown now.</summary>
+    private static bool VideoReady() => Ads()?.RewardVideoAvailable ?? false;
+
+    /// <summary>A rewarded video was asked for and is opening or on screen.</summary>
+    private static bool VideoUnderWay() => Ads()?.LoadingRewardVideo ?? false;
 
     private void Press(Vector2 at)
     {

@@ -84,11 +84,7 @@ public static class BallRig
             trail.sharedMaterial = Effects.Additive("trail " + k, ProceduralTextures.LightBar);
             trailGo.SetActive(false);
             trails[k] = trailGo;
-            materials[k] = new Material(ShaderKind.Lit, "ball " + k)
-            {
-                mainTexture = ProceduralTextures.BallSkin(k),
-                emissionColor = a * 0.25f,
-            };
+            materials[k] = SkinMaterial(k);
             meshes[k] = BallMesh(k);
         }
 
@@ -122,7 +118,14 @@ public static class BallRig
     private static readonly Mesh?[] MeshesMade = new Mesh?[SkinCount];
 
     /// <summary>Skins differ in shape too: smooth, faceted and rounded-cube balls.</summary>
-    private static Mesh BallMesh(int skin)
+    /// <summary>The material of ball skin <paramref name="skin"/> (the shop draws its pictures with it too).</summary>
+    internal static Material SkinMaterial(int skin) => new(ShaderKind.Lit, "ball " + skin)
+    {
+        mainTexture = ProceduralTextures.BallSkin(skin),
+        emissionColor = ProceduralTextures.BallColours(skin).A * 0.25f,
+    };
+
+    internal static Mesh BallMesh(int skin)
     {
         lock (MeshesMade)
         {

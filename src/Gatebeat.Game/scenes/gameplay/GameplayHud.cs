@@ -316,28 +316,6 @@ public static class GameplayHud
 
     private static void BuildResults(Parts p, Transform root)
     {
-        var (panel, card) = HudStyle.ModalCard("ResultGame", root, new Vector2(900f, 1160f), dim: new Color(0.02f, 0f, 0.08f, 0.8f));
-        var title = HudStyle.Label("Title", card.transform, "", 100, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(840f, 130f), HudStyle.Gold);
-        var song = HudStyle.Label("Song", card.transform, "", 44, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(840f, 60f), new Color(0.85f, 0.9f, 1f, 0.9f));
-        var stars = new Image[3];
-        for (int i = 0; i < 3; i++)
-        {
-            var s = Ui.CreateImage("Star " + (i + 1), card.transform, Color.white, p.StarOff);
-            s.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 220f, i == 1 ? -280f : -310f), new Vector2(i == 1 ? 200f : 170f, i == 1 ? 200f : 170f));
-            s.raycastTarget = false;
-            stars[i] = s;
-        }
-        HudStyle.Label("ScoreLabel", card.transform, "SCORE", 48, new Vector2(0.5f, 1f), new Vector2(0f, -510f), new Vector2(600f, 60f), new Color(0.8f, 0.85f, 1f, 0.8f));
-        var score = HudStyle.Label("Score", card.transform, "0", 130, new Vector2(0.5f, 1f), new Vector2(0f, -565f), new Vector2(700f, 190f));
-        HudStyle.Button("Restart", card.transform, "PLAY AGAIN", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.RestartGame), 58);
-        HudStyle.Button("Home", card.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 120f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.Home), 52);
-        var results = panel.gameObject.AddComponent<ResultGameControl>();
-        results.Title = title;
-        results.SongName = song;
-        results.ScoreTxt = score;
-        results.Stars = stars;
-        panel.gameObject.SetActive(false);
-        p.ResultGame = panel.gameObject;
-        p.Results = results;
+        (p.ResultGame, p.Results) = ResultsScreen.Build(root, p.StarOn, p.StarOff);
     }
 }

@@ -1,19 +1,19 @@
 using Gatebeat.Engine.Paths;
 
 /// <summary>
-/// The menu scene: the application root that survives scene loads, the menu with its audio
-/// source, its background and the loading overlay that starts a song. Until the full song list
-/// arrives the menu offers the song of the saved record with buttons to pick another.
+/// The menu scene: the application root that survives scene loads, the backdrop road, and the
+/// menu canvas: top bar, the scrolling page (disc header, menu bar, song rows, privacy row), the
+/// pop-up panels, the notice and the loading overlay that starts a song.
 /// </summary>
 public static class MenuScene
 {
     public const int Index = 1;
     public const string Name = "Menu";
 
-    public static void Build()
+    /// <param name="songFromCommandLine">A song asked for on the command line starts at once, instead of the first launch's run or a preview.</param>
+    public static void Build(bool songFromCommandLine = false)
     {
         var appRoot = new GameObject("AppRoot");
-
         var bg = BuildBackdrop(appRoot.transform);
 
         var menuGo = new GameObject("Menu", appRoot.transform);
@@ -22,10 +22,111 @@ public static class MenuScene
         audio.group = AudioGroup.Music;
         var canvas = Ui.CreateCanvas("MenuCanvas", 0, menuGo.transform);
         canvas.scaleMode = CanvasScaleMode.Expand;
-        var quick = menuGo.AddComponent<MenuQuickStart>();
-        BuildMenuScreen(canvas.transform, quick);
+        var root = canvas.transform;
 
-        var loading = Ui.CreateCanvas("LoadingGame", 50, appRoot.transform);
+        // Scene builders run in one construction scope: every field is wired before anything wakes.
+        var menu = menuGo.AddComponent<ControllMenu>();
+        menu.audioBG = audio;
+        menu.AppRoot = appRoot;
+        menu.BgMainMenu = bg;
+        menu.songFromCommandLine = songFromCommandLine;
+        menu.SongSp = [MenuStyle.Card(MenuTextures.RowFrame(true)), MenuStyle.Card(MenuTextures.RowFrame(false))];
+        menu.Cdsmall = [MenuStyle.SpriteOf(MenuTextures.Disc(true)), MenuStyle.SpriteOf(MenuTextures.Disc(false))];
+        menu.sprLike = [MenuStyle.SpriteOf(MenuTextures.Heart(true)), MenuStyle.SpriteOf(MenuTextures.Heart(false))];
+        menu.sprStar = [MenuStyle.SpriteOf(ProceduralTextures.Star(true)), MenuStyle.SpriteOf(ProceduralTextures.Star(false))];
+
+        var behind = Ui.CreateRect("Behind", root);
+        behind.Stretch();
+        BuildPage(root, behind, menu);
+        MenuHeader.BuildTopBar(root, menu);
+
+        var panels = Ui.CreateRect("Panels", root);
+        panels.Stretch();
+        var holder = panels.gameObject.AddComponent<Animation>();
+        holder.playAutomatically = false;
+        panels.gameObject.AddComponent<PanelHolder>();
+        menu.Panels = holder;
+        ShopPanel.Build(holder, menu);
+        var rate = RatingPanel.Build(holder);
+        SettingsPanel.Build(holder, menu, rate);
+        RewardPanel.Build(holder, menu);
+        ExitPanel.Build(holder, menu);
+        // The rating opens from the settings, above them.
+        rate.transform.SetAsLastSibling();
+        NoticePanel.Build(root, menu);
+
+        menu.LoadingGame = BuildLoading(appRoot.transform);
+    }
+
+    private static void BuildPage(Transform root, RectTransform behind, ControllMenu menu)
+    {
+        var view = Ui.CreateRect("Scroll", root);
+        view.Stretch(0f, 0f, MenuHeader.TopBarHeight, 0f);
+        var page = Ui.CreateRect("ScrollView", view);
+        page.anchorMin = new Vector2(0f, 1f);
+        page.anchorMax = new Vector2(1f, 1f);
+        page.pivot = new Vector2(0.5f, 1f);
+        page.sizeDelta = new Vector2(0f, MenuHeader.PageHeaderHeight);
+        page.anchoredPosition = Vector2.Zero;
+
+        // The page's whole height takes the pointer, so a drag anywhere on it scrolls.
+        var catcher = Ui.CreateImage("Catcher", page, new Color(0f, 0f, 0f, 0f));
+        catcher.rectTransform.Stretch();
+
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = page;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.scrollSensitivity = 120f;
+        scroll.onValueChanged.AddListener(_ => menu.OnChangedMenu());
+
+        MenuHeader.BuildDisc(page, behind, menu);
+
+        var all = ListPage("ObjAllSongs", page, out var songs);
+        var fav = ListPage("ObjFavorite", page, out var favourites);
+        var hint = HudStyle.Label("Empty", fav.transform, "Tap the heart of a song to keep it here", 40, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 70f), MenuStyle.Soft);
+        hint.raycastTarget = false;
+        menu.emptyFavorite = hint.gameObject;
+        fav.SetActive(false);
+        MenuTabs.Build(page, root, menu);
+
+        menu.ScrollView = page;
+        menu.contentSong = songs;
+        menu.contentFavorite = favourites;
+        menu.ObjAllSongs = all;
+        menu.ObjFavorite = fav;
+        menu.thanhSongTemplate = SongRow.Template(menu);
+        menu.policy = PrivacyRow.Template();
+    }
+
+    private static GameObject ListPage(string name, RectTransform page, out Transform content)
+    {
+        var obj = Ui.CreateRect(name, page);
+        obj.anchorMin = new Vector2(0f, 1f);
+        obj.anchorMax = new Vector2(1f, 1f);
+        obj.pivot = new Vector2(0.5f, 1f);
+        obj.sizeDelta = Vector2.Zero;
+        obj.anchoredPosition = new Vector2(0f, -MenuHeader.PageHeaderHeight);
+        var list = Ui.CreateRect("Content", obj);
+        list.anchorMin = new Vector2(0f, 1f);
+        list.anchorMax = new Vector2(1f, 1f);
+        list.pivot = new Vector2(0.5f, 1f);
+        list.sizeDelta = Vector2.Zero;
+        list.anchoredPosition = Vector2.Zero;
+        var grid = list.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = SongRow.Size;
+        grid.spacing = new Vector2(0f, 22f);
+        grid.padding = new RectOffset { top = 10 };
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 1;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        content = list;
+        return obj.gameObject;
+    }
+
+    private static GameObject BuildLoading(Transform parent)
+    {
+        var loading = Ui.CreateCanvas("LoadingGame", 50, parent);
         loading.scaleMode = CanvasScaleMode.Expand;
         HudStyle.Overlay("Back", loading.transform, new Color(0.05f, 0.03f, 0.14f, 1f));
         HudStyle.Label("Text", loading.transform, "LOADING", 80, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 120f), HudStyle.Accent);
@@ -37,13 +138,7 @@ public static class MenuScene
         spinner.gameObject.AddComponent<rota>().x = -6f;
         loading.gameObject.AddComponent<LoadGameplay>();
         loading.gameObject.SetActive(false);
-
-        var menu = menuGo.AddComponent<ControllMenu>();
-        menu.audioBG = audio;
-        menu.AppRoot = appRoot;
-        menu.LoadingGame = loading.gameObject;
-        menu.BgMainMenu = bg;
-        quick.Menu = menu;
+        return loading.gameObject;
     }
 
     /// <summary>A road under a sky with the camera gliding along it, behind the menu.</summary>
@@ -75,21 +170,5 @@ public static class MenuScene
         pieces.Viewer = () => fly.Distance;
         fly.Sky = Material.CreateSky(new Color(0.03f, 0.07f, 0.3f), new Color(1f, 0.5f, 0.35f), new Color(0.2f, 0.05f, 0.25f), name: "Menu sky");
         return bg;
-    }
-
-    private static void BuildMenuScreen(Transform root, MenuQuickStart quick)
-    {
-        var glow = Ui.CreateImage("Glow", root, new Color(1f, 0.3f, 0.8f, 0.35f), HudStyle.Glow);
-        glow.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 420f), new Vector2(1400f, 900f));
-        glow.raycastTarget = false;
-        HudStyle.Label("Title", root, "GATEBEAT", 150, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1000f, 200f), HudStyle.Accent);
-        HudStyle.Label("Tagline", root, "roll through the beat", 48, new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(1000f, 70f), new Color(0.85f, 0.85f, 1f, 0.8f));
-        quick.SongName = HudStyle.Label("Song", root, "", 64, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(760f, 100f));
-        quick.Band = HudStyle.Label("Band", root, "", 40, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(760f, 70f), new Color(0.8f, 0.85f, 1f, 0.8f));
-        var list = new List<(Button, string)>();
-        HudStyle.Button("Previous", root, "<", new Vector2(0.5f, 0.5f), new Vector2(-430f, 30f), new Vector2(130f, 130f), HudStyle.ButtonFace, list, nameof(MenuQuickStart.Previous), 80);
-        HudStyle.Button("Next", root, ">", new Vector2(0.5f, 0.5f), new Vector2(430f, 30f), new Vector2(130f, 130f), HudStyle.ButtonFace, list, nameof(MenuQuickStart.Next), 80);
-        HudStyle.Button("Play", root, "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(560f, 170f), HudStyle.Pink, list, nameof(MenuQuickStart.Play), 80);
-        foreach (var (b, m) in list) b.Bind(quick, m);
     }
 }

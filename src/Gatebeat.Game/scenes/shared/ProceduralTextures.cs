@@ -6,7 +6,7 @@ public static class ProceduralTextures
 {
     private static readonly Dictionary<string, Texture2D> Made = new();
 
-    private static Texture2D Make(string name, int w, int h, Func<float, float, Color> paint, bool repeat = true)
+    internal static Texture2D Make(string name, int w, int h, Func<float, float, Color> paint, bool repeat = true)
     {
         lock (Made)
         {
@@ -25,7 +25,7 @@ public static class ProceduralTextures
         }
     }
 
-    private static float Smooth(float e0, float e1, float x)
+    internal static float Smooth(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - 2f * t);
@@ -225,7 +225,7 @@ public static class ProceduralTextures
     }, repeat: false);
 
     /// <summary>About 1 inside a five-pointed star (point up) of the given outer and inner radius, 0 outside, soft at the edge.</summary>
-    private static float StarCoverage(float x, float y, float outer, float inner)
+    internal static float StarCoverage(float x, float y, float outer, float inner)
     {
         // Distance to the star's outline, signed: negative inside.
         Span<Vector2> p = stackalloc Vector2[10];

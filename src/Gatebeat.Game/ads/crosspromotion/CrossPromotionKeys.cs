@@ -1,0 +1,25 @@
+namespace Norvessa.CrossPromotion;
+
+/// <summary>The plug-in's secret keys per platform: build settings (BuildGame/cross-promotion.json), never code or logs.</summary>
+public sealed class CrossPromotionKeys
+{
+    public const string FileName = "cross-promotion.json";
+
+    public string androidSecretKey = "";
+    public string iosSecretKey = "";
+
+    /// <summary>The shipped file; empty keys when there is none.</summary>
+    public static CrossPromotionKeys LoadShipped(string? buildGameDirectory = null)
+    {
+        string path = Path.Combine(buildGameDirectory ?? GameContent.DefaultBuildGameDirectory, FileName);
+        if (!File.Exists(path)) return new CrossPromotionKeys();
+        try
+        {
+            return JsonUtility.FromJson<CrossPromotionKeys>(File.ReadAllText(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new GameDataException($"{path}: {ex.Message}", ex);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Norvessa.Utils;
+
+/// <summary>
+/// The web pages the menus open: the privacy policy and the game's store page. They are build
+/// settings (BuildGame/links.json), and only https addresses are opened: a setting must never
+/// turn into a local file or program to run.
+/// </summary>
+public sealed class MenuLinks
+{
+    public const string FileName = "links.json";
+    public const string PrivacyKey = "privacyPolicyUrl";
+    public const string StoreKey = "storePageUrl";
+
+    public static readonly MenuLinks Defaults = new("https://gatebeat.example/privacy", "https://gatebeat.example/store");
+
+    public MenuLinks(string? privacyPolicyUrl, string? storePageUrl)
+    {
+        PrivacyPolicyUrl = privacyPolicyUrl;
+        StorePageUrl = storePageUrl;
+    }
+
+    /// <summary>The privacy-policy page; null when the setting was not a usable https address.</summary>
+    public string? PrivacyPolicyUrl { get; }
+
+    /// <summary>The store page; null when the setting was not a usable https address.</summary>
+    public string? StorePageUrl { get; }
+
+    /// <summary>The links of the running game (registered at start-up), or the built-in ones.</summary>
+    public static MenuLinks Current => EngineRuntime.Current.Services.Find<MenuLinks>() ?? Defaults;
+
+    public void OpenPrivacyPolicy() => Open(PrivacyPolicyUrl, PrivacyKey);
+
+    public void OpenStorePage() => Open(StorePageUrl, StoreKey);
+
+    /// <summary>
+    /// Reads the links file of <paramref name="buildGameDirectory"/>. A missing file gives the
+    /// built-in links; a key that is missing or not an https address is logged, naming the file
+    /// and the key, and that link opens nothing.
+    /// </summary>
+    public static MenuLinks Load(string buildGameDirectory)
+    {
+        string path = Path.Combine(buildGameDirectory, FileName);
+        if (!File.Exists(path)) return Defaults;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return new MenuLinks(Read(doc.RootElement, PrivacyKey, path), Read(doc.RootElement, StoreKey, path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Development.Log($"{path}: {e.Message}; the menus open no web pages.", DevLogLevel.Warning);
+            return new MenuLinks(null, null);
+        }
+    }
+
+    /// <summary>True for an absolute https address with a host.</summary>
+    public static bool IsHttps(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0;
+
+    private static string? Read(JsonElement root, string key, string path)
+    {
+        string? url = root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        if (IsHttps(url)) return url;
+        Development.Log($"{path}: \"{key}\" must be an https address; that page will not be opened.", DevLogLevel.Warning);
+        return null;
+    }
+
+    private static void Open(string? url, string key)
+    {
+        if (url is null)
+        {
+            Development.Log($"No page to open: \"{key}\" is not set to an https address.", DevLogLevel.Warning);
+            return;
+        }
+
+        Application.OpenURL(url);
+    }
+}

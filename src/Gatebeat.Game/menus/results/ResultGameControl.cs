@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Globalization;
+using Norvessa.Utils;
+
+/// <summary>
+/// The results screen, opened at the end of every run: records the run's stars and best score,
+/// pays score / 50 gems, counts the score up, reveals the stars, announces a new best, and offers
+/// two suggestions (a song to unlock now, or a gem gift for a video), restart, home and share.
+/// It also reports the end of the run to the runtime's result sink (the result line).
+/// </summary>
+public class ResultGameControl : MonoBehaviour
+{
+    /// <summary>Score points per gem paid.</summary>
+    public const int PointsPerGem = 50;
+
+    public const string ShareSoon = "Coming Soon!";
+
+    public int score;
+    public int scorecurrent;
+    public Text Scoretxt = null!;
+    public Text HightScoretxt = null!;
+    public Text SongNametxt = null!;
+    public Text GemPlustxt = null!;
+    public Text Messagetxt = null!;
+    public Animation Starsobj = null!;
+    public Animation ResultAnim = null!;
+    public Animation Comingsoon = null!;
+    public GameObject Star1 = null!;
+    public GameObject Star2 = null!;
+    public GameObject Star3 = null!;
+    public GameObject LoadSong = null!;
+    public GameObject PlusGem = null!;
+    public GameObject Gemx2 = null!;
+    public ParticleSystem Confetti = null!;
+    public AudioSource Scoreaudio = null!;
+    public AudioSource BestsCoreAud1 = null!;
+    public int value1 = -1;
+    public int value2 = -1;
+
+    public static ResultGameControl Instance { get; private set; } = null!;
+
+    public SuggestItem Suggest_1 = null!;
+    public SuggestItem Suggest_2 = null!;
+
+    /// <summary>Shows "WIN" or "GAME OVER" above the score.</summary>
+    public Text? Title;
+
+    public const string WinTitle = "SONG CLEAR!";
+    public const string LoseTitle = "GAME OVER";
+
+    private static database Db => database.Instance;
+
+    private static InGameControl Game => InGameControl.Instance;
+
+    private int RunScore => Game.Score;
+
+    private int RunStars => Game.Star;
+
+    /// <summary>Gems the run's score pays.</summary>
+    public static int GemsFor(int runScore) => Math.Max(0, runScore) / PointsPerGem;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    protected override void OnEnable()
+    {
+        var game = InGameControl.Instance;
+        if (!game || !database.Instance) return;
+        bool won = game.IsState == Data.StateGame.Win;
+        if (Title is not null) Title.text = won ? WinTitle : LoseTitle;
+
+        value1 = value2 = -1;
+        GetSuggest();
+        SetItemSuggest();
+
+        SetScore(-score);
+        Gemx2.SetActive(false);
+        Star1.SetActive(false);
+        Star2.SetActive(false);
+        Star3.SetActive(false);
+        if (LoadSong) LoadSong.SetActive(false);
+        if (PlusGem) PlusGem.SetActive(false);
+
+        var data = Db.dataConfig;
+        if (ImportedSongs.Instance is { Chosen: { } mine } mySongs)
+        {
+            // One of My songs keeps its bests under its own key; the catalogue's records stay as they are.
+            scorecurrent = mySongs.Record(mine).Best;
+            mySongs.RecordRun(mine, RunScore, RunStars);
+            HightScoretxt.text = Number(mySongs.Record(mine).Best);
+            SongNametxt.text = mine.Title.ToUpperInvariant();
+        }
+        else
+        {
+            Db.checkStar(RunStars);
+            scorecurrent = data.dataSong[data.lastSongPlay].score;
+            Db.checkScore(RunScore);
+            HightScoretxt.text = Number(data.dataSong[data.lastSongPlay].score);
+            SongNametxt.text = Db.BaseSong[data.lastSongPlay].nameSong.ToUpperInvariant();
+        }
+
+        int gems = GemsFor(RunScore);
+        data.diamond += gems;
+        MenuGems();
+        GemPlustxt.text = Number(gems);
+
+        // Bests and gems (the ones picked up on the way too) reach the disk now: a desktop
+        // process can end without a pause or quit notice.
+        Db.SaveNow();
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
+    }
+
+    // ---- Count-up, stars, best score ----------------------------------------------------
+
+    public void CountScore() => StartCoroutine(PlusScore(0.01f));
+
+    /// <summary>One pass of the count-up; it starts the next pass until the shown score reaches the run's.</summary>
+    public IEnumerator PlusScore(float time)
+    {
+        int run = RunScore;
+        int left = run - score;
+        int step;
+        if (left > 500) step = 500;
+        else if (left > 100) step = 100;
+        else
+        {
+            step = left > 5 ? 5 : 1;
+            if (step == 1) time += 0.001f;
+            if (run <= 0) step = 0;
+        }
+
+        yield return new WaitForSeconds(time);
+        SetScore(step);
+        if (run <= score)
+        {
+            yield return new WaitForSeconds(0.3f);
+            ShowStar();
+            yield break;
+        }
+
+        StartCoroutine(PlusScore(time));
+    }
+
+    public void SetScore(int value)
+    {
+        score += value;
+        Scoretxt.text = Number(score);
+        if (value != 0 && Scoreaudio) Scoreaudio.Play();
+    }
+
+    public void ShowStar()
+    {
+        int s = RunStars;
+        if (s == 1) Starsobj.Play(Data.Star1);
+        else if (s is 2 or 3) Starsobj.Play(Data.Star2);
+        else CheckBestScore();
+    }
+
+    public void CheckBestScore()
+    {
+        if (scorecurrent >= RunScore)
+        {
+            ResultAnim.Play(Data.NormalScore);
+            return;
+        }
+
+        if (BestsCoreAud1) BestsCoreAud1.Play();
+        ResultAnim.Play(Data.BestScore);
+    }
+
+    public void Bestscore()
+    {
+        if (Confetti) Confetti.Play();
+    }
+
+    // ---- Suggestions ----------------------------------------------------------------------
+
+    /// <summary>Picks the first two locked songs the player can unlock now (by video, or by gems they have).</summary>
+    public void GetSuggest()
+    {
+        var data = Db.dataConfig;
+        for (int i = 0; i < Db.BaseSong.Length && i < data.dataSong.Count; i++)
+        {
+            if (data.dataSong[i].unlock) continue;
+            var e = Db.BaseSong[i];
+            if (e.typeUnlock != Data.LockByads && data.diamond < e.priceUnlock) continue;
+            if (value1 == -1)
+            {
+                value1 = i;
+                Suggest_1.SetState(false);
+                Suggest_1.SetUpSong(i);
+                continue;
+            }
+
+            value2 = i;
+            Suggest_2.SetState(false);
+            Suggest_2.SetUpSong(i);
+            break;
+        }
+    }
+
+    public void SetItemSuggest()
+    {
+        if (value1 == -1)
+        {
+            Suggest_1.SetUpGift(true);
+            Suggest_1.SetState(true);
+        }
+
+        if (value2 == -1)
+        {
+            Suggest_2.SetUpGift(true);
+            Suggest_2.SetState(true);
+        }
+    }
+
+    public void SetMessage(string content)
+    {
+        Messagetxt.text = content;
+        Comingsoon.Stop();
+        Comingsoon.Play();
+    }
+
+    /// <summary>The 100-gem gift's badge.</summary>
+    public IEnumerator ShowGiftGem()
+    {
+        PlusGem.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        PlusGem.SetActive(false);
+    }
+
+    /// <summary>The doubled reward: the run's gems once more, and the badge with the doubled figure.</summary>
+    public IEnumerator ShowX2Gem()
+    {
+        int gems = GemsFor(RunScore);
+        Db.dataConfig.diamond += gems;
+        MenuGems();
+        Db.SaveNow();
+        yield return new WaitForSeconds(0.3f);
+        GemPlustxt.text = Number(gems * 2);
+        Gemx2.SetActive(true);
+        yield return new WaitForSeconds(1f);
+        Gemx2.SetActive(false);
+    }
+
+    // ---- Buttons --------------------------------------------------------------------------
+
+    public void RestartGame() => Game.RestartGame();
+
+    public void Home() => Game.Home();
+
+    public void Share() => SetMessage(ShareSoon);
+
+    /// <summary>Starts the saved current song (a suggestion just unlocked): the loading overlay, then the load.</summary>
+    public void PlaySong(int id)
+    {
+        LoadSong.SetActive(true);
+        Invoke(nameof(Loadata), 1f);
+    }
+
+    /// <summary>Plays the song of a suggestion slot (its play button).</summary>
+    public void PlaySuggested(SuggestItem slot)
+    {
+        ControllMenu.PlayCatalogue();
+        Db.dataConfig.lastSongPlay = slot.id;
+        PlaySong(slot.id);
+    }
+
+    public void Loadata()
+    {
+        var e = Db.BaseSong[Db.dataConfig.lastSongPlay];
+        var reader = ReadDataSong.Instance;
+        if (!reader.CheckData(e.Nameid))
+        {
+            // A song whose files are missing would start on the previous song's notes.
+            LoadSong.SetActive(false);
+            SetMessage(ControllMenu.NoticeSongLoadFailed);
+            return;
+        }
+
+        reader.Load(e.Nameid);
+        reader.ClipCurrent(e.Nameid, ControllMenu.Instance.audioBG, false);
+        Invoke(nameof(GoGameplay), 1f);
+    }
+
+    public void GoGameplay()
+    {
+        var load = ReadDataSong.Instance.LastLoad;
+        if (load.State == SongLoadState.Loading)
+        {
+            StartCoroutine(GoWhenLoaded());
+            return;
+        }
+
+        LoadSong.SetActive(false);
+        if (load.State != SongLoadState.Loaded)
+        {
+            SetMessage(ControllMenu.NoticeSongLoadFailed);
+            return;
+        }
+
+        RestartGame();
+    }
+
+    private IEnumerator GoWhenLoaded()
+    {
+        yield return new WaitWhile(() => ReadDataSong.Instance.LastLoad.State == SongLoadState.Loading);
+        GoGameplay();
+    }
+
+    private static void MenuGems()
+    {
+        if (ControllMenu.Instance) ControllMenu.Instance.changeTextDiamond();
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

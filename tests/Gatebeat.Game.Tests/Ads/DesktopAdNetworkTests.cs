@@ -1,0 +1,157 @@
+using Gatebeat.Game.AdNetwork;
+using Gatebeat.Game.Tests.Utils;
+
+namespace Gatebeat.Game.Tests.Ads;
+
+public sealed class DesktopAdNetworkTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions { InMemoryPrefs = true });
+    private readonly QuietLog _log = new();
+    private readonly List<string> _events = new();
+
+    // The sound system as a game has it from its first frame (made later, it would reset the listener).
+    public DesktopAdNetworkTests() => _ = AudioSystem.Current;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    private DesktopAdNetwork Network(AdNetworkSettings settings, bool autoComplete = false)
+    {
+        var n = new DesktopAdNetwork(settings, autoComplete, "adv-test");
+        var e = n.Events;
+        e.InterstitialReady += () => _events.Add("ready");
+        e.InterstitialLoadFailed += err => _events.Add("load failed " + err.Code);
+        e.InterstitialOpened += () => _events.Add("opened");
+        e.InterstitialShowSucceeded += () => _events.Add("shown");
+        e.InterstitialShowFailed += err => _events.Add("show failed " + err.Code);
+        e.InterstitialClicked += () => _events.Add("clicked");
+        e.InterstitialClosed += () => _events.Add("closed");
+        e.RewardedVideoAvailabilityChanged += a => _events.Add("video available " + a);
+        e.RewardedVideoOpened += () => _events.Add("video opened");
+        e.RewardedVideoStarted += () => _events.Add("video started");
+        e.RewardedVideoEnded += () => _events.Add("video ended");
+        e.RewardedVideoRewarded += p => _events.Add("video rewarded");
+        e.RewardedVideoClosed += () => _events.Add("video closed");
+        e.RewardedVideoShowFailed += err => _events.Add("video show failed " + err.Code);
+        e.BannerLoaded += () => _events.Add("banner loaded");
+        e.BannerLoadFailed += err => _events.Add("banner failed " + err.Code);
+        n.Init("key", AdUnit.Interstitial, AdUnit.RewardedVideo, AdUnit.Banner);
+        return n;
+    }
+
+    private static readonly AdNetworkSettings Quick = new() { LoadSecondsMin = 0.5, LoadSecondsMax = 0.5, ShowSeconds = 0.2, VideoSeconds = 4, ReloadSeconds = 1, RandomSeed = 7 };
+
+    [Fact]
+    public void A_load_answers_after_its_latency_and_never_inside_the_call()
+    {
+        var n = Network(Quick with { FillRateRewarded = 0 });
+        n.LoadInterstitial();
+        Assert.Empty(_events);
+        _host.RunFor(0.4f);
+        Assert.Empty(_events);
+        _host.RunFor(0.2f);
+        Assert.Equal(new[] { "ready" }, _events);
+        Assert.True(n.IsInterstitialReady());
+    }
+
+    [Theory]
+    [InlineData(0.0, 0.0, 0.0, "load failed 509")]
+    [InlineData(1.0, 1.0, 0.0, "ready show failed 521")]
+    [InlineData(1.0, 0.0, 1.0, "")]
+    public void Fill_show_failures_and_unanswered_requests_follow_the_settings(double fill, double showFailure, double noAnswer, string expected)
+    {
+        var n = Network(Quick with { FillRateInterstitial = fill, ShowFailureRate = showFailure, NoAnswerRate = noAnswer, FillRateRewarded = 0 });
+        n.LoadInterstitial();
+        _host.RunFor(1f);
+        if (n.IsInterstitialReady()) n.ShowInterstitial();
+        _host.RunFor(1f);
+        Assert.Equal(expected, string.Join(" ", _events));
+    }
+
+    [Fact]
+    public void An_interstitial_holds_the_game_still_and_closes_only_once_its_close_control_is_up()
+    {
+        var n = Network(Quick with { FillRateRewarded = 0 });
+        n.LoadInterstitial();
+        _host.RunFor(1f);
+        n.ShowInterstitial();
+        _host.RunFor(0.3f);
+        Assert.Equal(new[] { "ready", "opened", "shown" }, _events);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(AudioListener.pause);
+        Assert.False(AdScreen.Current.InterstitialCloseButton.gameObject.activeInHierarchy);
+
+        n.CloseInterstitial();
+        Assert.True(AdScreen.Current.InterstitialShown);
+        _host.RunFor(3f);
+        Assert.True(AdScreen.Current.InterstitialCloseButton.gameObject.activeInHierarchy);
+        n.CloseInterstitial();
+
+        Assert.Equal("closed", _events[^1]);
+        Assert.False(AdScreen.Current.InterstitialShown);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+    }
+
+    [Theory]
+    [InlineData(false, "video opened video started video ended video rewarded video closed")]
+    [InlineData(true, "video opened video started video closed")]
+    public void A_video_pays_only_when_it_runs_to_its_end_and_reports_closed_either_way(bool closeEarly, string expected)
+    {
+        var n = Network(Quick);
+        _host.RunFor(1f);
+        Assert.True(n.IsRewardedVideoAvailable());
+        _events.Clear();
+        n.ShowRewardedVideo();
+        _host.RunFor(2f);
+        Assert.True(AdScreen.Current.VideoShown);
+        if (closeEarly) n.CloseVideo();
+        _host.RunFor(3f);
+
+        Assert.Equal(expected, string.Join(" ", _events.Where(e => e.StartsWith("video ") && !e.StartsWith("video available"))));
+        Assert.False(AdScreen.Current.VideoShown);
+        Assert.Equal(1f, Time.timeScale);
+        _host.RunFor(2f);
+        Assert.True(n.IsRewardedVideoAvailable());
+    }
+
+    [Fact]
+    public void Without_a_window_an_interstitial_closes_by_itself()
+    {
+        var n = Network(Quick with { FillRateRewarded = 0, HeadlessInterstitialSeconds = 3.5 }, autoComplete: true);
+        n.LoadInterstitial();
+        _host.RunFor(1f);
+        n.ShowInterstitial();
+        _host.RunFor(3.5f);
+        Assert.DoesNotContain("closed", _events);
+        _host.RunFor(0.5f);
+        Assert.Equal("closed", _events[^1]);
+    }
+
+    [Fact]
+    public void A_banner_stands_at_the_edge_asked_for_and_a_hide_removes_it()
+    {
+        var n = Network(Quick with { FillRateRewarded = 0 });
+        n.LoadBanner(350, 100, BannerEdge.Top, null);
+        _host.RunFor(1f);
+        Assert.Equal(new[] { "banner loaded" }, _events);
+        Assert.True(AdScreen.Current.BannerShown);
+        n.HideBanner();
+        Assert.False(AdScreen.Current.BannerShown);
+    }
+
+    [Fact]
+    public void Requests_to_units_not_started_fail()
+    {
+        var n = new DesktopAdNetwork(Quick, false, "adv-test");
+        n.Events.InterstitialLoadFailed += e => _events.Add("load failed " + e.Code);
+        n.Events.BannerLoadFailed += e => _events.Add("banner failed " + e.Code);
+        n.LoadInterstitial();
+        n.LoadBanner(350, 100, BannerEdge.Bottom, null);
+        _host.Step();
+        Assert.Equal(new[] { "load failed 508", "banner failed 508" }, _events);
+    }
+}

@@ -1,0 +1,125 @@
+using Norvessa.Utils;
+
+namespace Gatebeat.Game.Tests.Menus;
+
+public class ShopTests
+{
+    private static MenuFixture OpenShop(int page = 0)
+    {
+        var game = new MenuFixture();
+        game.WaitForMenu();
+        game.Menu.OpenShop(page);
+        game.Host.Step();
+        return game;
+    }
+
+    private static BallItem Item(int ball) => ShopBallControll.Instance.GetBallitem(ball);
+
+    private static (bool Select, bool Selected, bool Buy, bool Video) Look(BallItem item) =>
+        (item.Select.activeSelf, item.Selected.activeSelf, item.Buy.activeSelf, item.UnlockBVD.activeSelf);
+
+    [Fact]
+    public void Each_ball_shows_its_record_state()
+    {
+        using var game = OpenShop();
+        var balls = game.Data_.dataNV;
+        Assert.Equal(balls.Count, ShopBallControll.Instance.BallStore.Count);
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var item = Item(i);
+            Assert.Equal(balls[i].nameCharacter, item.NameCharcter.text);
+            Assert.Equal(balls[i].price.ToString(), item.Gemtxt.text);
+            var expected = balls[i].Unlock
+                ? (i != game.Data_.CharacterCurrent, i == game.Data_.CharacterCurrent, false, false)
+                : (false, false, balls[i].lockType == baseCharacter.LockByGems, balls[i].lockType == baseCharacter.LockByVideo);
+            Assert.Equal(expected, Look(item));
+        }
+    }
+
+    [Fact]
+    public void Selecting_a_ball_moves_the_mark_and_the_picture_at_once()
+    {
+        using var game = OpenShop();
+        int other = game.Data_.dataNV.FindIndex(b => b.Unlock && b.charIndex != game.Data_.CharacterCurrent);
+        int before = game.Data_.CharacterCurrent;
+
+        game.Press(Item(other), "Select");
+
+        Assert.Equal(other, game.Data_.CharacterCurrent);
+        Assert.Equal((false, true, false, false), Look(Item(other)));
+        Assert.Equal((true, false, false, false), Look(Item(before)));
+        Assert.Same(game.Db.baseNV[other].Spcharacter, ShopBallControll.Instance.CharacterCurrent.sprite);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Buying_a_ball_for_its_price_owns_it_without_selecting_it(int spare, bool bought)
+    {
+        using var game = OpenShop();
+        int ball = game.Data_.dataNV.FindIndex(b => b.lockType == baseCharacter.LockByGems);
+        int price = game.Data_.dataNV[ball].price;
+        game.Data_.diamond = price + spare;
+        int current = game.Data_.CharacterCurrent;
+
+        game.Press(Item(ball), "Buy");
+
+        Assert.Equal(bought, game.Data_.dataNV[ball].Unlock);
+        Assert.Equal(bought ? 0 : price + spare, game.Data_.diamond);
+        Assert.Equal(bought ? (true, false, false, false) : (false, false, true, false), Look(Item(ball)));
+        Assert.Equal(current, game.Data_.CharacterCurrent);
+        Assert.Equal(bought ? null : ControllMenu.NoticeOutOfGems, game.Notice);
+    }
+
+    [Fact]
+    public void A_video_unlock_owns_the_ball_only_when_watched()
+    {
+        using var game = OpenShop();
+        int ball = game.Data_.dataNV.FindIndex(b => b.lockType == baseCharacter.LockByVideo);
+
+        game.Press(Item(ball), "UnlockBVD");
+        game.VideoEnds(watched: false);
+        Assert.False(game.Data_.dataNV[ball].Unlock);
+        Assert.Equal(ControllMenu.NoticeVideoFailed, game.Notice);
+
+        game.Press(Item(ball), "UnlockBVD");
+        game.VideoEnds(watched: true);
+        Assert.True(game.Data_.dataNV[ball].Unlock);
+        Assert.Equal((true, false, false, false), Look(Item(ball)));
+    }
+
+    [Theory]
+    [InlineData(1, 5, 1, 0)]
+    [InlineData(1, 4, 0, 4)]
+    [InlineData(2, 10, 2, 0)]
+    [InlineData(3, 30, 5, 5)]
+    [InlineData(4, 50, 12, 0)]
+    [InlineData(0, 100, 0, 100)]
+    [InlineData(5, 100, 0, 100)]
+    public void Stamina_packs_cost_gems_and_other_numbers_do_nothing(int pack, int gems, int added, int left)
+    {
+        using var game = OpenShop(1);
+        game.Data_.diamond = gems;
+        int stamina = game.Data_.stamina;
+
+        game.Menu.shop.buyStamina(pack);
+
+        Assert.Equal(stamina + added, game.Data_.stamina);
+        Assert.Equal(left, game.Data_.diamond);
+        bool refused = pack is >= 1 and <= 4 && added == 0;
+        Assert.Equal(refused ? ControllMenu.NoticeOutOfGems : null, game.Notice);
+    }
+
+    [Fact]
+    public void The_tabs_switch_pages_and_the_cross_closes_the_shop()
+    {
+        using var game = OpenShop();
+        var panel = game.Panel(Data.PanelShop);
+        game.Press(panel, "StaminaTab");
+        Assert.Equal([false, true], game.Menu.shop.shopObj.Select(p => p.activeSelf));
+        game.Press(panel, "BallsTab");
+        Assert.Equal([true, false], game.Menu.shop.shopObj.Select(p => p.activeSelf));
+        game.Press(panel, "Close");
+        Assert.False(panel.activeSelf);
+    }
+}
