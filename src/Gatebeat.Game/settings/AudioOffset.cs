@@ -23,11 +23,11 @@ public static class AudioOffset
 
     public static float Seconds => Milliseconds / 1000f;
 
-    /// <summary>"+12 ms", "−8 ms", "0 ms".</summary>
+    /// <summary>"+12 ms", "-8 ms", "0 ms".</summary>
     public static string Text(int ms) => ms switch
     {
         > 0 => $"+{ms} ms",
-        < 0 => $"\u2212{-ms} ms",
+        < 0 => $"-{-ms} ms",
         _ => "0 ms",
     };
 }

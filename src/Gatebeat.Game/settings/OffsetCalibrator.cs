@@ -27,6 +27,9 @@ public sealed class OffsetCalibrator : MonoBehaviour
     public GameObject Finished = null!;
     public Button UseButton = null!;
 
+    /// <summary>A ring that swells on every click, so the beat can be seen as well as heard.</summary>
+    public RectTransform? Pulse;
+
     /// <summary>Raised when the screen closes (its own Back, or Use).</summary>
     public event Action? Closed;
 
@@ -79,6 +82,12 @@ public sealed class OffsetCalibrator : MonoBehaviour
         if (!_tapping || _clock is null) return;
         _clock.Update(Time.unscaledDeltaTime);
         double now = _clock.CurrentTime;
+        if (Pulse is not null)
+        {
+            double phase = (now - FirstClick) / BeatInterval;
+            float since = phase < 0 ? 1f : (float)(phase - Math.Floor(phase));
+            Pulse.localScale = Vector3.One * (1f + 0.45f * MathF.Exp(-since * 6f));
+        }
         if (TapPressed() && now >= FirstCountedBeat - BeatInterval / 2)
         {
             _taps.Add(now);

@@ -62,9 +62,10 @@ public partial class database
     }
 
     /// <summary>A run's result on a band other than Easy, for the song at lastSongPlay: kept when it beats the best.</summary>
-    private void RecordOnBand(Difficulty band, int star, int score)
+    public void RecordOnBand(Difficulty band, int star, int score)
     {
         int song = dataConfig.lastSongPlay;
+        if (band == Difficulty.Easy || !IsBand((int)band)) throw new ArgumentOutOfRangeException(nameof(band), "Easy results belong to the saved record.");
         var r = FindBands(song) ?? AddBands(song);
         int b = (int)band;
         while (r.star.Count <= b) r.star.Add(0);

@@ -36,6 +36,14 @@ public static class SettingsPanel
         quality.Bind(settings, nameof(settingController.clickQuanlity));
         quality.Bind(menu, nameof(ControllMenu.SetQualityGame));
 
+        // Music and effects volumes and the audio offset, with its calibration screen over everything.
+        var sound2 = panel.AddComponent<AudioSettingsRows>();
+        sound2.MusicValue = StepperRow(rows, "Music", "MUSIC", sound2, nameof(AudioSettingsRows.MusicDown), nameof(AudioSettingsRows.MusicUp));
+        sound2.EffectsValue = StepperRow(rows, "Effects", "EFFECTS", sound2, nameof(AudioSettingsRows.EffectsDown), nameof(AudioSettingsRows.EffectsUp));
+        sound2.OffsetValue = StepperRow(rows, "Offset", "AUDIO OFFSET", sound2, nameof(AudioSettingsRows.OffsetDown), nameof(AudioSettingsRows.OffsetUp));
+        ButtonRow(rows, "Calibrate", "CALIBRATE OFFSET", HudStyle.ButtonFace).Bind(sound2, nameof(AudioSettingsRows.Calibrate));
+        sound2.Calibrator = OffsetCalibratorPanel.Build(panels.transform);
+
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
 
@@ -59,6 +67,20 @@ public static class SettingsPanel
         stateText.alignment = TextAnchor.MiddleRight;
         stateText.raycastTarget = false;
         return button;
+    }
+
+    /// <summary>A row with a label on the left and "− value +" on the right; the value label is returned.</summary>
+    public static Text StepperRow(Transform rows, string name, string label, object target, string down, string up)
+    {
+        var row = Row(rows, name);
+        var caption = HudStyle.Label("Label", row, label, 46, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(340f, 90f));
+        caption.alignment = TextAnchor.MiddleLeft;
+        caption.raycastTarget = false;
+        MenuStyle.TextButton(name + "Down", row, "-", new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(100f, 100f), HudStyle.ButtonFace, 60).Bind(target, down);
+        var value = HudStyle.Label("Value", row, "", 44, new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(180f, 80f), HudStyle.Gold);
+        value.raycastTarget = false;
+        MenuStyle.TextButton(name + "Up", row, "+", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 100f), HudStyle.ButtonFace, 60).Bind(target, up);
+        return value;
     }
 
     /// <summary>A row that is one wide button.</summary>
