@@ -110,6 +110,6 @@ public static class SongRow
         row.Drop = drop.transform;
         row.imgLock = padlock.gameObject;
         row.btnDifficulty = difficulty.gameObject;
-        row.txtDifficulty = difficulty.GetComponentInChildren<Text>();
+        row.txtDifficulty = difficulty.transform.Find("Text")!.GetComponent<Text>();
     }
 }
