@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         Ended,
     }
 
-    // Audio still queued when a seek happens is at most two stream buffers (1/4 s); a reading
+    // Audio still queued when a seek happens is at most two stream buffers (~70 ms); a reading
     // this far beyond the target is a wrap-around of that lag, not progress.
     private const double SeekWindow = 0.5;
 

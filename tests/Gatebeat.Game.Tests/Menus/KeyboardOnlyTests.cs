@@ -51,7 +51,10 @@ public class KeyboardOnlyTests
         FocusOn(host, "Settings");
         Assert.True(host.Runtime.GetSystem<UiNavigator>()!.FrameShown, "the focus is not shown");
         Tap(host, KeyCode.Space);
-        Assert.True(host.RunUntil(() => Usable("MusicDown"), 5f), "Space on the gear did not open the settings");
+        Assert.True(host.RunUntil(() => Usable("Audio"), 5f), "Space on the gear did not open the settings");
+        FocusOn(host, "Audio");
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => Usable("MusicDown"), 5f), "Space did not open the volume and timing card");
 
         FocusOn(host, "MusicDown");
         Tap(host, KeyCode.Space);
@@ -59,9 +62,13 @@ public class KeyboardOnlyTests
         Assert.Equal(0.8f, VolumeSettings.Music, 3);
         Assert.Equal(0.8f, AudioListener.GetGroupVolume(AudioGroup.Music), 3);
 
+        // The card's own close (the settings' lies under its dimming), then the settings'.
         FocusOn(host, "Close");
         Tap(host, KeyCode.Return);
-        Assert.True(host.RunUntil(() => !Usable("MusicDown") && Usable("Playsong"), 5f), "the settings did not close");
+        Assert.True(host.RunUntil(() => !Usable("MusicDown") && Usable("Audio"), 5f), "the volume card did not close");
+        FocusOn(host, "Close");
+        Tap(host, KeyCode.Return);
+        Assert.True(host.RunUntil(() => Usable("Playsong"), 5f), "the settings did not close");
 
         FocusOn(host, "Playsong");
         Tap(host, KeyCode.Space);

@@ -36,13 +36,10 @@ public static class SettingsPanel
         quality.Bind(settings, nameof(settingController.clickQuanlity));
         quality.Bind(menu, nameof(ControllMenu.SetQualityGame));
 
-        // Music and effects volumes and the audio offset, with its calibration screen over everything.
-        var sound2 = panel.AddComponent<AudioSettingsRows>();
-        sound2.MusicValue = StepperRow(rows, "Music", "MUSIC", sound2, nameof(AudioSettingsRows.MusicDown), nameof(AudioSettingsRows.MusicUp));
-        sound2.EffectsValue = StepperRow(rows, "Effects", "EFFECTS", sound2, nameof(AudioSettingsRows.EffectsDown), nameof(AudioSettingsRows.EffectsUp));
-        sound2.OffsetValue = StepperRow(rows, "Offset", "AUDIO OFFSET", sound2, nameof(AudioSettingsRows.OffsetDown), nameof(AudioSettingsRows.OffsetUp));
-        ButtonRow(rows, "Calibrate", "CALIBRATE OFFSET", HudStyle.ButtonFace).Bind(sound2, nameof(AudioSettingsRows.Calibrate));
-        sound2.Calibrator = OffsetCalibratorPanel.Build(panels.transform);
+        // Music and effects volumes and the audio offset live on a card of their own, opened from
+        // here: the settings card stays short enough to open under a quick tap.
+        ButtonRow(rows, "Audio", "VOLUME & TIMING", HudStyle.ButtonFace).Bind(menu, nameof(ControllMenu.ShowPopup), AudioPanelName);
+        BuildAudio(panels);
 
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
@@ -67,6 +64,32 @@ public static class SettingsPanel
         stateText.alignment = TextAnchor.MiddleRight;
         stateText.raycastTarget = false;
         return button;
+    }
+
+    public const string AudioPanelName = "PanelAudio";
+
+    /// <summary>The volumes and audio offset card: three "name - value +" rows and the calibration button.</summary>
+    private static AudioSettingsRows BuildAudio(Animation panels)
+    {
+        var size = new Vector2(900f, Top + 4 * (RowHeight + Spacing) - Spacing + Bottom);
+        var (panel, card) = MenuStyle.Popup(panels, AudioPanelName, size);
+        MenuStyle.Title(card.transform, "VOLUME & TIMING", size.X);
+        MenuStyle.CloseButton(card.transform, panel);
+        var rows = Ui.CreateRect("Rows", card.transform);
+        rows.Stretch(50f, 50f, Top, Bottom);
+        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = Spacing;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+
+        var audio = panel.AddComponent<AudioSettingsRows>();
+        audio.MusicValue = StepperRow(rows, "Music", "MUSIC", audio, nameof(AudioSettingsRows.MusicDown), nameof(AudioSettingsRows.MusicUp));
+        audio.EffectsValue = StepperRow(rows, "Effects", "EFFECTS", audio, nameof(AudioSettingsRows.EffectsDown), nameof(AudioSettingsRows.EffectsUp));
+        audio.OffsetValue = StepperRow(rows, "Offset", "AUDIO OFFSET", audio, nameof(AudioSettingsRows.OffsetDown), nameof(AudioSettingsRows.OffsetUp));
+        ButtonRow(rows, "Calibrate", "CALIBRATE OFFSET", HudStyle.ButtonFace).Bind(audio, nameof(AudioSettingsRows.Calibrate));
+        // Over every panel, the settings and this card included.
+        audio.Calibrator = OffsetCalibratorPanel.Build(panels.transform);
+        return audio;
     }
 
     /// <summary>A row with a label on the left and "− value +" on the right; the value label is returned.</summary>
