@@ -36,15 +36,6 @@ public static class GameApp
             VolumeSettings.Apply();
         };
 
-        // The player's own songs live as long as the application, from the first menu on.
-        runtime.Scenes.Loaded += info =>
-        {
-            if (info.buildIndex != MenuScene.Index || ImportedSongs.Instance) return;
-            var mySongs = new GameObject("MySongs");
-            GameObject.DontDestroyOnLoad(mySongs);
-            mySongs.AddComponent<ImportedSongs>();
-        };
-
         if (songFromCommandLine)
         {
             bool started = false;

@@ -17,11 +17,18 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tagName) => gameObject.CompareTag(tagName);
 
-    internal void Attach(GameObject owner)
+    /// <summary>A component's name is its object's: renaming either renames both.</summary>
+    public override string name
     {
-        _gameObject = owner;
-        name = owner.name;
+        get => _gameObject is null ? base.name : _gameObject.name;
+        set
+        {
+            if (_gameObject is null) base.name = value;
+            else _gameObject.name = value;
+        }
     }
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

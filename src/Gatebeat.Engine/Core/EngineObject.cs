@@ -8,7 +8,7 @@ public abstract class EngineObject
 {
     private string _name = "";
 
-    public string name
+    public virtual string name
     {
         get => _name;
         set => _name = value ?? "";
@@ -19,7 +19,7 @@ public abstract class EngineObject
 
     internal bool DestroyQueued;
 
-    public override string ToString() => $"{_name} ({GetType().Name})";
+    public override string ToString() => $"{name} ({GetType().Name})";
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

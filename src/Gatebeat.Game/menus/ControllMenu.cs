@@ -28,6 +28,14 @@ public class ControllMenu : MonoBehaviour
 
     /// <summary>Template of the privacy-policy row placed after the last song.</summary>
     public Prefab policy = null!;
+
+    /// <summary>Heading of the "My songs" section, after the catalogue's rows.</summary>
+    public Prefab? mySongsHeading;
+
+    /// <summary>Template of a row of the "My songs" section.</summary>
+    public Prefab? mySongRowTemplate;
+
+    public const string MySongsHeadingName = "My songs";
     public Transform contentSong = null!;
     public Transform contentFavorite = null!;
     public Transform MenuBt = null!;
@@ -122,12 +130,14 @@ public class ControllMenu : MonoBehaviour
         if (!HasSongList) return;
         if (ReadDataSong.Instance) ReadDataSong.Instance.LoadFinished += OnSongLoaded;
         HousePromotion.Requested += OnPromotion;
+        if (ImportedSongs.Instance is { } mySongs) mySongs.Changed += BuildMySongs;
     }
 
     protected override void OnDestroy()
     {
         if (HasSongList && ReadDataSong.Instance) ReadDataSong.Instance.LoadFinished -= OnSongLoaded;
         HousePromotion.Requested -= OnPromotion;
+        if (ImportedSongs.Instance is { } mySongs) mySongs.Changed -= BuildMySongs;
         if (ReferenceEquals(Instance, this)) Instance = null!;
     }
 
@@ -194,6 +204,7 @@ public class ControllMenu : MonoBehaviour
 
             SetWidthScroll(countSong + 1);
             if (policy is not null) policy.Instantiate(null, null, contentSong);
+            BuildMySongs();
         }
         else if (PageShown(contentSong))
         {
@@ -494,6 +505,50 @@ public class ControllMenu : MonoBehaviour
         return true;
     }
 
+    /// <summary>
+    /// Lays out the "My songs" section after the catalogue's rows (the privacy row stays last): its
+    /// heading, saying where the songs come from, and a row for each of the player's own songs.
+    /// Made again whenever that list changes (an import finished).
+    /// </summary>
+    public void BuildMySongs()
+    {
+        if (mySongsHeading is null || mySongRowTemplate is null || contentSong is null || contentSong.childCount == 0) return;
+        for (int i = contentSong.childCount - 1; i >= 0; i--)
+        {
+            var child = contentSong.GetChild(i);
+            if (child.GetComponent<MySongRow>() is null && child.name != MySongsHeadingName) continue;
+            child.SetParent(null);
+            Destroy(child.gameObject);
+        }
+
+        var mySongs = ImportedSongs.Instance;
+        var heading = mySongsHeading.Instantiate(null, null, contentSong);
+        heading.name = MySongsHeadingName;
+        if (heading.transform.Find("Hint")?.GetComponent<Text>() is { } hint)
+        {
+            hint.text = mySongs is null ? ""
+                : mySongs.Songs.Count == 0 ? $"Drop MIDI files into {mySongs.Folder} to play them here"
+                : $"From {mySongs.Folder}";
+        }
+        foreach (var song in mySongs?.Songs ?? [])
+        {
+            var row = mySongRowTemplate.Instantiate(null, null, contentSong).GetComponent<MySongRow>()!;
+            row.name = "My song " + song.Stem;
+            row.Song = song;
+        }
+
+        for (int i = 0; i < contentSong.childCount; i++)
+        {
+            var child = contentSong.GetChild(i);
+            if (child.GetComponent<PrivacyPolicy>() is not null)
+            {
+                child.SetAsLastSibling();
+                break;
+            }
+        }
+        if (ObjAllSongs.activeSelf) SetWidthScroll(contentSong.childCount);
+    }
+
     private static IEnumerable<thanhSong> Rows(Transform page)
     {
         for (int i = 0; i < page.childCount; i++)
@@ -511,5 +566,6 @@ public class ControllMenu : MonoBehaviour
             row.checkFavorite();
             row.checkStar();
         }
+        for (int i = 0; i < page.childCount; i++) page.GetChild(i).GetComponent<MySongRow>()?.Refresh();
     }
 }

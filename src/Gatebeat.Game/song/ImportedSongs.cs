@@ -66,7 +66,7 @@ public class ImportedSongs : MonoBehaviour
             return;
         }
 
-        var sources = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var hashes = new HashSet<string>(StringComparer.Ordinal);
         foreach (var infoPath in Directory.EnumerateFiles(Folder, "*" + ImportedSongInfo.Extension).Order(StringComparer.Ordinal))
         {
             var stem = Path.GetFileNameWithoutExtension(infoPath);
@@ -75,7 +75,7 @@ public class ImportedSongs : MonoBehaviour
             try
             {
                 song.Info = ImportedSongInfo.Parse(File.ReadAllText(infoPath));
-                sources.Add(song.Info.Source);
+                hashes.Add(song.Info.SourceHash);
                 if (!File.Exists(song.ContentPath) || !File.Exists(song.AudioPath))
                 {
                     song.Error = "Files missing";
@@ -97,10 +97,24 @@ public class ImportedSongs : MonoBehaviour
         {
             foreach (var midi in Directory.EnumerateFiles(Folder).Where(IsMidi).Order(StringComparer.Ordinal))
             {
-                if (!sources.Contains(Path.GetFileName(midi))) StartImport(midi);
+                // Matched by content, not by name: a renamed copy of an imported file is not imported again.
+                if (!hashes.Contains(HashOf(midi))) StartImport(midi);
             }
         }
         Changed?.Invoke();
+    }
+
+    private static string HashOf(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
     }
 
     private static bool IsMidi(string path) =>
@@ -139,6 +153,8 @@ public class ImportedSongs : MonoBehaviour
     private void Finish(ImportedSong pending, ImportResult result)
     {
         _songs.Remove(pending);
+        // A file whose song was there already (the same title and content) replaces it.
+        _songs.RemoveAll(s => s.Stem == result.Stem);
         Debug.Log($"My songs: imported {pending.Stem} as \"{result.Info.Title}\" ({string.Join(", ", result.Tracks.Select(t => $"{t.Band.Name} {t.Notes.Count}"))}).");
         _songs.Add(new ImportedSong(result.Stem, Folder, result.Info));
         _songs.Sort((a, b) => (a.IsReady, b.IsReady) switch

@@ -241,13 +241,15 @@ public class SongListTests
         game.WaitForMenu();
         var grid = game.Menu.contentSong.GetComponent<GridLayoutGroup>()!;
         float Height(int rows) => game.Menu.WidthSizeDefault + (grid.cellSize.Y + grid.spacing.Y) * rows + grid.padding.top;
+        // Every song, the "My songs" heading (with no songs of the player's own) and the privacy row.
+        int allRows = game.Db.BaseSong.Length + 2;
 
-        Assert.Equal(Height(game.Db.BaseSong.Length + 1), game.Menu.ScrollView.rect.height, 3);
+        Assert.Equal(Height(allRows), game.Menu.ScrollView.rect.height, 3);
         game.Press(game.Row(3), "Like");
         game.Press(game.Menu.MenuBt, "Favorite");
         Assert.Equal(Height(1), game.Menu.ScrollView.rect.height, 3);
         game.Press(game.Menu.MenuBt, "AllSongs");
-        Assert.Equal(Height(game.Db.BaseSong.Length + 1), game.Menu.ScrollView.rect.height, 3);
+        Assert.Equal(Height(allRows), game.Menu.ScrollView.rect.height, 3);
     }
 
     [Fact]

@@ -17,17 +17,7 @@ public static class GameplayScene
     {
         var root = new GameObject("GamePlayControl");
 
-        var sun = new GameObject("Sun", root.transform);
-        sun.transform.localEulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        light.color = new Color(1f, 0.95f, 0.9f);
-        RenderSettings.ambientLight = new Color(0.42f, 0.4f, 0.55f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 240f;
+        RoadLighting.Apply(root.transform, fogStart: 70f, fogEnd: 240f);
         root.AddComponent<SkyFog>();
 
         // ---- Materials ------------------------------------------------------------------

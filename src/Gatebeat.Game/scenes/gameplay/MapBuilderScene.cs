@@ -11,16 +11,7 @@ public static class MapBuilderScene
     public static void Build()
     {
         var root = new GameObject("MapBuilder");
-        var sun = new GameObject("Sun", root.transform);
-        sun.transform.localEulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.05f;
-        RenderSettings.ambientLight = new Color(0.42f, 0.4f, 0.55f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 200f;
+        RoadLighting.Apply(root.transform, fogStart: 60f, fogEnd: 200f);
         RenderSettings.fogColor = new Color(0.08f, 0.06f, 0.16f);
 
         // The speed factor of a run at rest; the controller itself stays off.

@@ -23,6 +23,7 @@ public static class BootScene
         services.AddComponent<AppsFlyerService>();
         ServicesRig.Build(services, launch);
         services.AddComponent<ReadDataSong>();
+        services.AddComponent<ImportedSongs>();
         GameContent.CreateDatabase(catalogue);
         BuildSplash(noWait: launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong);
     }

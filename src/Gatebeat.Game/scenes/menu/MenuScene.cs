@@ -97,6 +97,8 @@ public static class MenuScene
         menu.ObjFavorite = fav;
         menu.thanhSongTemplate = SongRow.Template(menu);
         menu.policy = PrivacyRow.Template();
+        menu.mySongsHeading = MySongRows.Heading();
+        menu.mySongRowTemplate = MySongRows.Template();
     }
 
     private static GameObject ListPage(string name, RectTransform page, out Transform content)

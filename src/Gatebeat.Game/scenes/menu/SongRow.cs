@@ -8,6 +8,29 @@ public static class SongRow
 
     public static Prefab Template(ControllMenu menu) => new("SongRow", Build) { RootFactory = Ui.Create };
 
+    /// <summary>The row's three stars and, beside them, the cup with the best score, as every song row shows them.</summary>
+    internal static (RectTransform Stars, Image[] StarImages, RectTransform Cup, Text Score) StarsAndBest(Transform root, ControllMenu menu)
+    {
+        var left = new Vector2(0f, 0.5f);
+        var stars = Ui.CreateRect("Stars", root);
+        stars.Place(left, new Vector2(210f, -55f), new Vector2(170f, 50f));
+        var starImgs = new Image[3];
+        for (int k = 0; k < 3; k++)
+        {
+            starImgs[k] = Ui.CreateImage("Star " + (k + 1), stars, Color.white, menu.GetStarsp(false));
+            starImgs[k].rectTransform.Place(left, new Vector2(k * 54f, 0f), new Vector2(50f, 50f));
+            starImgs[k].raycastTarget = false;
+        }
+
+        var cup = Ui.CreateRect("Cup", root);
+        cup.Place(left, new Vector2(400f, -55f), new Vector2(260f, 50f));
+        MenuStyle.Icon("Icon", cup, MenuTextures.Cup, left, Vector2.Zero, 46f);
+        var score = HudStyle.Label("Score", cup, "0", 38, left, new Vector2(56f, 0f), new Vector2(200f, 50f), HudStyle.Gold);
+        score.alignment = TextAnchor.MiddleLeft;
+        score.raycastTarget = false;
+        return (stars, starImgs, cup, score);
+    }
+
     private static void Build(GameObject root)
     {
         var rt = root.GetRect();
@@ -48,22 +71,7 @@ public static class SongRow
         var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(500f, 66f), null, TextAnchor.MiddleLeft);
         var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(500f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
 
-        var stars = Ui.CreateRect("Stars", root.transform);
-        stars.Place(left, new Vector2(210f, -55f), new Vector2(170f, 50f));
-        var starImgs = new Image[3];
-        for (int k = 0; k < 3; k++)
-        {
-            starImgs[k] = Ui.CreateImage("Star " + (k + 1), stars, Color.white, menu.GetStarsp(false));
-            starImgs[k].rectTransform.Place(left, new Vector2(k * 54f, 0f), new Vector2(50f, 50f));
-            starImgs[k].raycastTarget = false;
-        }
-
-        var cup = Ui.CreateRect("Cup", root.transform);
-        cup.Place(left, new Vector2(400f, -55f), new Vector2(260f, 50f));
-        MenuStyle.Icon("Icon", cup, MenuTextures.Cup, left, Vector2.Zero, 46f);
-        var score = HudStyle.Label("Score", cup, "0", 38, left, new Vector2(56f, 0f), new Vector2(200f, 50f), HudStyle.Gold);
-        score.alignment = TextAnchor.MiddleLeft;
-        score.raycastTarget = false;
+        var (stars, starImgs, cup, score) = StarsAndBest(root.transform, menu);
 
         var hint = HudStyle.Label("Unlock", root.transform, "", 34, left, new Vector2(210f, -55f), new Vector2(440f, 50f), HudStyle.Pink);
         hint.alignment = TextAnchor.MiddleLeft;

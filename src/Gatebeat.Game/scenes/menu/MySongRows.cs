@@ -1,0 +1,70 @@
+/// <summary>
+/// The "My songs" section's scene content: its heading (with where to drop MIDI files) and the row
+/// template of one of the player's own songs, laid out like a catalogue row.
+/// </summary>
+public static class MySongRows
+{
+    public static Prefab Heading() => new("MySongsHeading", BuildHeading) { RootFactory = Ui.Create };
+
+    public static Prefab Template() => new("MySongRow", BuildRow) { RootFactory = Ui.Create };
+
+    private static void BuildHeading(GameObject root)
+    {
+        root.GetRect().sizeDelta = SongRow.Size;
+        var centre = new Vector2(0.5f, 0.5f);
+        HudStyle.Label("Title", root.transform, "MY SONGS", 56, centre, new Vector2(0f, 30f), new Vector2(900f, 80f), HudStyle.Accent).raycastTarget = false;
+        var hint = MenuStyle.FitLabel("Hint", root.transform, "", 30, centre, new Vector2(0f, -45f), new Vector2(940f, 60f), MenuStyle.Soft);
+        hint.raycastTarget = false;
+    }
+
+    private static void BuildRow(GameObject root)
+    {
+        root.GetRect().sizeDelta = SongRow.Size;
+        var row = root.AddComponent<MySongRow>();
+        var menu = ControllMenu.Instance;
+
+        var frame = Ui.CreateButton("Frame", root.transform);
+        frame.GetRect().Stretch();
+        var frameImg = frame.GetComponent<Image>()!;
+        frameImg.sprite = menu.GetSongsp(false);
+        frameImg.type = Image.Type.Sliced;
+        frame.Bind(row, nameof(MySongRow.btnPreview));
+
+        var disc = Ui.CreateImage("Disc", root.transform, new Color(0.75f, 0.95f, 1f, 1f), menu.GetCdSmallsp(false));
+        disc.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        disc.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        disc.rectTransform.anchoredPosition = new Vector2(110f, 0f);
+        disc.raycastTarget = false;
+
+        var left = new Vector2(0f, 0.5f);
+        var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(500f, 66f), null, TextAnchor.MiddleLeft);
+        var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(560f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
+
+        var (_, starImgs, cup, score) = SongRow.StarsAndBest(root.transform, menu);
+
+        // The import's progress, under the title while the MIDI file is being turned into a song.
+        var barBack = Ui.CreateImage("ImportBar", root.transform, new Color(1f, 1f, 1f, 0.15f), HudStyle.Rounded);
+        barBack.type = Image.Type.Sliced;
+        barBack.rectTransform.Place(left, new Vector2(210f, -55f), new Vector2(420f, 22f));
+        barBack.raycastTarget = false;
+        var fill = Ui.CreateImage("Progress", barBack.transform, HudStyle.Accent, Sprite.Create(ProceduralTextures.LightBar));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.rectTransform.Stretch(4f, 4f, 4f, 4f);
+        fill.raycastTarget = false;
+
+        var right = new Vector2(1f, 0.5f);
+        var play = MenuStyle.IconButton("Play", root.transform, MenuTextures.Ring, right, new Vector2(-30f, 0f), 120f, HudStyle.Pink);
+        MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        play.Bind(row, nameof(MySongRow.clickPlay));
+
+        row.txtNameSong = title;
+        row.txtBand = band;
+        row.txtScore = score;
+        row.imgStar = starImgs;
+        row.Cup = cup.gameObject;
+        row.btnPlay = play.gameObject;
+        row.Progress = fill;
+    }
+}
