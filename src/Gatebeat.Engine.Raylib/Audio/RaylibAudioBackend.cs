@@ -15,6 +15,9 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     // raylib keeps a single managed mixed processor; hold it in a static so it is never collected.
     private static readonly AudioCallback<float> Processor = buffer => Tap.Write(buffer, 2);
 
+    /// <summary>Frames in each of a music stream's two buffers: 1/8 s at 48 kHz.</summary>
+    internal const int StreamBufferFrames = 6000;
+
     private readonly List<RaylibAudioVoice> _voices = new();
     private readonly SpectrumAnalyzer _analyzer = new();
     // Clips the device cannot decode keep their clocks here, so the game carries on without them.
@@ -74,6 +77,11 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
             RaylibLog.Capture(null);
         }
         if (!RL.IsAudioDeviceReady()) return null;
+        // Music streams are refilled once a frame; raylib's own buffers last 1/30 s each, so a
+        // slower frame starves the stream: the song stutters and falls behind. Buffers of 1/8 s
+        // keep it whole down to about eight frames a second (a seek starts the stream afresh, so
+        // their length never delays one).
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
 
         int rate = 0;
         string device = "default device";
