@@ -22,24 +22,19 @@ public static class SettingsPanel
         MenuStyle.Title(card.transform, "SETTINGS", CardSize.X);
         MenuStyle.CloseButton(card.transform, panel);
 
-        var rows = Ui.CreateRect("Rows", card.transform);
-        rows.Stretch(50f, 50f, Top, Bottom);
-        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = Spacing;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
+        var rows = RowColumn(card.transform);
 
         var sound = SwitchRow(rows, "Sound", "SOUND", out settings.btnSound, out settings.txtSound);
         sound.Bind(settings, nameof(settingController.clickSound));
+        // Beside the sound switch, the card of music and effects volumes and the audio offset.
+        MenuStyle.TextButton("Audio", sound.transform.parent!, "VOLUME", new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(170f, 84f), HudStyle.ButtonFace, 32)
+            .Bind(menu, nameof(ControllMenu.ShowPopup), AudioPanelName);
+        BuildAudio(panels);
 
         var quality = SwitchRow(rows, "Quality", "GRAPHICS", out settings.BtnQuanlity, out settings.txtquanlity);
         quality.Bind(settings, nameof(settingController.clickQuanlity));
         quality.Bind(menu, nameof(ControllMenu.SetQualityGame));
 
-        // Music and effects volumes and the audio offset live on a card of their own, opened from
-        // here: the settings card stays short enough to open under a quick tap.
-        ButtonRow(rows, "Audio", "VOLUME & TIMING", HudStyle.ButtonFace).Bind(menu, nameof(ControllMenu.ShowPopup), AudioPanelName);
-        BuildAudio(panels);
 
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
@@ -66,6 +61,18 @@ public static class SettingsPanel
         return button;
     }
 
+    /// <summary>The column that holds a card's rows, one under the other at full width.</summary>
+    private static RectTransform RowColumn(Transform card)
+    {
+        var rows = Ui.CreateRect("Rows", card);
+        rows.Stretch(50f, 50f, Top, Bottom);
+        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = Spacing;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        return rows;
+    }
+
     public const string AudioPanelName = "PanelAudio";
 
     /// <summary>The volumes and audio offset card: three "name - value +" rows and the calibration button.</summary>
@@ -75,12 +82,7 @@ public static class SettingsPanel
         var (panel, card) = MenuStyle.Popup(panels, AudioPanelName, size);
         MenuStyle.Title(card.transform, "VOLUME & TIMING", size.X);
         MenuStyle.CloseButton(card.transform, panel);
-        var rows = Ui.CreateRect("Rows", card.transform);
-        rows.Stretch(50f, 50f, Top, Bottom);
-        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = Spacing;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
+        var rows = RowColumn(card.transform);
 
         var audio = panel.AddComponent<AudioSettingsRows>();
         audio.MusicValue = StepperRow(rows, "Music", "MUSIC", audio, nameof(AudioSettingsRows.MusicDown), nameof(AudioSettingsRows.MusicUp));
