@@ -20,6 +20,8 @@ public sealed partial class DesktopHost
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
+    private GraphicsDevice _device = new(null);
+    private readonly FramePacer _pacer = new();
     private string? _dataFolder;
 
     private const int MinWindowWidth = 180, MinWindowHeight = 320;
@@ -78,8 +80,8 @@ public sealed partial class DesktopHost
             _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
             runtime.Services.Set<Scripting.IScreenCapture>(_capture);
-            _layers.Add(new SceneRenderer());
-            _layers.Add(new UiRenderer(fonts));
+            _layers.Add(new SceneRenderer(_device));
+            _layers.Add(new UiRenderer(fonts, _device));
 
             setup(runtime);
             exitCode = Loop(runtime);
@@ -137,19 +139,15 @@ public sealed partial class DesktopHost
         {
             RaylibLog.Capture(null);
         }
+        _device = new GraphicsDevice(renderer is { } name ? name[(name.IndexOf("Renderer:", StringComparison.Ordinal) + 9)..].Trim() : null);
+        if (!_device.AnisotropicFiltering) Debug.Log($"Renderer {_device.Renderer}: textures are filtered trilinearly (its anisotropic filter can stall a frame for minutes).");
         PrepareWindow(dataFolder);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 
     /// <summary>True for the GL renderer names of the common software rasterisers.</summary>
-    public static bool IsSoftwareRenderer(string? rendererLine)
-        => rendererLine is not null
-           && (rendererLine.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
-               || rendererLine.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
+    public static bool IsSoftwareRenderer(string? rendererLine) => GraphicsDevice.IsSoftwareRenderer(rendererLine);
 
     private int Loop(EngineRuntime runtime)
     {
@@ -158,9 +156,14 @@ public sealed partial class DesktopHost
         bool screenshotDue = _options.ScreenshotPath is not null;
         int exitCode = 0;
         var stats = new FrameStats();
+        string scene = "";
+        SceneInfo? activeScene = null;
+        bool sceneLoaded = false;
+        using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
         {
+            watchdog.BeginFrame(StepUpdating);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate();
             UpdateView();
@@ -169,8 +172,12 @@ public sealed partial class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
+            stats.Frame(now, scene, afterLoad: sceneLoaded);
             if (!_paused) runtime.Tick(dt);
-            stats.Frame(now);
+            var active = runtime.Scenes.Active;
+            sceneLoaded = !ReferenceEquals(active, activeScene);
+            activeScene = active;
+            scene = active?.name ?? "";
 
             stats.BeginDraw();
             RL.BeginDrawing();
@@ -179,6 +186,7 @@ public sealed partial class DesktopHost
             {
                 try
                 {
+                    watchdog.Step(layer is SceneRenderer ? StepScene : StepUi);
                     layer.Draw(_view);
                 }
                 catch (Exception ex)
@@ -195,10 +203,15 @@ public sealed partial class DesktopHost
                 screenshotDue = false;
                 exitCode = Screenshot.Save(_options.ScreenshotPath!) ? 0 : 1;
                 RL.EndDrawing();
+                watchdog.EndFrame();
                 break;
             }
+            // The driver finishes the frame's drawing here; a software rasteriser does all of it.
+            watchdog.Step(StepPresenting);
             RL.EndDrawing();
+            watchdog.EndFrame();
             LogFirstFrame();
+            _pacer.Wait();
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
@@ -206,12 +219,29 @@ public sealed partial class DesktopHost
         return exitCode;
     }
 
+    private const string StepUpdating = "updating the game";
+    private const string StepScene = "drawing the scene";
+    private const string StepUi = "drawing the UI";
+    private const string StepPresenting = "presenting it (the graphics driver finishing the frame's drawing)";
+
+    /// <summary>What the running frame draws, for a slow-frame report (read from the watchdog's thread).</summary>
+    private string DescribeFrame(string scene)
+    {
+        var parts = new List<string>();
+        if (scene.Length > 0) parts.Add($"Scene '{scene}'");
+        if (_device.Renderer.Length > 0) parts.Add($"renderer {_device.Renderer}");
+        foreach (var layer in _layers.ToArray()) parts.Add(layer.DescribeLastFrame());
+        return string.Join("; ", parts) + ".";
+    }
+
     private void ApplyFrameRate()
     {
         int wanted = Application.targetFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
-        RL.SetTargetFPS(wanted > 0 ? wanted : 0);
+        // The pacer holds the rate (see FramePacer); raylib's own limiter stays off.
+        RL.SetTargetFPS(0);
+        _pacer.TargetFrameRate = wanted;
     }
 
     private void UpdateView()

@@ -36,6 +36,9 @@ public sealed class DesktopHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>A frame still running after this many seconds is logged with what it was drawing.</summary>
+    public double SlowFrameReportSeconds { get; init; } = 3.0;
+
     /// <summary>Reopen at the size, place and full-screen state of the last start (kept in the data folder).</summary>
     public bool RememberWindowPlacement { get; init; } = true;
 

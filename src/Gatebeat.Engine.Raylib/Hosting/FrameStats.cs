@@ -1,17 +1,40 @@
 using System.Globalization;
+using System.Text;
 
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
-/// Frame rate and managed allocation per frame of a windowed run, reported when it ends.
-/// The first frames (loading, first uploads) are left out.
+/// Frame rate, longest frame and managed allocation per frame of a windowed run, reported when
+/// it ends: for the whole run and for each scene (a song's run is the "Gameplay" scene). The
+/// first frames (start-up, first uploads) are left out, and so is the frame that loaded a scene:
+/// its length is loading, not drawing.
 /// </summary>
 internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
+
+    private sealed class Span
+    {
+        public int Frames;
+        public double Seconds;
+        public double Longest;
+
+        public void Add(double length)
+        {
+            Frames++;
+            Seconds += length;
+            Longest = Math.Max(Longest, length);
+        }
+
+        public string Describe() => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms",
+            Frames, Frames / Seconds, Longest * 1000);
+    }
+
+    private readonly Span _all = new();
+    private readonly List<(string Scene, Span Span)> _scenes = new();
+    private Span? _scene;
     private int _frames;
-    private double _start;
-    private double _last;
+    private double _last = double.NaN;
     private long _allocatedAtStart;
     private long _drawingBytes;
     private long _drawStart;
@@ -20,27 +43,40 @@ internal sealed class FrameStats
 
     public void EndDraw()
     {
-        if (_frames >= WarmUpFrames) _drawingBytes += GC.GetAllocatedBytesForCurrentThread() - _drawStart;
+        if (_frames > WarmUpFrames) _drawingBytes += GC.GetAllocatedBytesForCurrentThread() - _drawStart;
     }
 
-    public void Frame(double now)
+    /// <param name="now">Seconds on the host's clock as this frame starts.</param>
+    /// <param name="scene">The scene the frame before drew.</param>
+    /// <param name="afterLoad">The frame before loaded a scene: its length is loading, not drawing.</param>
+    public void Frame(double now, string scene, bool afterLoad = false)
     {
         _frames++;
+        double length = now - _last;
         _last = now;
-        if (_frames == WarmUpFrames)
+        if (_frames == WarmUpFrames) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames <= WarmUpFrames || afterLoad) return;
+        _all.Add(length);
+        if (_scene is null || _scenes[^1].Scene != scene)
         {
-            _start = now;
-            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _scene = new Span();
+            _scenes.Add((scene, _scene));
         }
+        _scene.Add(length);
     }
 
     public string Summary()
     {
-        int measured = _frames - WarmUpFrames;
-        if (measured <= 0 || _last <= _start) return $"Frames: {_frames}.";
-        double seconds = _last - _start;
+        if (_all.Frames == 0 || _all.Seconds <= 0) return $"Frames: {_frames}.";
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        return string.Format(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, {2:0} bytes allocated per frame, {3:0} of them while drawing (after the first {4}).",
-            _frames, measured / seconds, (double)bytes / measured, (double)_drawingBytes / measured, WarmUpFrames);
+        var sb = new StringBuilder();
+        sb.AppendFormat(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, longest {2:0} ms, {3:0} bytes allocated per frame, {4:0} of them while drawing (after the first {5}).",
+            _frames, _all.Frames / _all.Seconds, _all.Longest * 1000, (double)bytes / _all.Frames, (double)_drawingBytes / _all.Frames, WarmUpFrames);
+        foreach (var (scene, span) in _scenes)
+        {
+            if (span.Seconds <= 0) continue;
+            sb.Append(" Scene '").Append(scene).Append("': ").Append(span.Describe()).Append('.');
+        }
+        return sb.ToString();
     }
 }

@@ -7,4 +7,7 @@ namespace Gatebeat.Engine.Raylib;
 public interface IViewLayer : IDisposable
 {
     void Draw(Letterbox view);
+
+    /// <summary>A short account of what the last frame drew, for the frame watchdog's report.</summary>
+    string DescribeLastFrame();
 }

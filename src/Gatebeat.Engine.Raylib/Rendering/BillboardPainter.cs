@@ -49,7 +49,7 @@ internal sealed class BillboardPainter
     }
 
     /// <summary>Queues the particle systems and trails the camera sees.</summary>
-    public void CollectEffects(RenderWorld world, int mask, Vector3 eye, TransparentQueue queue)
+    public void CollectEffects(RenderWorld world, int mask, Vector3 eye, DrawQueue queue)
     {
         var systems = world.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)

@@ -29,7 +29,17 @@ internal readonly struct FrameEnvironment
             _ => 2f,
         };
         FogParams = new Vector4(mode, world.FogStartDistance, world.FogEndDistance, world.FogDensity);
+        Fog = CurveOf(FogParams);
     }
+
+    /// <summary>The fog curve the mode in <paramref name="fogParams"/>.x stands for.</summary>
+    public static FogCurve CurveOf(Vector4 fogParams) => fogParams.X switch
+    {
+        < 0f => FogCurve.None,
+        < 0.5f => FogCurve.Linear,
+        < 1.5f => FogCurve.Exponential,
+        _ => FogCurve.Squared,
+    };
 
     public Vector3 ViewPosition { get; }
     public Vector3 LightDirection { get; }
@@ -39,6 +49,9 @@ internal readonly struct FrameEnvironment
 
     /// <summary>x: mode (-1 none, 0 linear, 1 exponential, 2 squared), y: start, z: end, w: density.</summary>
     public Vector4 FogParams { get; }
+
+    /// <summary>The fog curve, which picks the shader variants of the pass.</summary>
+    public FogCurve Fog { get; }
 
     /// <summary>The fog's remaining visibility (1 clear, 0 all fog) at a distance, as the shaders compute it.</summary>
     public float Visibility(float distance) => FogMath.Visibility(FogParams, distance);

@@ -8,7 +8,9 @@ namespace Gatebeat.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures, made on first use and made again when a texture's
 /// version moves. Pixels made in code go up as they are (row 0 at the bottom, as texture
-/// coordinates have it); image files are flipped to the same order when loaded.
+/// coordinates have it); image files are flipped to the same order when loaded. Mipmapped
+/// textures are filtered anisotropically where the device handles that safely (see
+/// <see cref="GraphicsDevice.AnisotropicFilteringIsSafe"/>), trilinearly elsewhere.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -21,9 +23,11 @@ internal sealed class GpuTextures : IDisposable
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly RlTexture2D _white;
+    private readonly bool _anisotropic;
 
-    public GpuTextures()
+    public GpuTextures(bool anisotropic = true)
     {
+        _anisotropic = anisotropic;
         _white = Upload(EngineTexture2D.whiteTexture, default);
     }
 
@@ -47,7 +51,7 @@ internal sealed class GpuTextures : IDisposable
         return e.Gpu.Id == 0 ? _white : e.Gpu;
     }
 
-    private static unsafe RlTexture2D Upload(EngineTexture2D t, RlTexture2D previous)
+    private unsafe RlTexture2D Upload(EngineTexture2D t, RlTexture2D previous)
     {
         RlTexture2D gpu;
         if (t.FilePath is not null)
@@ -95,7 +99,7 @@ internal sealed class GpuTextures : IDisposable
         else if (gpu.Mipmaps > 1)
         {
             RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
-            RL.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
+            if (_anisotropic) RL.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
         }
         else RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;

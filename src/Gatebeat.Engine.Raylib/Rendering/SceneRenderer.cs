@@ -5,62 +5,36 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
-/// Draws the scene graph for every enabled camera: the sky first, then opaque meshes, then the
-/// transparent things (glass, sprites, particles, trails) far to near, glows added. A pure
-/// reader: it never changes an engine object. GPU meshes and textures are cached by version.
+/// Draws the scene graph for every enabled camera: opaque meshes near to far, then the sky in
+/// the pixels they left uncovered, then the transparent things (glass, sprites, particles,
+/// trails) far to near, glows added. A pure reader: it never changes an engine object. GPU
+/// meshes and textures are cached by version.
 /// </summary>
 public sealed class SceneRenderer : IViewLayer
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly ShaderProgram _surface;
-    private readonly ShaderProgram _billboard;
-    private readonly ShaderProgram _sky;
-    private readonly GpuTextures _textures = new();
+    private readonly ShaderVariants _programs = new();
+    private readonly GpuTextures _textures;
     private readonly GpuMeshes _meshes = new();
-    private readonly TransparentQueue _transparent = new();
+    private readonly DrawQueue _opaque = DrawQueue.NearToFar();
+    private readonly DrawQueue _transparent = DrawQueue.FarToNear();
     private readonly BillboardPainter _painter;
     private Rl.Material _material;
     private Camera[] _cameras = new Camera[4];
+    private FrameCounts _counts;
+    private FrameCounts _lastCounts;
 
-    // Surface uniform locations.
-    private readonly int _uTint, _uEmission, _uTexTransform, _uLit, _uAdditive, _uLightDir, _uLightColor, _uAmbient, _uViewPos, _uFogColor, _uFogParams;
-    private readonly int _bAdditive, _bViewPos, _bFogColor, _bFogParams;
-    private readonly int _sInvViewProj, _sViewPos, _sTop, _sHorizon, _sBottom, _sExposure, _sPanorama;
-
-    public SceneRenderer()
+    public SceneRenderer(GraphicsDevice? device = null)
     {
-        _surface = new ShaderProgram(ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, "surface");
-        _surface.BindSlot(Rl.ShaderLocationIndex.MapEmission, "emissionMap");
-        _billboard = new ShaderProgram(ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, "billboard");
-        _sky = new ShaderProgram(ShaderSource.SkyVertex, ShaderSource.SkyFragment, "sky");
+        _textures = new GpuTextures(device?.AnisotropicFiltering ?? true);
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _surface.Shader;
         _painter = new BillboardPainter(_textures);
-
-        _uTint = _surface.Location("tint");
-        _uEmission = _surface.Location("emissionColor");
-        _uTexTransform = _surface.Location("texTransform");
-        _uLit = _surface.Location("lit");
-        _uAdditive = _surface.Location("additive");
-        _uLightDir = _surface.Location("lightDirection");
-        _uLightColor = _surface.Location("lightColor");
-        _uAmbient = _surface.Location("ambientColor");
-        _uViewPos = _surface.Location("viewPosition");
-        _uFogColor = _surface.Location("fogColor");
-        _uFogParams = _surface.Location("fogParams");
-        _bAdditive = _billboard.Location("additive");
-        _bViewPos = _billboard.Location("viewPosition");
-        _bFogColor = _billboard.Location("fogColor");
-        _bFogParams = _billboard.Location("fogParams");
-        _sInvViewProj = _sky.Location("inverseViewProjection");
-        _sViewPos = _sky.Location("viewPosition");
-        _sTop = _sky.Location("topColor");
-        _sHorizon = _sky.Location("horizonColor");
-        _sBottom = _sky.Location("bottomColor");
-        _sExposure = _sky.Location("exposure");
-        _sPanorama = _sky.Location("panorama");
+        // Compiled now, so that a broken shader shows when the window opens, not in the middle of a run.
+        _material.Shader = _programs.Surface(lit: true, additive: false, emissionMap: false).Program.Shader;
+        _programs.Billboard(additive: false);
+        _programs.Sky(panorama: false);
     }
 
     public void Draw(Letterbox view)
@@ -68,8 +42,23 @@ public sealed class SceneRenderer : IViewLayer
         if (!EngineRuntime.HasCurrent) return;
         var world = RenderWorld.For(EngineRuntime.Current);
         int count = SortCameras(world);
+        _counts = default;
         for (int i = 0; i < count; i++) DrawCamera(world, _cameras[i], view);
         Array.Clear(_cameras, 0, count);
+        _lastCounts = _counts;
+    }
+
+    /// <summary>What one frame of the scene drew.</summary>
+    private struct FrameCounts
+    {
+        public int Cameras, Skies, Opaque, Culled, TransparentMeshes, Sprites, ParticleSystems, Particles, Trails;
+    }
+
+    public string DescribeLastFrame()
+    {
+        var c = _lastCounts;
+        return $"scene: {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
+               + $"{c.Sprites} sprites, {c.ParticleSystems} particle systems ({c.Particles} particles), {c.Trails} trails";
     }
 
     private int SortCameras(RenderWorld world)
@@ -98,6 +87,7 @@ public sealed class SceneRenderer : IViewLayer
         int ph = (int)MathF.Round(Math.Clamp(r.height, 0f, 1f) * view.Height);
         int pyTop = view.Y + view.Height - (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * view.Height) - ph;
         if (pw <= 0 || ph <= 0) return;
+        _counts.Cameras++;
         int renderHeight = RL.GetRenderHeight();
 
         var viewMatrix = camera.worldToCameraMatrix;
@@ -110,10 +100,6 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.Viewport(px, renderHeight - pyTop - ph, pw, ph);
         switch (camera.clearFlags)
         {
-            case CameraClearFlags.Skybox when world.Skybox is { } sky:
-                RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
-                DrawSky(sky, viewProjection, eye);
-                break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
@@ -133,9 +119,14 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront); // the engine's front faces are OpenGL's back faces
 
-        SetFrameUniforms(env);
+        _programs.BeginPass(env);
         int mask = camera.cullingMask;
-        DrawOpaque(world, mask, eye);
+        DrawOpaque(world, mask, eye, viewProjection);
+        if (camera.clearFlags == CameraClearFlags.Skybox && world.Skybox is { } sky)
+        {
+            DrawSky(sky, viewProjection, eye);
+            _counts.Skies++;
+        }
         CollectSprites(world, mask, eye);
         _painter.CollectEffects(world, mask, eye, _transparent);
         _transparent.Sort();
@@ -154,37 +145,28 @@ public sealed class SceneRenderer : IViewLayer
         RL.EndScissorMode();
     }
 
-    private void SetFrameUniforms(in FrameEnvironment env)
-    {
-        _surface.Set(_uLightDir, env.LightDirection);
-        _surface.Set(_uLightColor, env.LightColor);
-        _surface.Set(_uAmbient, env.Ambient);
-        _surface.Set(_uViewPos, env.ViewPosition);
-        _surface.Set(_uFogColor, env.FogColor);
-        _surface.Set(_uFogParams, env.FogParams);
-        _billboard.Set(_bViewPos, env.ViewPosition);
-        _billboard.Set(_bFogColor, env.FogColor);
-        _billboard.Set(_bFogParams, env.FogParams);
-    }
-
     private void DrawSky(Material sky, Matrix4x4 viewProjection, Vector3 eye)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
-        _sky.Set(_sInvViewProj, inverse);
-        _sky.Set(_sViewPos, eye);
+        bool panorama = sky.mainTexture is not null;
+        var p = _programs.Sky(panorama);
+        var program = p.Program;
+        program.Set(p.InverseViewProjection, inverse);
+        program.Set(p.ViewPosition, eye);
         var top = sky.skyTopColor;
         var horizon = sky.skyHorizonColor;
         var bottom = sky.skyBottomColor;
-        _sky.Set(_sTop, new Vector3(top.r, top.g, top.b));
-        _sky.Set(_sHorizon, new Vector3(horizon.r, horizon.g, horizon.b));
-        _sky.Set(_sBottom, new Vector3(bottom.r, bottom.g, bottom.b));
-        _sky.Set(_sExposure, sky.exposure);
-        bool panorama = sky.mainTexture is not null;
-        _sky.Set(_sPanorama, panorama ? 1 : 0);
+        program.Set(p.Top, new Vector3(top.r, top.g, top.b));
+        program.Set(p.Horizon, new Vector3(horizon.r, horizon.g, horizon.b));
+        program.Set(p.Bottom, new Vector3(bottom.r, bottom.g, bottom.b));
+        program.Set(p.Exposure, sky.exposure);
 
-        Rlgl.DisableDepthTest();
+        // On the far plane, behind everything drawn already: only the uncovered pixels are shaded.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        int depthFunction = GlDepth.UseLessOrEqual();
         Rlgl.DisableBackfaceCulling();
-        RL.BeginShaderMode(_sky.Shader);
+        RL.BeginShaderMode(program.Shader);
         Rlgl.SetTexture(panorama ? _textures.Get(sky.mainTexture).Id : _textures.White.Id);
         Rlgl.Begin(Rl.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -196,18 +178,30 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Restore(depthFunction);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawOpaque(RenderWorld world, int mask, Vector3 eye)
+    private void DrawOpaque(RenderWorld world, int mask, Vector3 eye, in Matrix4x4 viewProjection)
     {
         var renderers = world.MeshRenderers;
+        _opaque.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
             if ((mask & (1 << mr.gameObject.layer)) == 0) continue;
             var mesh = mr.mesh;
             if (mesh is null) continue;
+            var bounds = mr.bounds;
+            // Off the screen: not sent at all (the driver would transform and clip it for nothing).
+            if (Frustum.Outside(bounds, viewProjection))
+            {
+                _counts.Culled++;
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(bounds.center, eye);
             var mats = mr.sharedMaterials;
             for (int m = 0; m < mats.Length; m++)
             {
@@ -220,16 +214,31 @@ public sealed class SceneRenderer : IViewLayer
                         Queue = mat.renderQueue,
                         SortingLayer = mr.sortingLayerID,
                         Order = mr.sortingOrder,
-                        Distance = Vector3.DistanceSquared(mr.bounds.center, eye),
+                        Distance = distance,
                         Kind = DrawKind.Mesh,
                         Index = i,
                         MaterialIndex = m,
                     });
                     continue;
                 }
-                DrawMesh(mesh, mat, mr.transform.localToWorldMatrix);
+                _opaque.Add(new DrawItem
+                {
+                    Distance = distance,
+                    Kind = DrawKind.Mesh,
+                    Index = i,
+                    MaterialIndex = m,
+                });
             }
         }
+        _opaque.Sort();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            ref var item = ref _opaque[i];
+            var mr = renderers[item.Index];
+            DrawMesh(mr.mesh!, mr.sharedMaterials[item.MaterialIndex]!, mr.transform.localToWorldMatrix);
+        }
+        _counts.Opaque += _opaque.Count;
+        _opaque.Clear();
     }
 
     private void CollectSprites(RenderWorld world, int mask, Vector3 eye)
@@ -266,6 +275,7 @@ public sealed class SceneRenderer : IViewLayer
                     var mat = mr.sharedMaterials[item.MaterialIndex]!;
                     SetBlend(ref blend, mat.blendMode);
                     DrawMesh(mr.mesh!, mat, mr.transform.localToWorldMatrix);
+                    _counts.TransparentMeshes++;
                     break;
                 }
                 case DrawKind.Sprite:
@@ -276,6 +286,7 @@ public sealed class SceneRenderer : IViewLayer
                     BeginBillboards(mat.blendMode);
                     _painter.DrawSprite(sr, mat);
                     EndBillboards();
+                    _counts.Sprites++;
                     break;
                 }
                 default:
@@ -285,6 +296,12 @@ public sealed class SceneRenderer : IViewLayer
                     BeginBillboards(mode);
                     _painter.DrawEffect(world, item, camera, env);
                     EndBillboards();
+                    if (item.Kind == DrawKind.Particles)
+                    {
+                        _counts.ParticleSystems++;
+                        _counts.Particles += world.ParticleSystems[item.Index].particleCount;
+                    }
+                    else _counts.Trails++;
                     break;
                 }
             }
@@ -293,8 +310,7 @@ public sealed class SceneRenderer : IViewLayer
 
     private void BeginBillboards(BlendMode mode)
     {
-        _billboard.Set(_bAdditive, mode == BlendMode.Additive ? 1 : 0);
-        RL.BeginShaderMode(_billboard.Shader);
+        RL.BeginShaderMode(_programs.Billboard(mode == BlendMode.Additive).Program.Shader);
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -320,14 +336,15 @@ public sealed class SceneRenderer : IViewLayer
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         bool transparent = mat.isTransparent;
-        _surface.Set(_uTint, mat.color);
+        var p = _programs.Surface(mat.shader == ShaderKind.Lit, mat.blendMode == BlendMode.Additive, mat.emissionTexture is not null);
+        var program = p.Program;
+        _material.Shader = program.Shader;
+        program.Set(p.Tint, mat.color);
         var scale = mat.mainTextureScale;
         var offset = mat.mainTextureOffset;
-        _surface.Set(_uTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        program.Set(p.TexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         var e = mat.emissionColor;
-        _surface.Set(_uEmission, new Vector4(e.r, e.g, e.b, 1f));
-        _surface.Set(_uLit, mat.shader == ShaderKind.Lit ? 1 : 0);
-        _surface.Set(_uAdditive, mat.blendMode == BlendMode.Additive ? 1 : 0);
+        program.Set(p.Emission, new Vector4(e.r, e.g, e.b, 1f));
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = _textures.Get(mat.mainTexture);
         _material.Maps[(int)Rl.MaterialMapIndex.Emission].Texture = _textures.Get(mat.emissionTexture);
         // Glass panes and glows are seen from both sides.
@@ -340,9 +357,7 @@ public sealed class SceneRenderer : IViewLayer
     {
         _meshes.Dispose();
         _textures.Dispose();
-        _surface.Dispose();
-        _billboard.Dispose();
-        _sky.Dispose();
+        _programs.Dispose();
         // The material's maps were allocated by raylib; its shader is ours and already gone.
         RL.MemFree(_material.Maps);
     }

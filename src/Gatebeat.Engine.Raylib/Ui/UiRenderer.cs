@@ -12,15 +12,17 @@ namespace Gatebeat.Engine.Raylib;
 public sealed class UiRenderer : IViewLayer
 {
     private readonly FontLibrary _fonts;
-    private readonly GpuTextures _textures = new();
+    private readonly GpuTextures _textures;
     private readonly Vector2[] _fanPositions = new Vector2[ImageGeometry.MaxRadialPoints];
     private readonly Vector2[] _fanUvs = new Vector2[ImageGeometry.MaxRadialPoints];
     private Letterbox _view;
     private Rect _scissor;
+    private int _images, _texts, _lastImages, _lastTexts;
 
-    public UiRenderer(FontLibrary fonts)
+    public UiRenderer(FontLibrary fonts, GraphicsDevice? device = null)
     {
         _fonts = fonts;
+        _textures = new GpuTextures(device?.AnisotropicFiltering ?? true);
     }
 
     public void Draw(Letterbox view)
@@ -30,7 +32,12 @@ public sealed class UiRenderer : IViewLayer
         if (ui is null) return;
         _view = view;
         var list = ui.BuildDrawList();
-        if (list.Count == 0) return;
+        _images = _texts = 0;
+        if (list.Count == 0)
+        {
+            _lastImages = _lastTexts = 0;
+            return;
+        }
 
         var full = new Rect(0, 0, view.Width, view.Height);
         SetScissor(full);
@@ -46,12 +53,16 @@ public sealed class UiRenderer : IViewLayer
             {
                 case Image image:
                     DrawImage(image, item);
+                    _images++;
                     break;
                 case Text text:
                     DrawText(text, item);
+                    _texts++;
                     break;
             }
         }
+        _lastImages = _images;
+        _lastTexts = _texts;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         RL.EndScissorMode();
@@ -216,6 +227,8 @@ public sealed class UiRenderer : IViewLayer
         float xMax = MathF.Min(a.xMax, b.xMax), yMax = MathF.Min(a.yMax, b.yMax);
         return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
     }
+
+    public string DescribeLastFrame() => $"UI: {_lastImages} images, {_lastTexts} texts";
 
     public void Dispose() => _textures.Dispose();
 

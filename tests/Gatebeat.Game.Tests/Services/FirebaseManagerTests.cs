@@ -140,18 +140,22 @@ public class FirebaseManagerTests
         FirebaseManager.onRemoteConfigFetchComplete += Fetch;
         try
         {
-            f.Build(ServicesFixture.Settings());
-            var sink = new ThreadRecordingSink(threads);
-            Debug.AddSink(sink);
+            // Listening from the start: the token can be handed over within the first frames.
+            f.Build(ServicesFixture.Settings(), alsoLogTo: new ThreadRecordingSink(threads));
             Assert.True(f.StepUntil(() => f.Firebase.LastFetchResult is not null && f.IndexOf("Firebase Received Registration Token: ") >= 0));
             f.Cloud.Inbox.Deliver(new CloudMessage { From = "tester" });
-            Assert.True(f.StepUntil(() => f.IndexOf("from: tester") >= 0));
-
-            Assert.Contains(threads, t => t.What == "dependency");
-            Assert.Contains(threads, t => t.What == "fetch");
-            foreach (var handled in new[] { "dependency", "fetch", "Firebase Received Registration Token: ", "from: tester", "GameInitialManager->OnRemoteConfigFetchComplete:True", "Get Remote Config ==>default value,1,2,not setup variable" })
+            string[] expected = ["dependency", "fetch", "Firebase Received Registration Token: ", "from: tester", "GameInitialManager->OnRemoteConfigFetchComplete:True", "Get Remote Config ==>default value,1,2,not setup variable"];
+            bool Seen(string what)
             {
-                var seen = threads.Where(t => t.What == handled).ToList();
+                lock (threads) return threads.Any(t => t.What == what);
+            }
+            // Each reaches the game on some later frame; wait for them all, then look at where each ran.
+            Assert.True(f.StepUntil(() => expected.All(Seen)), "not handled: " + string.Join(", ", expected.Where(e => !Seen(e))));
+
+            foreach (var handled in expected)
+            {
+                List<(string What, int Thread)> seen;
+                lock (threads) seen = threads.Where(t => t.What == handled).ToList();
                 Assert.NotEmpty(seen);
                 Assert.All(seen, t => Assert.Equal(f.MainThread, t.Thread));
             }

@@ -25,11 +25,13 @@ internal sealed class ServicesFixture : IDisposable
         "{\"ironsrc_android_key\": \"" + AdKey + "\", \"appsflyer_dev_key\": \"" + AttributionKey + "\"" + extra + "}";
 
     /// <summary>Builds the services; <paramref name="settingsText"/> null leaves the settings file out.</summary>
-    public ServicesFixture Build(string? settingsText, bool desktopCloud = false, Action<FirebaseManager>? configure = null, bool openConsole = false, string? dataDirectory = null)
+    /// <param name="alsoLogTo">A second log sink, listening from the very start.</param>
+    public ServicesFixture Build(string? settingsText, bool desktopCloud = false, Action<FirebaseManager>? configure = null, bool openConsole = false, string? dataDirectory = null, ILogSink? alsoLogTo = null)
     {
         Development.SetActiveLog(true);
         if (settingsText is not null) BuildGame.Write(GameInitialManager.SettingsFileName, settingsText);
-        Debug.SetSinks(Log);
+        if (alsoLogTo is null) Debug.SetSinks(Log);
+        else Debug.SetSinks(Log, alsoLogTo);
         Host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = dataDirectory is null, DataDirectory = dataDirectory });
         MainThread = Environment.CurrentManagedThreadId;
         // Work an earlier test's services queued late must not reach this test's handlers.

@@ -1,0 +1,41 @@
+using Gatebeat.Engine.Raylib;
+
+namespace Gatebeat.Engine.Raylib.Tests;
+
+public sealed class FrameStatsTests
+{
+    [Fact]
+    public void The_summary_gives_each_scene_its_rate_and_longest_frame_leaving_out_warm_up_and_loads()
+    {
+        var stats = new FrameStats();
+        double now = 0;
+        void Frames(int count, double length, string scene)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                now += length;
+                stats.Frame(now, scene);
+            }
+        }
+
+        Frames(60, 0.5, "Menu");      // start-up: slow, and not counted
+        Frames(40, 0.025, "Menu");
+        now += 2.0;                   // the frame that loaded the run
+        stats.Frame(now, "Menu", afterLoad: true);
+        Frames(99, 0.02, "Gameplay");
+        Frames(1, 0.06, "Gameplay");  // one slow frame in the run
+
+        string summary = stats.Summary();
+        Assert.Contains("Frames: 201, 46.1 per second, longest 60 ms", summary);
+        Assert.Contains("Scene 'Menu': 40 frames, 40.0 per second, longest 25 ms.", summary);
+        Assert.Contains("Scene 'Gameplay': 100 frames, 49.0 per second, longest 60 ms.", summary);
+    }
+
+    [Fact]
+    public void A_run_too_short_to_measure_only_counts_its_frames()
+    {
+        var stats = new FrameStats();
+        for (int i = 1; i <= 30; i++) stats.Frame(i * 0.02, "Menu");
+        Assert.Equal("Frames: 30.", stats.Summary());
+    }
+}
