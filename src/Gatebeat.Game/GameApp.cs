@@ -13,12 +13,28 @@ public static class GameApp
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, () => MenuScene.Build(songFromCommandLine));
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
-        runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun));
+        runtime.Services.Set(new RunResultSink(launch.Output ?? Console.Out, launch.ExitAfterRun) { ReportPath = launch.ReportPath });
         // Read now, so that a broken ad-network settings file stops the start with its name and key.
         var adNetwork = AdNetworkSettings.LoadShipped(launch.BuildGameDirectory);
         runtime.Services.Set<IAdNetworkSdk>(new DesktopAdNetwork(adNetwork, autoComplete: launch.Headless));
 
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
+
+        InGameControl.FollowDevice = !launch.FrameClock;
+        // Keys and gamepad move the UI focus, except on the road, where they start and steer the run.
+        runtime.AddSystem(new UiNavigator
+        {
+            Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled && run.IsState is Data.StateGame.Playing or Data.StateGame.Stop,
+        });
+
+        // The stored volumes hold from the first sound on.
+        bool volumesSet = false;
+        runtime.Scenes.Loaded += _ =>
+        {
+            if (volumesSet) return;
+            volumesSet = true;
+            VolumeSettings.Apply();
+        };
 
         if (songFromCommandLine)
         {
@@ -89,6 +105,11 @@ public static class GameApp
                 sink.Fail(2, $"{label} is ready, but nothing plays it without a window: add --autoplay, or --seconds N to end.");
         }
         reader.LoadFinished += OnLoaded;
+        if (launch.Difficulty is { } band)
+        {
+            db.LaunchBand = band;
+            if (mine is null) db.ChooseBand(launch.Song ?? db.dataConfig.lastSongPlay, band);
+        }
         if (mine is not null) ControllMenu.Instance.PlayMySong(mine);
         else ControllMenu.Instance.PlaySongAt(launch.Song ?? db.dataConfig.lastSongPlay);
     }

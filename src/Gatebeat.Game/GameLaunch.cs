@@ -22,6 +22,14 @@ public sealed class GameLaunch
     /// <summary>With <see cref="Autoplay"/>: the bot crashes into this gate once (for screenshots of the continue flow).</summary>
     public int? AutoplayCrashAt { get; init; }
 
+    /// <summary>The band of the song's notes to play; the song's remembered choice when absent.</summary>
+    public Norvessa.Data.Difficulty? Difficulty { get; init; }
+
+    /// <summary>Where each run's timing report is written (JSON), when asked.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>The run clock adds up frame time even with sound (for measuring runs as they were).</summary>
+    public bool FrameClock { get; init; }
     /// <summary>No window: ads finish by themselves on the simulated clock.</summary>
     public bool Headless { get; init; }
 

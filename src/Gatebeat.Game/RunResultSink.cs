@@ -15,6 +15,9 @@ public sealed class RunResultSink
 
     public RunOutcome? Last { get; private set; }
 
+    /// <summary>Where the timing report of each run is written (JSON, replaced by every run); none when absent.</summary>
+    public string? ReportPath { get; init; }
+
     /// <summary>Non-zero once the launch asked for could not be carried out (see <see cref="Fail"/>).</summary>
     public int ExitCode { get; private set; }
 
@@ -35,9 +38,29 @@ public sealed class RunResultSink
     public void Report(RunOutcome outcome)
     {
         Last = outcome;
+        if (ReportPath is not null) WriteReport(outcome);
         _output.WriteLine(outcome.Line);
         _output.Flush();
         // The interstitial the run asked for gets its time (and its reports) before the game ends.
         if (_quit) Norvessa.Utils.AdsQuitGuard.QuitWhenAdsAreDone();
+    }
+
+    /// <summary>A run cut short by the game closing: only its report is written (no result line, it has no result).</summary>
+    public void ReportUnfinished(RunOutcome outcome)
+    {
+        if (ReportPath is not null) WriteReport(outcome with { Unfinished = true });
+    }
+
+    private void WriteReport(RunOutcome outcome)
+    {
+        try
+        {
+            RunReportFile.Write(ReportPath!, outcome);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run itself is over and recorded; only the report is missing, and the log says why.
+            Debug.LogError($"The run report could not be written to {ReportPath}: {e.Message}");
+        }
     }
 }

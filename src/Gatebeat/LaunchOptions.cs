@@ -90,6 +90,20 @@ public sealed class LaunchOptions
         Description = "With --headless: simulate this many frames per second (1 to 1000) instead of the game's own rate.",
     }.Must(static v => v is null or (>= 1 and <= 1000), "1 to 1000");
 
+    // Which band of the song's notes to play, and where a run writes its timing report.
+    private static readonly Option<string?> DifficultyOption = new Option<string?>("--difficulty")
+    {
+        Description = "Play the song on this band of its notes: SuperEasy, Easy (the default), Normal, Advanced or SuperHard. Remembered as the song's choice.",
+    }.Must(static v => v is null || DifficultyNames.TryParse(v, out _), DifficultyNames.Expected);
+
+    private static readonly Option<FileInfo?> ReportOption = new("--report")
+    {
+        Description = "At the end of a run, write its timing report to this JSON file: every gate passed with its note time, the run clock and the song as heard.",
+    };
+
+    // For measurements: the run clock adds up frame time even with sound, as runs did before they followed the music.
+    private static readonly Option<bool> FrameClockOption = new("--frame-clock") { Hidden = true };
+
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
@@ -130,6 +144,13 @@ public sealed class LaunchOptions
     public string? ScriptPath { get; init; }
     public int? HeadlessFrameRate { get; init; }
 
+    /// <summary>The band asked for with --difficulty; the song's remembered choice when absent.</summary>
+    public Norvessa.Data.Difficulty? Difficulty { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    public bool FrameClock { get; init; }
+
     /// <summary>
     /// Options that play or end a run by themselves besides the bot and the time limit (a script
     /// of input): a headless run with one of them given is not refused for having no end. Named
@@ -159,6 +180,9 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayCrashAtOption);
         root.Options.Add(ScriptOption);
         root.Options.Add(FpsOption);
+        root.Options.Add(DifficultyOption);
+        root.Options.Add(ReportOption);
+        root.Options.Add(FrameClockOption);
         root.Options.Add(DevConsoleOption);
         GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
@@ -180,6 +204,9 @@ public sealed class LaunchOptions
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
         ScriptPath = result.GetValue(ScriptOption)?.FullName,
         HeadlessFrameRate = result.GetValue(FpsOption),
+        Difficulty = DifficultyNames.TryParse(result.GetValue(DifficultyOption), out var band) ? band : null,
+        ReportPath = result.GetValue(ReportOption)?.FullName,
+        FrameClock = result.GetValue(FrameClockOption),
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
         DevConsole = result.GetValue(DevConsoleOption),

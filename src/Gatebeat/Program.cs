@@ -13,6 +13,9 @@ command.SetAction(parsed =>
         PlaySavedSong = options.Autoplay && options.Song is null && options.SongName is null && options.ScriptPath is null,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,
+        Difficulty = options.Difficulty,
+        ReportPath = options.ReportPath,
+        FrameClock = options.FrameClock,
         OpenConsole = options.DevConsole,
         Headless = options.Headless,
         // A headless run has no one to close it: it ends with its first run, or with its script.

@@ -111,7 +111,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--data-dir", help.StandardOutput);
         Assert.Equal("", help.StandardError);
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Equal(["result: Win score=2670 stars=3 gates=178/178 perfect=178 crashes=0 song=2 gems=48"], run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(["result: Win score=2670 stars=3 gates=178/178 perfect=178 crashes=0 song=2 gems=48 sync_max_ms=1"], run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Contains("Load Content In:", run.StandardError); // the log's console lines
     }
 
@@ -124,7 +124,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.True(again.ExitCode == 0, again.Output);
-        Assert.Matches(@"^result: Win .* song=3 gems=\d+\s*$", again.StandardOutput);
+        Assert.Matches(@"^result: Win .* song=3 gems=\d+ sync_max_ms=\d+\s*$", again.StandardOutput);
         Assert.True(File.Exists(Path.Combine(data, "gatebeat.log")), "a headless run with a data folder keeps its log there");
     }
 

@@ -14,6 +14,19 @@ public sealed class LaunchOptionsTests
         Assert.Equal(3.5, o.Seconds);
         Assert.Null(o.ScreenshotPath);
         Assert.Equal(2.0, o.ScreenshotAtSeconds);
+        Assert.Null(o.Difficulty);
+    }
+
+    [Fact]
+    public void A_band_and_a_report_file_parse_and_a_bad_band_says_which_names_there_are()
+    {
+        var o = LaunchOptions.TryParse(["--headless", "--autoplay", "--difficulty", "super-hard", "--report", "run.json"], out var errors);
+        Assert.Empty(errors);
+        Assert.Equal(Norvessa.Data.Difficulty.SuperHard, o!.Difficulty);
+        Assert.Equal(Path.GetFullPath("run.json"), o.ReportPath);
+
+        Assert.Null(LaunchOptions.TryParse(["--difficulty", "Hardest"], out errors));
+        Assert.Equal("gatebeat: --difficulty 'Hardest' must be one of SuperEasy, Easy, Normal, Advanced, SuperHard; see gatebeat --help", Assert.Single(errors));
     }
 
     [Theory]
@@ -21,6 +34,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--seconds", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--no-such-option")]
+    [InlineData("--difficulty", "Hardest")]
+    [InlineData("--difficulty")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         Assert.Null(LaunchOptions.TryParse(args, out var errors));

@@ -85,7 +85,7 @@ public sealed class ScriptTests
             """, headless: true, storedPrefs: ScriptedRun.PlayedBefore, args: ["--autoplay", "--song", "3"]);
 
         run.AssertFinished();
-        var line = Regex.Match(Assert.Single(run.Results), @"^result: Win score=(\d+) stars=3 gates=(\d+)/\2 perfect=\d+ crashes=0 song=3 gems=\d+$");
+        var line = Regex.Match(Assert.Single(run.Results), @"^result: Win score=(\d+) stars=3 gates=(\d+)/\2 perfect=\d+ crashes=0 song=3 gems=\d+ sync_max_ms=\d+$");
         Assert.True(line.Success, run.Output);
         // The record the game left behind holds the run's score as the song's best.
         using var prefs = JsonDocument.Parse(run.StoredPrefs());

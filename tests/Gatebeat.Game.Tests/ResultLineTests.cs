@@ -20,6 +20,6 @@ public class ResultLineTests
         Assert.True(picked > 0, "the road had no gems to pick up");
         Assert.Equal(picked, run.Game.totalGem);
         string line = output.ToString().TrimEnd();
-        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=40/40 perfect=\d+ crashes=0 song=102 gems=" + picked + "$", line);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=40/40 perfect=\d+ crashes=0 song=102 gems=" + picked + @" sync_max_ms=\d+$", line);
     }
 }

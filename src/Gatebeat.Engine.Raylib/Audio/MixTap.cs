@@ -10,8 +10,16 @@ public sealed class MixTap
     private const int Capacity = 1 << 14;
     private readonly float[] _ring = new float[Capacity];
     private long _written;
+    private long _lastWriteTicks;
+    private int _lastBlockFrames;
 
     public long FramesSeen => Volatile.Read(ref _written);
+
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> ticks of the latest block the device mixed; 0 before the first.</summary>
+    public long LastWriteTicks => Volatile.Read(ref _lastWriteTicks);
+
+    /// <summary>Frames in the latest block the device mixed: the length of one device period.</summary>
+    public int LastBlockFrames => Volatile.Read(ref _lastBlockFrames);
 
     /// <summary>Audio thread: interleaved frames of <paramref name="channels"/> samples.</summary>
     public void Write(ReadOnlySpan<float> interleaved, int channels)
@@ -23,6 +31,8 @@ public sealed class MixTap
             w++;
         }
         Volatile.Write(ref _written, w);
+        Volatile.Write(ref _lastBlockFrames, interleaved.Length / Math.Max(1, channels));
+        Volatile.Write(ref _lastWriteTicks, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
     /// <summary>Copies the most recent samples into <paramref name="into"/>, oldest first; silence where none were written yet.</summary>

@@ -15,6 +15,9 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     // raylib keeps a single managed mixed processor; hold it in a static so it is never collected.
     private static readonly AudioCallback<float> Processor = buffer => Tap.Write(buffer, 2);
 
+    /// <summary>Frames in each of a music stream's two buffers: 1/8 s at 48 kHz.</summary>
+    internal const int StreamBufferFrames = 6000;
+
     private readonly List<RaylibAudioVoice> _voices = new();
     private readonly SpectrumAnalyzer _analyzer = new();
     // Clips the device cannot decode keep their clocks here, so the game carries on without them.
@@ -36,6 +39,24 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     public string Name { get; }
 
+    public bool ReportsDevicePosition => true;
+
+    /// <summary>One device period: the block mixed now is heard once the one before it has played.</summary>
+    public double OutputLatency => Tap.LastBlockFrames > 0 ? (double)Tap.LastBlockFrames / SampleRate : 0.0;
+
+    /// <summary>
+    /// Real seconds since the device last mixed a block, at most one period: a stream's position
+    /// moves only when a block is mixed, and between two it is that much further on.
+    /// </summary>
+    internal double SinceLastMix()
+    {
+        long ticks = Tap.LastWriteTicks;
+        int frames = Tap.LastBlockFrames;
+        if (ticks == 0 || frames <= 0 || _devicePaused) return 0.0;
+        double since = (Stopwatch.GetTimestamp() - ticks) / (double)Stopwatch.Frequency;
+        return Math.Clamp(since, 0.0, (double)frames / SampleRate);
+    }
+
     /// <summary>Frames the device has mixed since it opened; it starts pulling a moment after opening.</summary>
     public long FramesMixed => Tap.FramesSeen - _framesAtStart;
 
@@ -56,6 +77,11 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
             RaylibLog.Capture(null);
         }
         if (!RL.IsAudioDeviceReady()) return null;
+        // Music streams are refilled once a frame; raylib's own buffers last 1/30 s each, so a
+        // slower frame starves the stream: the song stutters and falls behind. Buffers of 1/8 s
+        // keep it whole down to about eight frames a second (a seek starts the stream afresh, so
+        // their length never delays one).
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
 
         int rate = 0;
         string device = "default device";

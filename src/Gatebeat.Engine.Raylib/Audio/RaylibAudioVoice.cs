@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private bool _held;
     private double _pending;
     private double? _seekTarget;
+    private double _sinceSeek = double.NaN;
     private float _pitch = 1f;
     private float _volume = 1f;
     private bool _disposed;
@@ -109,10 +110,19 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             double raw = RL.GetMusicTimePlayed(_music);
             if (_seekTarget is double target)
             {
-                if (raw >= target && raw < target + SeekWindow) _seekTarget = null;
+                if (raw >= target && raw < target + SeekWindow)
+                {
+                    _seekTarget = null;
+                    _sinceSeek = raw;
+                }
                 else return target;
             }
-            return raw;
+            if (_state != State.Playing || _held) return raw;
+            // Nothing mixed since the seek yet: the device's last block was of the old position.
+            if (_sinceSeek == raw) return raw;
+            _sinceSeek = double.NaN;
+            // Between two mixed blocks the stream has played on by the time since the last one.
+            return Math.Min(Length, raw + _owner.SinceLastMix() * Math.Max(0.01f, _pitch));
         }
         set
         {
@@ -123,7 +133,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
                 _pending = t;
                 return;
             }
-            Seek(t);
+            Seek(t, afresh: true);
         }
     }
 
@@ -132,7 +142,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         RL.StopMusicStream(_music);
         RL.PlayMusicStream(_music);
         _state = State.Playing;
-        Seek(_pending);
+        Seek(_pending, afresh: false);
         _pending = 0;
         if (_held) RL.PauseMusicStream(_music);
     }
@@ -186,8 +196,18 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         else RL.ResumeMusicStream(_music);
     }
 
-    private void Seek(double t)
+    /// <param name="afresh">
+    /// Drop what the stream's buffers still hold from before the seek, which would otherwise play
+    /// first; a stream that was just started holds nothing yet.
+    /// </param>
+    private void Seek(double t, bool afresh)
     {
+        if (afresh)
+        {
+            RL.StopMusicStream(_music);
+            RL.PlayMusicStream(_music);
+            if (_state == State.Paused || _held) RL.PauseMusicStream(_music);
+        }
         RL.SeekMusicStream(_music, (float)t);
         _seekTarget = t;
     }

@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
-/// Mouse, touch, keyboard and wheel from raylib, latched once per frame. The left mouse button
+/// Mouse, touch, keyboard, wheel and the first gamepad from raylib, latched once per frame. The left mouse button
 /// (or the first touch) is the primary pointer; positions are relative to the letterboxed view,
 /// origin bottom-left. Mouse buttons 1 and 2 are the right and middle buttons.
 /// </summary>
@@ -12,6 +12,9 @@ public sealed class RaylibInput : IInputSource
 {
     private const int MaxTouches = 10;
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
+    private const int Pad = 0;
 
     private readonly Func<Letterbox> _view;
     private readonly bool[] _keyHeld;
@@ -21,6 +24,10 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonUp = new bool[3];
     private readonly TouchTracker _touches = new(MaxTouches);
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
+    private readonly bool[] _padDown = new bool[PadButtons.Length];
+    private readonly bool[] _padUp = new bool[PadButtons.Length];
+    private readonly float[] _padAxes = new float[PadAxes.Length];
 
     /// <param name="view">Where the game view sits in the window this frame.</param>
     public RaylibInput(Func<Letterbox> view)
@@ -87,6 +94,22 @@ public sealed class RaylibInput : IInputSource
 
         var wheel = RL.GetMouseWheelMoveV();
         ScrollDelta = new Vector2(wheel.X, wheel.Y);
+        PollGamepad();
+    }
+
+    /// <summary>The first gamepad: its buttons and sticks, all released and centred when none is connected.</summary>
+    private void PollGamepad()
+    {
+        GamepadConnected = RL.IsGamepadAvailable(Pad);
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            var b = GamepadMap.ToRaylib(PadButtons[i]);
+            _padHeld[i] = GamepadConnected && RL.IsGamepadButtonDown(Pad, b);
+            _padDown[i] = GamepadConnected && RL.IsGamepadButtonPressed(Pad, b);
+            _padUp[i] = GamepadConnected && RL.IsGamepadButtonReleased(Pad, b);
+        }
+        for (int i = 0; i < PadAxes.Length; i++)
+            _padAxes[i] = GamepadConnected ? Math.Clamp(RL.GetGamepadAxisMovement(Pad, GamepadMap.ToRaylib(PadAxes[i])), -1f, 1f) : 0f;
     }
 
     private void SetMouseKeys()
@@ -114,6 +137,11 @@ public sealed class RaylibInput : IInputSource
     public bool GetKey(KeyCode key) => (uint)key < (uint)_keyHeld.Length && _keyHeld[(int)key];
     public bool GetKeyDown(KeyCode key) => (uint)key < (uint)_keyDown.Length && _keyDown[(int)key];
     public bool GetKeyUp(KeyCode key) => (uint)key < (uint)_keyUp.Length && _keyUp[(int)key];
+    public bool GamepadConnected { get; private set; }
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)_padAxes.Length ? _padAxes[(int)axis] : 0f;
+    public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)_padHeld.Length && _padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)_padDown.Length && _padDown[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)_padUp.Length && _padUp[(int)button];
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches.Get(index);
 }

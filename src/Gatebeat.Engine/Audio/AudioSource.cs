@@ -13,6 +13,9 @@ public sealed class AudioSource : Behaviour
     private bool _loop;
 
     public bool playOnAwake;
+
+    /// <summary>Whose volume setting this source follows: effects unless it plays a song.</summary>
+    public AudioGroup group = AudioGroup.Effects;
     public bool mute;
 
     /// <summary>Keeps playing while <see cref="AudioListener.pause"/> is set (menu music, UI sounds).</summary>
@@ -132,7 +135,7 @@ public sealed class AudioSource : Behaviour
         _voice?.Stop();
     }
 
-    private float EffectiveVolume => mute ? 0f : _volume * AudioListener.volume;
+    private float EffectiveVolume => mute ? 0f : _volume * AudioListener.volume * AudioListener.GetGroupVolume(group);
 
     private IAudioVoice EnsureVoice()
     {

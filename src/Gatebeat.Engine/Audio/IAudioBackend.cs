@@ -19,6 +19,15 @@ public interface IAudioBackend : IDisposable
     /// channel 0, rectangular window, bins evenly spaced up to half the sample rate.
     /// </summary>
     void GetSpectrum(Span<float> bins);
+
+    /// <summary>
+    /// True when voice positions come from a sound device playing them (and so can drift from
+    /// frame time); false for a mixer that only keeps clocks.
+    /// </summary>
+    bool ReportsDevicePosition => false;
+
+    /// <summary>Seconds from a sample being mixed to it being heard, as far as the backend knows.</summary>
+    double OutputLatency => 0.0;
 }
 
 /// <summary>One playing (or stopped) clip in the backend's mixer.</summary>

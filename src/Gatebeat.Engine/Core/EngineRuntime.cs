@@ -46,6 +46,7 @@ public sealed class EngineRuntime
         _current?.Shutdown();
         Time.Reset();
         Application.Reset();
+        Input.DeviceTracker.Reset();
         _current = new EngineRuntime();
         return _current;
     }

@@ -38,4 +38,14 @@ public interface IInputSource
     bool GetKeyUp(KeyCode key);
     int TouchCount { get; }
     Touch GetTouch(int index);
+
+    /// <summary>A gamepad is connected (the first one is read).</summary>
+    bool GamepadConnected => false;
+
+    /// <summary>Position of a gamepad axis, −1 to 1; 0 without a gamepad.</summary>
+    float GetGamepadAxis(GamepadAxis axis) => 0f;
+
+    bool GetGamepadButton(GamepadButton button) => false;
+    bool GetGamepadButtonDown(GamepadButton button) => false;
+    bool GetGamepadButtonUp(GamepadButton button) => false;
 }

@@ -37,6 +37,33 @@ public static class Input
 
     public static bool anyKeyDown => Source.GetButtonDown(0) || Source.GetKeyDown(KeyCode.Space) || Source.GetKeyDown(KeyCode.Return);
 
+    public static bool gamepadConnected => Source.GamepadConnected;
+
+    /// <summary>A gamepad axis with the small dead zone round the centre that worn sticks need taken out.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => DeadZone(Source.GetGamepadAxis(axis));
+
+    public static bool GetGamepadButton(GamepadButton button) => Source.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => Source.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => Source.GetGamepadButtonUp(button);
+
+    /// <summary>The kind of device the player used last (pressed, moved or turned); the pointer until another is used.</summary>
+    public static InputDevice lastDevice => DeviceTracker.Last;
+
+    /// <summary>Stick positions closer to the centre than this read as 0; beyond it they rise from 0 again.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    internal static readonly LastDeviceTracker DeviceTracker = new();
+
+    private static float DeadZone(float v)
+    {
+        if (!float.IsFinite(v)) return 0f;
+        float a = MathF.Abs(v);
+        if (a <= StickDeadZone) return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+    }
+
     private sealed class NullInput : IInputSource
     {
         public static readonly NullInput Instance = new();
@@ -63,5 +90,9 @@ public sealed class InputSystem : EngineSystem
 
     public override int Order => -1000;
 
-    public override void EarlyUpdate() => _source.Poll();
+    public override void EarlyUpdate()
+    {
+        _source.Poll();
+        Input.DeviceTracker.Observe(_source);
+    }
 }

@@ -10,6 +10,9 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly ButtonStates _buttons = new(3);
     private readonly ButtonStates _keys = new(Enum.GetValues<KeyCode>().Length + 1);
+    private readonly ButtonStates _pad = new(Enum.GetValues<GamepadButton>().Length);
+    private readonly float[] _rawAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private Vector2 _rawPointer;
     private Vector2 _rawScroll;
 
@@ -59,6 +62,30 @@ public sealed class ScriptedInput : IInputSource
 
     public void Scroll(Vector2 delta) => _rawScroll += delta;
 
+    /// <summary>Connects or takes away the scripted gamepad (taken away, it reads as centred and released).</summary>
+    public void SetGamepadConnected(bool connected) => GamepadConnected = connected;
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        GamepadConnected = true;
+        _pad.SetRaw((int)button, down);
+    }
+
+    /// <summary>Presses and releases a gamepad button within one frame.</summary>
+    public void TapGamepadButton(GamepadButton button)
+    {
+        SetGamepadButton(button, true);
+        _pad.SetRaw((int)button, false);
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        GamepadConnected = true;
+        _rawAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    }
+
+    public bool GamepadConnected { get; private set; }
+
     public void Poll()
     {
         PointerPosition = _rawPointer;
@@ -66,6 +93,8 @@ public sealed class ScriptedInput : IInputSource
         _rawScroll = Vector2.Zero;
         _buttons.Latch();
         _keys.Latch();
+        _pad.Latch();
+        Array.Copy(_rawAxes, _axes, _axes.Length);
     }
 
     public bool GetButton(int button) => _buttons.Held(button);
@@ -74,6 +103,10 @@ public sealed class ScriptedInput : IInputSource
     public bool GetKey(KeyCode key) => _keys.Held((int)key);
     public bool GetKeyDown(KeyCode key) => _keys.Down((int)key);
     public bool GetKeyUp(KeyCode key) => _keys.Up((int)key);
+    public float GetGamepadAxis(GamepadAxis axis) => GamepadConnected && (uint)axis < (uint)_axes.Length ? _axes[(int)axis] : 0f;
+    public bool GetGamepadButton(GamepadButton button) => GamepadConnected && _pad.Held((int)button);
+    public bool GetGamepadButtonDown(GamepadButton button) => GamepadConnected && _pad.Down((int)button);
+    public bool GetGamepadButtonUp(GamepadButton button) => GamepadConnected && _pad.Up((int)button);
     public int TouchCount => 0;
     public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "Scripted input has no touches.");
 }

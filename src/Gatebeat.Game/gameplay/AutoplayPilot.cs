@@ -181,7 +181,7 @@ public sealed class AutoplayPilot : EngineSystem
         {
             var gate = gates[i];
             if (!gate.ColliderDoor.enabled) continue;
-            float gateDistance = player.Speed * gate.TimeStart + PlayerControl.GateLead;
+            float gateDistance = player.GateDistance(gate.TimeStart);
             float ahead = gateDistance - PassLead - player.distanceTravelled;
             if (ahead < -PassLead) continue;
             float velocity = player.GetVelocity();

@@ -47,7 +47,7 @@ public partial class InGameControl
 
     public void CreateMap()
     {
-        float step = Time.deltaTime * ScaleSpeed;
+        float step = SongStep;
         TimeCurrent += step;
         _timeRun += step;
         LoadWayLine();

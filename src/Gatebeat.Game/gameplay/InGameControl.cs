@@ -315,9 +315,11 @@ public partial class InGameControl : MonoBehaviour
 
     private static string CurrentSongName()
     {
-        if (ImportedSongs.Instance is { Chosen: { } mine }) return mine.Title;
         var db = database.Instance;
-        return db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
+        string title = ImportedSongs.Instance is { Chosen: { } mine } ? mine.Title
+            : db ? db.BaseSong[db.dataConfig.lastSongPlay].nameSong : "";
+        // A band other than the usual one is named beside the title.
+        return db && db.PlayingBand != Norvessa.Data.Difficulty.Easy ? $"{title} · {DifficultyNames.Display(db.PlayingBand)}" : title;
     }
 
     /// <summary>Note times of the chosen song (owned by the menu, filled by song loading).</summary>
@@ -331,14 +333,15 @@ public partial class InGameControl : MonoBehaviour
     {
         bool refocusClick = _refocusFrames > 0;
         if (refocusClick) _refocusFrames--;
-        if (_IsState != Data.StateGame.Stop || !Input.GetMouseButtonDown(0)) return;
-        if (refocusClick)
+        bool pointer = Input.GetMouseButtonDown(0);
+        if (_IsState != Data.StateGame.Stop || !(pointer || PlayerControl.StartPressed())) return;
+        if (pointer && refocusClick)
         {
             _refocusFrames = 0;
             return;
         }
         var events = EventSystem.current;
-        if (events is not null && events.IsPointerOverGameObject()) return;
+        if (pointer && events is not null && events.IsPointerOverGameObject()) return;
         IsState = Data.StateGame.Playing;
         Player.StartEffect();
         PlaySong();
@@ -357,6 +360,7 @@ public partial class InGameControl : MonoBehaviour
                 else if (RebornPn.activeInHierarchy) SetTimeReborn(Time.deltaTime);
                 break;
             case Data.StateGame.Playing:
+                StepSongClock();
                 Player.BallRunner();
                 CreateMap();
                 LoadWayLine();
@@ -404,6 +408,7 @@ public partial class InGameControl : MonoBehaviour
     public void PlaySong()
     {
         StopAllCoroutines();
+        RestartSongClock();
         StartCoroutine(UpSpeedBPM());
         // Both ways continue from the kept position: a paused song is un-paused, and a song that
         // was stopped or never started is played from the position it was given.

@@ -5,7 +5,7 @@ using Gatebeat.Engine.Paths;
 /// frame for a pass through a gate's opening or a crash into its wall, and dresses it in the
 /// chosen skin. It also gives the road placement at which gates stand.
 /// </summary>
-public class PlayerControl : MonoBehaviour
+public partial class PlayerControl : MonoBehaviour
 {
     /// <summary>Physics layer mask of the gates' openings (layer 9).</summary>
     public const int OpeningMask = 1 << 9;
@@ -98,6 +98,7 @@ public class PlayerControl : MonoBehaviour
             CurrentPos = PointerWorld() * Senstivity;
             HandleMove(Tranf, OffsetR + CurrentPos.X, Time.deltaTime * 30f);
         }
+        SteerByKeys();
     }
 
     private static Vector3 PointerWorld() => PointAtScreenX(Input.mousePosition.X);
@@ -125,10 +126,11 @@ public class PlayerControl : MonoBehaviour
         node.localPosition = p;
     }
 
+    /// <summary>Moves the ball on by the song time of this frame: the road is laid out in song time.</summary>
     public void Run()
     {
         if (!roadPath) return;
-        Advance();
+        Advance(Speed * InGameControl.Instance.SongStep);
     }
 
     public float GetVelocity() => Speed * InGameControl.Instance.GetScaleSpeed();
@@ -136,7 +138,7 @@ public class PlayerControl : MonoBehaviour
     public void RunWhenWin()
     {
         BeginPath();
-        Advance();
+        Advance(GetVelocity() * Time.deltaTime);
         Rotate();
         // No gates after a win, but the end wall still breaks however long the frame was.
         var from = _pathFrom;
@@ -163,9 +165,9 @@ public class PlayerControl : MonoBehaviour
         return (int)MathF.Ceiling(length / HitRadius);
     }
 
-    private void Advance()
+    private void Advance(float distance)
     {
-        distanceTravelled += GetVelocity() * Time.deltaTime;
+        distanceTravelled += distance;
         PlaceOnRoad();
     }
 
@@ -210,9 +212,12 @@ public class PlayerControl : MonoBehaviour
         PlaceOnRoad();
     }
 
-    public Vector3 GetPosInstan(float time) => roadPath.GetPointAtDistance(Speed * time + GateLead, endOfRoadMode);
+    public Vector3 GetPosInstan(float time) => roadPath.GetPointAtDistance(GateDistance(time), endOfRoadMode);
 
-    public Quaternion GetRotateInstan(float time) => roadPath.GetRotationAtDistance(Speed * time + GateLead, endOfRoadMode) * GateTilt;
+    public Quaternion GetRotateInstan(float time) => roadPath.GetRotationAtDistance(GateDistance(time), endOfRoadMode) * GateTilt;
+
+    /// <summary>Road distance of the gate for song time <paramref name="time"/>, moved by the player's audio offset.</summary>
+    public float GateDistance(float time) => Speed * (time + AudioOffset.Seconds) + GateLead;
 
     public void CountinueGame(float timedown)
     {
@@ -262,7 +267,7 @@ public class PlayerControl : MonoBehaviour
         {
             var p = i == steps ? to : Vector3.Lerp(from, to, (float)i / steps);
             if (i < steps && !TouchBetween(p, stopUnlessPlaying: true)) return;
-            while (PassAt(p))
+            while (PassAt(p, (float)i / steps))
             {
             }
             if (CrashAt(p)) return;
@@ -270,7 +275,7 @@ public class PlayerControl : MonoBehaviour
     }
 
     /// <summary>A pass through an opening that touches the test sphere at <paramref name="p"/>; false when none does.</summary>
-    private bool PassAt(Vector3 p)
+    private bool PassAt(Vector3 p, float along)
     {
         HitCollider[0] = HitDefault;
         Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, OpeningMask);
@@ -281,6 +286,7 @@ public class PlayerControl : MonoBehaviour
         var gate = hit.GetComponentInParent<DoorItem>()!;
         var game = InGameControl.Instance;
         game.TranformRoad(gate.TimeStart);
+        game.NoteCrossing(gate.TimeStart, game.Report.LastPassPerfect, along);
         gate.IsPass(true); // its colliders go off, so the next query finds another gate or none
         game.ReSelectcolor();
         return true;

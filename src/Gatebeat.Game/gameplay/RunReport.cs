@@ -1,25 +1,70 @@
-/// <summary>What a run did: gates passed, perfect passes, crashes and continues.</summary>
+/// <summary>
+/// What a run did: gates passed, perfect passes, crashes and continues, and for the run report
+/// its frames and, for every gate passed, the run clock against the song as heard.
+/// </summary>
 public sealed class RunReport
 {
+    private readonly List<GateCrossing> _crossings = new();
+    private readonly List<(double At, double By)> _snaps = new();
+
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
     public int Perfect { get; private set; }
     public int Crashes { get; private set; }
     public int Continues { get; private set; }
 
+    /// <summary>Frames the run spent playing.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Whether the latest pass was a perfect one.</summary>
+    public bool LastPassPerfect { get; private set; }
+
+    /// <summary>Every gate passed, in the order passed.</summary>
+    public IReadOnlyList<GateCrossing> Crossings => _crossings;
+
+    /// <summary>Where (run clock) and by how much (seconds beyond the frame's own time) the song clock jumped to the music after a hitch or a stall.</summary>
+    public IReadOnlyList<(double At, double By)> Snaps => _snaps;
+
+    /// <summary>The largest gap, in milliseconds, between the run clock and the song as heard at a gate; 0 before the first.</summary>
+    public double SyncMaxMs
+    {
+        get
+        {
+            double worst = 0;
+            foreach (var c in _crossings) worst = Math.Max(worst, Math.Abs(c.RunClock - c.AudioPosition));
+            return worst * 1000.0;
+        }
+    }
+
     public void Begin(int totalGates)
     {
         TotalGates = totalGates;
-        Passed = Perfect = Crashes = Continues = 0;
+        Passed = Perfect = Crashes = Continues = Frames = 0;
+        LastPassPerfect = false;
+        _crossings.Clear();
+        _snaps.Clear();
+        // Room for every gate, so that a pass never grows the list mid-run.
+        if (_crossings.Capacity < totalGates) _crossings.Capacity = totalGates;
     }
 
     public void GatePassed(bool perfect)
     {
         Passed++;
         if (perfect) Perfect++;
+        LastPassPerfect = perfect;
     }
+
+    public void Frame() => Frames++;
+
+    public void Snapped(double runClock, double by) => _snaps.Add((runClock, by));
+
+    public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect) =>
+        _crossings.Add(new GateCrossing(noteTime, runClock, audioPosition, perfect));
 
     public void Crashed() => Crashes++;
 
     public void Continued() => Continues++;
 }
+
+/// <summary>One gate passed: its note time, and the run clock and the song's heard position when the ball crossed it (seconds).</summary>
+public readonly record struct GateCrossing(float NoteTime, double RunClock, double AudioPosition, bool Perfect);

@@ -37,6 +37,11 @@ public class thanhSong : MonoBehaviour
     /// <summary>The lock over the disc of a locked song.</summary>
     public GameObject? imgLock;
 
+    /// <summary>The band chooser: shows the song's chosen band; a press moves to the next one.</summary>
+    public GameObject? btnDifficulty;
+
+    public Text? txtDifficulty;
+
     private static ControllMenu Menu => ControllMenu.Instance;
 
     private static database Db => database.Instance;
@@ -81,13 +86,19 @@ public class thanhSong : MonoBehaviour
             star.SetActive(true);
             Cup.SetActive(true);
             Like.SetActive(true);
-            txtScore.text = r.score.ToString(CultureInfo.InvariantCulture);
+            // Stars and best of the band the song is set to: the Easy ones are the saved record's.
+            var band = Db.ChosenBand(indexSong);
+            var (bestStar, bestScore) = Db.BestOn(indexSong, band);
+            txtScore.text = bestScore.ToString(CultureInfo.InvariantCulture);
             txtUnlock.gameObject.SetActive(false);
-            for (int k = 0; k < imgStar.Length; k++) imgStar[k].sprite = Menu.GetStarsp(k < r.star);
+            for (int k = 0; k < imgStar.Length; k++) imgStar[k].sprite = Menu.GetStarsp(k < bestStar);
+            if (btnDifficulty is not null) btnDifficulty.SetActive(true);
+            if (txtDifficulty is not null) txtDifficulty.text = DifficultyNames.Display(band).ToUpperInvariant();
             return;
         }
 
         SetOpacity(0.5f);
+        if (btnDifficulty is not null) btnDifficulty.SetActive(false);
         var e = Entry;
         if (e.typeUnlock == Data.LockByGem)
         {
@@ -104,6 +115,16 @@ public class thanhSong : MonoBehaviour
             star.SetActive(false);
             Cup.SetActive(false);
         }
+    }
+
+    /// <summary>Sets the song to the next band (after Super Hard comes Super Easy); remembered at once.</summary>
+    public void clickDifficulty()
+    {
+        var bands = database.Bands;
+        int i = Array.IndexOf(bands, Db.ChosenBand(indexSong));
+        Db.ChooseBand(indexSong, bands[(i + 1) % bands.Length]);
+        PlayerPrefs.Save();
+        checkStar();
     }
 
     public void clickLike()

@@ -42,6 +42,7 @@ public class LoadGameplay : MonoBehaviour
                 gameObject.SetActive(false);
                 return;
             }
+            db.SettlePlayingBand(null);
             reader.LoadFrom(mine.ContentPath, mine.Stem);
             Invoke(nameof(GoGameplay), DelayBeforeGameplay);
             return;
@@ -66,6 +67,7 @@ public class LoadGameplay : MonoBehaviour
             return;
         }
 
+        db.SettlePlayingBand(index);
         reader.Load(song.Nameid);
         Invoke(nameof(GoGameplay), DelayBeforeGameplay);
     }

@@ -110,8 +110,11 @@ public class ReadDataSong : MonoBehaviour
         callback(request.bytes);
     }
 
+    /// <summary>The band of notes loaded: the one the run will play (Easy when there is no progress holder).</summary>
+    private static Difficulty PlayingBand => database.Instance ? database.Instance.PlayingBand : Difficulty.Easy;
+
     /// <summary>
-    /// Decrypts the content, generates its Easy notes and puts the start times after
+    /// Decrypts the content, generates the notes of the playing band (Easy unless another was chosen) and puts the start times after
     /// <see cref="FirstNoteAfter"/> into the note-time list. On any failure the list keeps
     /// its contents and the load is marked failed.
     /// </summary>
@@ -127,7 +130,7 @@ public class ReadDataSong : MonoBehaviour
         {
             try
             {
-                NoteGeneration.LoadFileContent(data, Difficulty.Easy, _onNotes ??= OnNotes, _onError ??= OnError);
+                NoteGeneration.LoadFileContent(data, PlayingBand, _onNotes ??= OnNotes, _onError ??= OnError);
             }
             catch (Exception e)
             {

@@ -7,7 +7,7 @@ using Norvessa.Utils;
 /// changes for good (a recorded run, a purchase, an unlock): a desktop process can end
 /// without either notice.
 /// </summary>
-public class database : MonoBehaviour
+public partial class database : MonoBehaviour
 {
     /// <summary>Stored-settings key of the saved record.</summary>
     public const string KeyDataConfig = "dataconfig";
@@ -34,6 +34,7 @@ public class database : MonoBehaviour
         Instance = this;
         DontDestroyOnLoad(gameObject);
         LoadData();
+        LoadBands();
     }
 
     protected override void OnDestroy()
@@ -65,6 +66,7 @@ public class database : MonoBehaviour
     {
         // One of My songs keeps its result under its own key: the catalogue's records stay as they are.
         if (ImportedSongs.Instance is { Chosen: { } mine } mySongs) mySongs.RecordRun(mine, score, star);
+        else if (PlayingBand != Norvessa.Data.Difficulty.Easy) RecordOnBand(PlayingBand, star, score);
         else
         {
             checkStar(star);
@@ -78,6 +80,7 @@ public class database : MonoBehaviour
     {
         if (dataConfig is null) return;
         PlayerPrefs.SetString(KeyDataConfig, JsonUtility.ToJson(dataConfig));
+        SaveBands();
         PlayerPrefs.Save();
     }
 

@@ -1,3 +1,5 @@
+using Norvessa.Data;
+
 namespace Gatebeat.Game.Tests.Gameplay;
 
 /// <summary>
@@ -37,7 +39,7 @@ public class ShippedSongsAutoplayTests
     }
 
     /// <summary>Plays a song from the boot scene, as the command line does, until the game quits after the run.</summary>
-    private static RunOutcome Play(int song, float frame, int? crashAt, TextWriter output)
+    private static RunOutcome Play(int song, float frame, int? crashAt, TextWriter output, Difficulty? band = null)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -49,6 +51,7 @@ public class ShippedSongsAutoplayTests
             Song = song,
             Autoplay = true,
             AutoplayCrashAt = crashAt,
+            Difficulty = band,
             ExitAfterRun = true,
             Output = output,
             BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
@@ -74,6 +77,31 @@ public class ShippedSongsAutoplayTests
         Assert.True(outcome.TotalGates > 0);
         Assert.Equal(outcome.Line + Environment.NewLine, output.ToString());
         Assert.StartsWith($"result: Win score={outcome.Score} stars=3 gates={outcome.Passed}/{outcome.TotalGates} perfect=", outcome.Line);
-        Assert.EndsWith($" crashes=0 song={song} gems={outcome.Gems}", outcome.Line);
+        Assert.EndsWith($" crashes=0 song={song} gems={outcome.Gems} sync_max_ms={outcome.SyncMaxMs}", outcome.Line);
+        // Without sound the run clock is frame time at the song's pitch, as the silent mixer's is.
+        Assert.InRange(outcome.SyncMaxMs, 0, 2);
+    }
+
+    public static TheoryData<int, Difficulty> SongsOnTheOtherBands()
+    {
+        var data = new TheoryData<int, Difficulty>();
+        foreach (var song in Songs())
+            foreach (var band in database.Bands)
+                if (band != Difficulty.Easy) data.Add(song, band);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SongsOnTheOtherBands))]
+    public void The_bot_wins_every_shipped_song_on_every_other_band_with_three_stars(int song, Difficulty band)
+    {
+        var outcome = Play(song, 0.02f, null, new StringWriter(), band);
+
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.Equal(band, outcome.Difficulty);
+        Assert.Equal(3, outcome.Stars);
+        Assert.Equal(0, outcome.Crashes);
+        Assert.Equal(outcome.TotalGates, outcome.Passed);
+        Assert.True(outcome.TotalGates > 0);
     }
 }

@@ -72,6 +72,6 @@ public class ScriptedFlowTests
         var run = game.LastRun!;
         Assert.False(run.Won);
         Assert.Equal(1, run.Crashes);
-        Assert.EndsWith($" gems={run.Gems}", run.Line);
+        Assert.EndsWith($" gems={run.Gems} sync_max_ms={run.SyncMaxMs}", run.Line);
     }
 }

@@ -96,6 +96,15 @@ public class ResultGameControl : MonoBehaviour
             HightScoretxt.text = Number(mySongs.Record(mine).Best);
             SongNametxt.text = mine.Title.ToUpperInvariant();
         }
+        else if (Db.PlayingBand != Norvessa.Data.Difficulty.Easy)
+        {
+            // A run on another band keeps its bests with that band; the saved record holds Easy's.
+            var band = Db.PlayingBand;
+            scorecurrent = Db.BestOn(data.lastSongPlay, band).Score;
+            Db.RecordOnBand(band, RunStars, RunScore);
+            HightScoretxt.text = Number(Db.BestOn(data.lastSongPlay, band).Score);
+            SongNametxt.text = $"{Db.BaseSong[data.lastSongPlay].nameSong} \u00b7 {DifficultyNames.Display(band)}".ToUpperInvariant();
+        }
         else
         {
             Db.checkStar(RunStars);

@@ -101,6 +101,7 @@ public static class GameplayScene
         var ground = GroundFlash(ball.TranfRun);
 
         var song = new GameObject("Song", root.transform).AddComponent<AudioSource>();
+        song.group = AudioGroup.Music;
         var gemSound = new GameObject("SoundEatGem", root.transform).AddComponent<AudioSource>();
         gemSound.clip = Sounds.GemChime;
         gemSound.volume = 0.6f;

@@ -19,6 +19,7 @@ public static class MenuScene
         var menuGo = new GameObject("Menu", appRoot.transform);
         var audio = menuGo.AddComponent<AudioSource>();
         audio.loop = true;
+        audio.group = AudioGroup.Music;
         var canvas = Ui.CreateCanvas("MenuCanvas", 0, menuGo.transform);
         canvas.scaleMode = CanvasScaleMode.Expand;
         var root = canvas.transform;

@@ -22,15 +22,14 @@ public static class SettingsPanel
         MenuStyle.Title(card.transform, "SETTINGS", CardSize.X);
         MenuStyle.CloseButton(card.transform, panel);
 
-        var rows = Ui.CreateRect("Rows", card.transform);
-        rows.Stretch(50f, 50f, Top, Bottom);
-        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = Spacing;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
+        var rows = RowColumn(card.transform);
 
         var sound = SwitchRow(rows, "Sound", "SOUND", out settings.btnSound, out settings.txtSound);
         sound.Bind(settings, nameof(settingController.clickSound));
+        // Beside the sound switch, the card of music and effects volumes and the audio offset.
+        MenuStyle.TextButton("Audio", sound.transform.parent!, "VOLUME", new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(170f, 84f), HudStyle.ButtonFace, 32)
+            .Bind(menu, nameof(ControllMenu.ShowPopup), AudioPanelName);
+        BuildAudio(panels);
 
         var quality = SwitchRow(rows, "Quality", "GRAPHICS", out settings.BtnQuanlity, out settings.txtquanlity);
         quality.Bind(settings, nameof(settingController.clickQuanlity));
@@ -64,6 +63,53 @@ public static class SettingsPanel
         stateText.alignment = TextAnchor.MiddleRight;
         stateText.raycastTarget = false;
         return button;
+    }
+
+    /// <summary>The column that holds a card's rows, one under the other at full width.</summary>
+    private static RectTransform RowColumn(Transform card)
+    {
+        var rows = Ui.CreateRect("Rows", card);
+        rows.Stretch(50f, 50f, Top, Bottom);
+        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = Spacing;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        return rows;
+    }
+
+    public const string AudioPanelName = "PanelAudio";
+
+    /// <summary>The volumes and audio offset card: three "name - value +" rows and the calibration button.</summary>
+    private static AudioSettingsRows BuildAudio(Animation panels)
+    {
+        var size = new Vector2(900f, Top + 4 * (RowHeight + Spacing) - Spacing + Bottom);
+        var (panel, card) = MenuStyle.Popup(panels, AudioPanelName, size);
+        MenuStyle.Title(card.transform, "VOLUME & TIMING", size.X);
+        MenuStyle.CloseButton(card.transform, panel);
+        var rows = RowColumn(card.transform);
+
+        var audio = panel.AddComponent<AudioSettingsRows>();
+        audio.MusicValue = StepperRow(rows, "Music", "MUSIC", audio, nameof(AudioSettingsRows.MusicDown), nameof(AudioSettingsRows.MusicUp));
+        audio.EffectsValue = StepperRow(rows, "Effects", "EFFECTS", audio, nameof(AudioSettingsRows.EffectsDown), nameof(AudioSettingsRows.EffectsUp));
+        audio.OffsetValue = StepperRow(rows, "Offset", "AUDIO OFFSET", audio, nameof(AudioSettingsRows.OffsetDown), nameof(AudioSettingsRows.OffsetUp));
+        ButtonRow(rows, "Calibrate", "CALIBRATE OFFSET", HudStyle.ButtonFace).Bind(audio, nameof(AudioSettingsRows.Calibrate));
+        // Over every panel, the settings and this card included.
+        audio.Calibrator = OffsetCalibratorPanel.Build(panels.transform);
+        return audio;
+    }
+
+    /// <summary>A row with a label on the left and "− value +" on the right; the value label is returned.</summary>
+    public static Text StepperRow(Transform rows, string name, string label, object target, string down, string up)
+    {
+        var row = Row(rows, name);
+        var caption = HudStyle.Label("Label", row, label, 46, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(340f, 90f));
+        caption.alignment = TextAnchor.MiddleLeft;
+        caption.raycastTarget = false;
+        MenuStyle.TextButton(name + "Down", row, "-", new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(100f, 100f), HudStyle.ButtonFace, 60).Bind(target, down);
+        var value = HudStyle.Label("Value", row, "", 44, new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(180f, 80f), HudStyle.Gold);
+        value.raycastTarget = false;
+        MenuStyle.TextButton(name + "Up", row, "+", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 100f), HudStyle.ButtonFace, 60).Bind(target, up);
+        return value;
     }
 
     /// <summary>A row that is one wide button.</summary>

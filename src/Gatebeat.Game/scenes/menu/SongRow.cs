@@ -83,6 +83,11 @@ public static class SongRow
         // Shown with the play control once the song is unlocked.
         like.gameObject.SetActive(false);
 
+        // The band chooser sits over the heart: one press moves the song to its next band.
+        var difficulty = MenuStyle.TextButton("Difficulty", root.transform, "EASY", right, new Vector2(-130f, 62f), new Vector2(210f, 56f), HudStyle.ButtonFace, 30);
+        difficulty.Bind(row, nameof(thanhSong.clickDifficulty));
+        difficulty.gameObject.SetActive(false);
+
         var play = MenuStyle.IconButton("Play", root.transform, MenuTextures.Ring, right, new Vector2(-30f, 0f), 120f, HudStyle.Pink);
         MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         play.Bind(row, nameof(thanhSong.clickPlay));
@@ -112,5 +117,7 @@ public static class SongRow
         row.My_im = frameImg;
         row.Drop = drop.transform;
         row.imgLock = padlock.gameObject;
+        row.btnDifficulty = difficulty.gameObject;
+        row.txtDifficulty = difficulty.transform.Find("Text")!.GetComponent<Text>();
     }
 }

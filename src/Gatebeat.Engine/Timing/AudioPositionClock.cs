@@ -1,0 +1,29 @@
+namespace Gatebeat.Engine.Timing;
+
+/// <summary>
+/// Song time as the sound device plays it: the source's playback position less the output
+/// latency the backend knows of (what has been mixed is heard that much later).
+/// </summary>
+public sealed class AudioPositionClock : IClockSource
+{
+    private readonly AudioSource _source;
+    private readonly Func<double> _latency;
+
+    /// <param name="source">The source that plays the song.</param>
+    /// <param name="latency">Seconds between mixing and hearing; the current backend's when absent.</param>
+    public AudioPositionClock(AudioSource source, Func<double>? latency = null)
+    {
+        _source = source ?? throw new ArgumentNullException(nameof(source));
+        _latency = latency ?? (static () => AudioSystem.Current.Backend.OutputLatency);
+    }
+
+    public double CurrentTime => Math.Max(0.0, _source.time - Math.Max(0.0, _latency()));
+
+    public double Rate => Math.Max(0f, _source.pitch);
+
+    public bool IsRunning => _source.isPlaying && !AudioListener.pause;
+
+    public void Advance(double elapsedSeconds)
+    {
+    }
+}

@@ -1,0 +1,211 @@
+namespace Gatebeat.Engine;
+
+/// <summary>
+/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. Arrows and the
+/// d-pad (or the left stick, once per push) go to the nearest control in that direction, Tab
+/// and Shift+Tab go along the controls in reading order, and Space, Enter or the south button
+/// press the focused button or flip the focused toggle. The focus is the event system's
+/// selected object, so a click moves it too. A frame is drawn round it while the keyboard or a
+/// gamepad was the last device used; with the pointer it is not shown and nothing changes.
+/// Only controls that are interactable, on screen and not covered by another panel count.
+/// </summary>
+public sealed class UiNavigator : EngineSystem
+{
+    private const float FrameThickness = 6f;
+    private static readonly Color FrameColour = Color.FromBytes(255, 225, 77, 255);
+
+    private readonly RectTransform[] _bars = new RectTransform[4];
+    private Canvas? _overlay;
+    private bool _stickHeld;
+
+    /// <summary>After the event system has seen the pointer, before the behaviours' frame.</summary>
+    public override int Order => -850;
+
+    /// <summary>While this says so (the run is being steered with the same keys), the focus does not move.</summary>
+    public Func<bool>? Suspended { get; set; }
+
+    /// <summary>The control with the focus, or null.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>Whether the focus frame is shown this frame.</summary>
+    public bool FrameShown { get; private set; }
+
+    public override void EarlyUpdate()
+    {
+        var events = EventSystem.current;
+        var selected = events.currentSelectedGameObject?.GetComponent<Selectable>();
+        if (selected is not null && !Usable(selected)) selected = null;
+
+        bool suspended = Suspended?.Invoke() ?? false;
+        if (!suspended && Asked(out var direction, out int tab))
+        {
+            var candidates = Candidates();
+            var next = selected is null ? First(candidates)
+                : tab != 0 ? Along(candidates, selected, tab)
+                : Toward(candidates, selected, direction);
+            if (next is not null)
+            {
+                events.SetSelectedGameObject(next.gameObject);
+                selected = next;
+            }
+        }
+
+        Focused = selected;
+        bool keysInUse = Input.lastDevice != InputDevice.Pointer;
+        if (selected is not null && keysInUse && !suspended && PressAsked()) Press(selected);
+        ShowFrame(keysInUse && !suspended ? Focused : null);
+    }
+
+    private bool Asked(out Vector2 direction, out int tab)
+    {
+        direction = Vector2.Zero;
+        tab = 0;
+        if (Input.GetKeyDown(KeyCode.Tab))
+        {
+            tab = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1;
+            return true;
+        }
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) direction = Vector2.UnitY;
+        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadDown)) direction = -Vector2.UnitY;
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
+        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
+        else
+        {
+            // The stick moves the focus once per push: back to the centre before the next step.
+            var stick = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), -Input.GetGamepadAxis(GamepadAxis.LeftY));
+            bool pushed = stick.Length() > 0.5f;
+            if (pushed && !_stickHeld)
+                direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+            _stickHeld = pushed;
+        }
+        return direction != Vector2.Zero;
+    }
+
+    private static bool PressAsked() =>
+        Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
+
+    private static void Press(Selectable control)
+    {
+        switch (control)
+        {
+            case Button b:
+                b.onClick.Invoke();
+                break;
+            case Toggle t:
+                t.isOn = !t.isOn;
+                break;
+        }
+    }
+
+    /// <summary>The controls that can take the focus now.</summary>
+    public static List<Selectable> Candidates()
+    {
+        var all = EngineObject.FindObjectsOfType<Selectable>();
+        all.RemoveAll(static s => !Usable(s));
+        return all;
+    }
+
+    /// <summary>Interactable, on screen, and the topmost thing at its centre (no panel lies over it).</summary>
+    public static bool Usable(Selectable s)
+    {
+        if (s.IsDestroyed || !s.IsInteractable() || !s.gameObject.activeInHierarchy) return false;
+        if (s.transform is not RectTransform rt) return false;
+        var r = rt.GetScreenRect();
+        if (r.width <= 0 || r.height <= 0) return false;
+        if (r.xMax < 0 || r.yMax < 0 || r.xMin > Screen.width || r.yMin > Screen.height) return false;
+        var hit = EventSystem.current.Raycast(r.center);
+        return hit is not null && (ReferenceEquals(hit, s.gameObject) || hit.transform.IsChildOf(s.transform));
+    }
+
+    private static Vector2 Centre(Selectable s) => ((RectTransform)s.transform).GetScreenRect().center;
+
+    /// <summary>The first control in reading order: top row first, left to right.</summary>
+    private static Selectable? First(List<Selectable> candidates)
+    {
+        candidates.Sort(ReadingOrder);
+        return candidates.Count > 0 ? candidates[0] : null;
+    }
+
+    private static Selectable? Along(List<Selectable> candidates, Selectable from, int step)
+    {
+        if (candidates.Count == 0) return null;
+        candidates.Sort(ReadingOrder);
+        int i = candidates.IndexOf(from);
+        if (i < 0) return candidates[0];
+        return candidates[((i + step) % candidates.Count + candidates.Count) % candidates.Count];
+    }
+
+    private static int ReadingOrder(Selectable a, Selectable b)
+    {
+        Vector2 ca = Centre(a), cb = Centre(b);
+        // Controls whose centres are within a few pixels of height share a row.
+        if (MathF.Abs(ca.Y - cb.Y) > 8f) return cb.Y.CompareTo(ca.Y);
+        return ca.X.CompareTo(cb.X);
+    }
+
+    /// <summary>The nearest control in <paramref name="direction"/>, counting sideways distance double.</summary>
+    private static Selectable? Toward(List<Selectable> candidates, Selectable from, Vector2 direction)
+    {
+        Vector2 origin = Centre(from);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (ReferenceEquals(c, from)) continue;
+            Vector2 d = Centre(c) - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float sideways = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * sideways;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private void ShowFrame(Selectable? around)
+    {
+        FrameShown = around is not null;
+        if (around is null)
+        {
+            if (_overlay is not null && !_overlay.IsDestroyed) _overlay.gameObject.SetActive(false);
+            return;
+        }
+        var canvas = Overlay();
+        canvas.gameObject.SetActive(true);
+        var r = ((RectTransform)around.transform).GetScreenRect();
+        Vector2 min = canvas.ScreenToCanvasPoint(new Vector2(r.xMin, r.yMin));
+        Vector2 max = canvas.ScreenToCanvasPoint(new Vector2(r.xMax, r.yMax));
+        float t = FrameThickness / Math.Max(0.01f, canvas.scaleFactor);
+        Place(_bars[0], new Vector2(min.X - t, max.Y), new Vector2(max.X - min.X + 2 * t, t));
+        Place(_bars[1], new Vector2(min.X - t, min.Y - t), new Vector2(max.X - min.X + 2 * t, t));
+        Place(_bars[2], new Vector2(min.X - t, min.Y), new Vector2(t, max.Y - min.Y));
+        Place(_bars[3], new Vector2(max.X, min.Y), new Vector2(t, max.Y - min.Y));
+    }
+
+    private static void Place(RectTransform bar, Vector2 at, Vector2 size)
+    {
+        bar.anchoredPosition = at;
+        bar.sizeDelta = size;
+    }
+
+    private Canvas Overlay()
+    {
+        if (_overlay is not null && !_overlay.IsDestroyed) return _overlay;
+        _overlay = Ui.CreateCanvas("FocusFrame", short.MaxValue);
+        EngineObject.DontDestroyOnLoad(_overlay.gameObject);
+        for (int i = 0; i < _bars.Length; i++)
+        {
+            var bar = Ui.CreateImage("Edge", _overlay.transform, FrameColour);
+            bar.raycastTarget = false;
+            var rt = bar.rectTransform;
+            rt.anchorMin = rt.anchorMax = Vector2.Zero;
+            rt.pivot = Vector2.Zero;
+            _bars[i] = rt;
+        }
+        return _overlay;
+    }
+}

@@ -1,0 +1,70 @@
+using Gatebeat.Engine.Timing;
+
+/// <summary>
+/// The run's song clock. Each Playing frame the run moves by the song time this clock gives:
+/// the spawn and run clocks, and the ball along the road. Underneath it follows the song as
+/// the sound device plays it, or adds up frame time at the song's pitch when there is no sound,
+/// so that frames and music cannot drift apart over a song, and a hitch is made good at once.
+/// </summary>
+public partial class InGameControl
+{
+    private SongClock? _songClock;
+    private AudioPositionClock? _heard;
+    private float _songStep;
+    private double _heardBefore;
+    private double _heardNow;
+    private float _runBefore;
+
+    /// <summary>Song seconds the current Playing frame moves the run; 0 outside Playing.</summary>
+    public float SongStep => _IsState == Data.StateGame.Playing ? _songStep : 0f;
+
+    /// <summary>The song starts or goes on: the clock takes the song's position as it stands.</summary>
+    private void RestartSongClock()
+    {
+        SongClockFor().Restart();
+        _songStep = 0f;
+    }
+
+    /// <summary>First thing in a Playing frame: this frame's song time.</summary>
+    private void StepSongClock()
+    {
+        var clock = SongClockFor();
+        _runBefore = _timeRun;
+        bool first = Report.Frames == 0;
+        _heardBefore = first ? Heard.CurrentTime : _heardNow;
+        int snaps = clock.Snaps;
+        _songStep = (float)clock.Update(Time.deltaTime);
+        if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * AdSource.pitch);
+        _heardNow = Heard.CurrentTime;
+        Report.Frame();
+    }
+
+    /// <summary>
+    /// A gate passed at <paramref name="along"/> (0 to 1) of this frame's path: its note time,
+    /// the run clock and the song as heard at that point of the frame, for the run report.
+    /// </summary>
+    public void NoteCrossing(float noteTime, bool perfect, float along)
+    {
+        float f = Math.Clamp(along, 0f, 1f);
+        double run = _runBefore + (double)f * _songStep;
+        double heard = _heardBefore + f * (_heardNow - _heardBefore);
+        Report.Crossed(noteTime, run, heard, perfect);
+    }
+
+    /// <summary>
+    /// Whether the run follows the sound device when there is one (always, but for measuring how a
+    /// run fares on frame time alone, as runs once did).
+    /// </summary>
+    public static bool FollowDevice { get; set; } = true;
+
+    /// <summary>The game closes in the middle of a run: the run report, when asked for, still tells what the run did so far.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Report.Frames == 0 || _IsState is Data.StateGame.Win or Data.StateGame.Lose) return;
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.ReportUnfinished(RunOutcome.From(this, won: false));
+    }
+
+    private SongClock SongClockFor() => _songClock ??= SongClock.For(AdSource, FollowDevice);
+
+    private AudioPositionClock Heard => _heard ??= new AudioPositionClock(AdSource);
+}

@@ -1,0 +1,82 @@
+namespace Gatebeat.Game.Tests.Menus;
+
+/// <summary>
+/// The game played from the keyboard alone: the focus is moved with Tab and the arrows, controls
+/// are pressed with Space, and the run is started and steered with keys. No pointer is used.
+/// </summary>
+public class KeyboardOnlyTests
+{
+    private static HeadlessHost Start()
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            FrameRate = 50,
+            StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+        });
+        PlayerPrefs.SetInt(Data.FirstLogin, 1);
+        GameApp.Register(host.Runtime, new GameLaunch { Output = new StringWriter(), BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame") });
+        SceneManager.LoadScene(BootScene.Index);
+        return host;
+    }
+
+    private static void Tap(HeadlessHost host, KeyCode key)
+    {
+        host.Input.TapKey(key);
+        host.Step();
+        host.Step();
+    }
+
+    /// <summary>Presses Tab until the control named <paramref name="name"/> has the focus.</summary>
+    private static void FocusOn(HeadlessHost host, string name)
+    {
+        var nav = host.Runtime.GetSystem<UiNavigator>()!;
+        var seen = new List<string>();
+        for (int i = 0; i < 80; i++)
+        {
+            if (nav.Focused?.gameObject.name == name) return;
+            Tap(host, KeyCode.Tab);
+            seen.Add(nav.Focused?.gameObject.name ?? "(none)");
+        }
+        Assert.Fail($"Tab never reached {name}; it went {string.Join(", ", seen.Distinct())}");
+    }
+
+    private static bool Usable(string name) => UiNavigator.Candidates().Any(s => s.gameObject.name == name);
+
+    [Fact]
+    public void Settings_volumes_and_a_run_are_reached_with_keys_only()
+    {
+        using var host = Start();
+        Assert.True(host.RunUntil(() => Usable("Playsong"), 30f), "the menu did not come up");
+
+        FocusOn(host, "Settings");
+        Assert.True(host.Runtime.GetSystem<UiNavigator>()!.FrameShown, "the focus is not shown");
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => Usable("Audio"), 5f), "Space on the gear did not open the settings");
+        FocusOn(host, "Audio");
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => Usable("MusicDown"), 5f), "Space did not open the volume and timing card");
+
+        FocusOn(host, "MusicDown");
+        Tap(host, KeyCode.Space);
+        Tap(host, KeyCode.Space);
+        Assert.Equal(0.8f, VolumeSettings.Music, 3);
+        Assert.Equal(0.8f, AudioListener.GetGroupVolume(AudioGroup.Music), 3);
+
+        // The card's own close (the settings' lies under its dimming), then the settings'.
+        FocusOn(host, "Close");
+        Tap(host, KeyCode.Return);
+        Assert.True(host.RunUntil(() => !Usable("MusicDown") && Usable("Audio"), 5f), "the volume card did not close");
+        FocusOn(host, "Close");
+        Tap(host, KeyCode.Return);
+        Assert.True(host.RunUntil(() => Usable("Playsong"), 5f), "the settings did not close");
+
+        FocusOn(host, "Playsong");
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => InGameControl.Instance is { } g && g && g.isActiveAndEnabled && g.IsState == Data.StateGame.Stop, 30f), "no run to start");
+        Tap(host, KeyCode.Space);
+        Assert.Equal(Data.StateGame.Playing, InGameControl.Instance.IsState);
+        host.Input.SetKey(KeyCode.LeftArrow, true);
+        host.RunFor(0.5f);
+        Assert.Equal(InGameControl.Instance.Player.MinY, InGameControl.Instance.Player.Tranf.localPosition.Y, 2);
+    }
+}
