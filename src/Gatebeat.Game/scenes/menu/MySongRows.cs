@@ -23,12 +23,7 @@ public static class MySongRows
         var row = root.AddComponent<MySongRow>();
         var menu = ControllMenu.Instance;
 
-        var frame = Ui.CreateButton("Frame", root.transform);
-        frame.GetRect().Stretch();
-        var frameImg = frame.GetComponent<Image>()!;
-        frameImg.sprite = menu.GetSongsp(false);
-        frameImg.type = Image.Type.Sliced;
-        frame.Bind(row, nameof(MySongRow.btnPreview));
+        SongRow.Frame(root.transform, menu, row, nameof(MySongRow.btnPreview));
 
         var disc = Ui.CreateImage("Disc", root.transform, new Color(0.75f, 0.95f, 1f, 1f), menu.GetCdSmallsp(false));
         disc.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
@@ -54,10 +49,7 @@ public static class MySongRows
         fill.rectTransform.Stretch(4f, 4f, 4f, 4f);
         fill.raycastTarget = false;
 
-        var right = new Vector2(1f, 0.5f);
-        var play = MenuStyle.IconButton("Play", root.transform, MenuTextures.Ring, right, new Vector2(-30f, 0f), 120f, HudStyle.Pink);
-        MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        play.Bind(row, nameof(MySongRow.clickPlay));
+        var play = SongRow.PlayControl(root.transform, row, nameof(MySongRow.clickPlay));
 
         row.txtNameSong = title;
         row.txtBand = band;

@@ -8,6 +8,27 @@ public static class SongRow
 
     public static Prefab Template(ControllMenu menu) => new("SongRow", Build) { RootFactory = Ui.Create };
 
+    /// <summary>The row's frame, stretched over it: a button calling <paramref name="method"/> of <paramref name="row"/>.</summary>
+    internal static Image Frame(Transform root, ControllMenu menu, Component row, string method)
+    {
+        var frame = Ui.CreateButton("Frame", root);
+        frame.GetRect().Stretch();
+        var frameImg = frame.GetComponent<Image>()!;
+        frameImg.sprite = menu.GetSongsp(false);
+        frameImg.type = Image.Type.Sliced;
+        frame.Bind(row, method);
+        return frameImg;
+    }
+
+    /// <summary>The round pink play control at the row's right end.</summary>
+    internal static Button PlayControl(Transform root, Component row, string method)
+    {
+        var play = MenuStyle.IconButton("Play", root, MenuTextures.Ring, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), 120f, HudStyle.Pink);
+        MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        play.Bind(row, method);
+        return play;
+    }
+
     /// <summary>The row's three stars and, beside them, the cup with the best score, as every song row shows them.</summary>
     internal static (RectTransform Stars, Image[] StarImages, RectTransform Cup, Text Score) StarsAndBest(Transform root, ControllMenu menu)
     {
@@ -39,12 +60,7 @@ public static class SongRow
         var menu = ControllMenu.Instance;
 
         // The frame is the row's preview button: a tap anywhere on the row plays or pauses its song.
-        var frame = Ui.CreateButton("Frame", root.transform);
-        frame.GetRect().Stretch();
-        var frameImg = frame.GetComponent<Image>()!;
-        frameImg.sprite = menu.GetSongsp(false);
-        frameImg.type = Image.Type.Sliced;
-        frame.Bind(row, nameof(thanhSong.btnPlayMucsic));
+        var frameImg = Frame(root.transform, menu, row, nameof(thanhSong.btnPlayMucsic));
 
         var drop = Ui.CreateImage("Drop", root.transform, new Color(1f, 0.45f, 0.9f, 0.9f), MenuStyle.SpriteOf(MenuTextures.Halo));
         drop.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(210f, 210f));
@@ -88,9 +104,7 @@ public static class SongRow
         difficulty.Bind(row, nameof(thanhSong.clickDifficulty));
         difficulty.gameObject.SetActive(false);
 
-        var play = MenuStyle.IconButton("Play", root.transform, MenuTextures.Ring, right, new Vector2(-30f, 0f), 120f, HudStyle.Pink);
-        MenuStyle.Icon("Icon", play.transform, MenuTextures.PlayIcon, new Vector2(0.5f, 0.5f), new Vector2(5f, 0f), 72f).rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        play.Bind(row, nameof(thanhSong.clickPlay));
+        var play = PlayControl(root.transform, row, nameof(thanhSong.clickPlay));
         play.gameObject.SetActive(false);
 
         var (video, _) = MenuStyle.IconLabelButton("Video", root.transform, MenuTextures.VideoIcon, "FREE", right, new Vector2(-30f, 0f), new Vector2(230f, 100f), MenuStyle.Video, 42);
