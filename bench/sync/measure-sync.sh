@@ -70,10 +70,10 @@ import json, sys
 r = json.load(open(sys.argv[1]))
 gates = r["gates"]
 gap = lambda g: abs(g["run_clock"] - g["audio"]) * 1000
-# Where the stop fell: the clock's jump back to the music, or (on frame time alone) the first gate far off.
-# (the largest jump back to the music: slow frames on a loaded machine make small ones too).
+# Where the stop fell: the longest frame of the run (slow frames on a loaded machine make short hitches too).
 snaps = sorted(r["snaps"], key=lambda s: abs(s["by"]), reverse=True)
-stop = snaps[0]["at"] if snaps and abs(snaps[0]["by"]) > 0.15 else next((g["run_clock"] for g in gates if gap(g) > 50), None)
+hitches = sorted(r.get("hitches", []), key=lambda h: h["seconds"], reverse=True)
+stop = hitches[0]["at"] if hitches and hitches[0]["seconds"] > 0.25 else None
 before = [gap(g) for g in gates if stop is None or g["run_clock"] < stop]
 after = [gap(g) for g in gates if stop is not None and g["run_clock"] >= stop + 1.0]
 print(f"song {r['song']} {r['difficulty']}: {len(gates)} gates, {r['frames']} frames, stop at run clock {stop if stop is None else round(stop, 3)}")
@@ -82,4 +82,8 @@ print(f"  largest gap from 1 s after the stop: {max(after, default=0):7.2f} ms")
 print(f"  sync_max_ms over the run:           {r['sync_max_ms']:7.2f} ms")
 print(f"  gates more than 5 ms off:           {sum(1 for g in gates if gap(g) > 5)} of {len(gates)}")
 print(f"  snaps: {len(r['snaps'])}, the largest {abs(snaps[0]['by']) * 1000 if snaps else 0:.0f} ms")
+print(f"  hitches (frames of 0.1 s or more): {len(hitches)}, the longest {hitches[0]['seconds'] * 1000 if hitches else 0:.0f} ms")
+if stop is not None:
+    near = [(g["run_clock"] - stop, gap(g)) for g in gates if stop - 0.5 <= g["run_clock"] < stop + 1.5]
+    print("  gates around the stop (s after it: ms off): " + ", ".join(f"{d:+.2f}: {v:.1f}" for d, v in near))
 PY

@@ -31,6 +31,18 @@ public static class RunReportFile
                 }
             }
             json.WriteEndArray();
+            json.WriteStartArray("hitches");
+            if (r is not null)
+            {
+                foreach (var (at, seconds) in r.Hitches)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("at", Math.Round(at, 6));
+                    json.WriteNumber("seconds", Math.Round(seconds, 6));
+                    json.WriteEndObject();
+                }
+            }
+            json.WriteEndArray();
             json.WriteStartArray("gates");
             if (r is not null)
             {

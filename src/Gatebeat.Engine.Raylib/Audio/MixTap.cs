@@ -13,6 +13,9 @@ public sealed class MixTap
     private long _lastWriteTicks;
     private int _lastBlockFrames;
 
+    /// <summary>When each block was mixed, for an even reading of the device's position between blocks.</summary>
+    public MixClock Clock { get; } = new();
+
     public long FramesSeen => Volatile.Read(ref _written);
 
     /// <summary><see cref="System.Diagnostics.Stopwatch"/> ticks of the latest block the device mixed; 0 before the first.</summary>
@@ -32,7 +35,9 @@ public sealed class MixTap
         }
         Volatile.Write(ref _written, w);
         Volatile.Write(ref _lastBlockFrames, interleaved.Length / Math.Max(1, channels));
-        Volatile.Write(ref _lastWriteTicks, System.Diagnostics.Stopwatch.GetTimestamp());
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Volatile.Write(ref _lastWriteTicks, now);
+        Clock.Mixed(now, w);
     }
 
     /// <summary>Copies the most recent samples into <paramref name="into"/>, oldest first; silence where none were written yet.</summary>

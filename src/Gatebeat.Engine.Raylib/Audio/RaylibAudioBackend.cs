@@ -45,17 +45,23 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public double OutputLatency => Tap.LastBlockFrames > 0 ? (double)Tap.LastBlockFrames / SampleRate : 0.0;
 
     /// <summary>
-    /// Real seconds since the device last mixed a block, at most one period: a stream's position
-    /// moves only when a block is mixed, and between two it is that much further on.
+    /// Real seconds the device has played on past the block that ended at device frame
+    /// <paramref name="framesSeen"/> (a stream's position moves only when a block is mixed, and
+    /// between two it is that much further on), read off the device's even pace rather than the
+    /// moment the last block happened to be mixed; at most two periods.
     /// </summary>
-    internal double SinceLastMix()
+    internal double PlayedPast(long framesSeen)
     {
-        long ticks = Tap.LastWriteTicks;
         int frames = Tap.LastBlockFrames;
-        if (ticks == 0 || frames <= 0 || _devicePaused) return 0.0;
-        double since = (Stopwatch.GetTimestamp() - ticks) / (double)Stopwatch.Frequency;
-        return Math.Clamp(since, 0.0, (double)frames / SampleRate);
+        if (frames <= 0 || _devicePaused) return 0.0;
+        double rate = SampleRate;
+        if (Tap.Clock.FrameAt(Stopwatch.GetTimestamp(), rate, frames) is not double now) return 0.0;
+        double limit = 2.0 * frames / rate;
+        return Math.Clamp((now - framesSeen) / rate, 0.0, limit);
     }
+
+    /// <summary>Frames the device has mixed since the process started: the frame a stream's position was read at.</summary>
+    internal static long FramesSeen => Tap.FramesSeen;
 
     /// <summary>Frames the device has mixed since it opened; it starts pulling a moment after opening.</summary>
     public long FramesMixed => Tap.FramesSeen - _framesAtStart;

@@ -107,7 +107,17 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
                 case State.Stopped: return _pending;
                 case State.Ended: return Length;
             }
-            double raw = RL.GetMusicTimePlayed(_music);
+            // The position and the device frame it belongs to, read together: a block mixed in
+            // between moves both.
+            long seen;
+            double raw;
+            int tries = 0;
+            do
+            {
+                seen = RaylibAudioBackend.FramesSeen;
+                raw = RL.GetMusicTimePlayed(_music);
+            }
+            while (seen != RaylibAudioBackend.FramesSeen && ++tries < 3);
             if (_seekTarget is double target)
             {
                 if (raw >= target && raw < target + SeekWindow)
@@ -121,8 +131,8 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             // Nothing mixed since the seek yet: the device's last block was of the old position.
             if (_sinceSeek == raw) return raw;
             _sinceSeek = double.NaN;
-            // Between two mixed blocks the stream has played on by the time since the last one.
-            return Math.Min(Length, raw + _owner.SinceLastMix() * Math.Max(0.01f, _pitch));
+            // Between two mixed blocks the stream has played on by the time the device played past the last one.
+            return Math.Min(Length, raw + _owner.PlayedPast(seen) * Math.Max(0.01f, _pitch));
         }
         set
         {

@@ -17,7 +17,8 @@ public sealed class AudioPositionClock : IClockSource
         _latency = latency ?? (static () => AudioSystem.Current.Backend.OutputLatency);
     }
 
-    public double CurrentTime => Math.Max(0.0, _source.time - Math.Max(0.0, _latency()));
+    // The latency is real time; at a pitch other than 1 it holds that much more or less of the song.
+    public double CurrentTime => Math.Max(0.0, _source.time - Math.Max(0.0, _latency()) * Rate);
 
     public double Rate => Math.Max(0f, _source.pitch);
 

@@ -14,6 +14,7 @@ public partial class InGameControl
     private double _heardBefore;
     private double _heardNow;
     private float _runBefore;
+    private long _frameTicks;
 
     /// <summary>Song seconds the current Playing frame moves the run; 0 outside Playing.</summary>
     public float SongStep => _IsState == Data.StateGame.Playing ? _songStep : 0f;
@@ -23,6 +24,7 @@ public partial class InGameControl
     {
         SongClockFor().Restart();
         _songStep = 0f;
+        _frameTicks = 0;
     }
 
     /// <summary>First thing in a Playing frame: this frame's song time.</summary>
@@ -36,6 +38,10 @@ public partial class InGameControl
         _songStep = (float)clock.Update(Time.deltaTime);
         if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * AdSource.pitch);
         _heardNow = Heard.CurrentTime;
+        // Real time, not the frame's (which the host caps): a stall of the process shows at its length.
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_frameTicks != 0) Report.FrameTook(_timeRun, (ticks - _frameTicks) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _frameTicks = ticks;
         Report.Frame();
     }
 

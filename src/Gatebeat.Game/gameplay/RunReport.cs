@@ -6,6 +6,7 @@ public sealed class RunReport
 {
     private readonly List<GateCrossing> _crossings = new();
     private readonly List<(double At, double By)> _snaps = new();
+    private readonly List<(double At, double Seconds)> _hitches = new();
 
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
@@ -25,6 +26,12 @@ public sealed class RunReport
     /// <summary>Where (run clock) and by how much (seconds beyond the frame's own time) the song clock jumped to the music after a hitch or a stall.</summary>
     public IReadOnlyList<(double At, double By)> Snaps => _snaps;
 
+    /// <summary>Playing frames that took <see cref="HitchSeconds"/> of real time or longer: where (run clock) and how long (seconds).</summary>
+    public IReadOnlyList<(double At, double Seconds)> Hitches => _hitches;
+
+    /// <summary>A frame this long (real seconds) or longer is a hitch: a stall of the process, a machine too busy to draw.</summary>
+    public const double HitchSeconds = 0.1;
+
     /// <summary>The largest gap, in milliseconds, between the run clock and the song as heard at a gate; 0 before the first.</summary>
     public double SyncMaxMs
     {
@@ -43,6 +50,7 @@ public sealed class RunReport
         LastPassPerfect = false;
         _crossings.Clear();
         _snaps.Clear();
+        _hitches.Clear();
         // Room for every gate, so that a pass never grows the list mid-run.
         if (_crossings.Capacity < totalGates) _crossings.Capacity = totalGates;
     }
@@ -57,6 +65,12 @@ public sealed class RunReport
     public void Frame() => Frames++;
 
     public void Snapped(double runClock, double by) => _snaps.Add((runClock, by));
+
+    /// <summary>The frame that starts at <paramref name="runClock"/> took <paramref name="realSeconds"/>; kept when that makes it a hitch.</summary>
+    public void FrameTook(double runClock, double realSeconds)
+    {
+        if (realSeconds >= HitchSeconds) _hitches.Add((runClock, realSeconds));
+    }
 
     public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect) =>
         _crossings.Add(new GateCrossing(noteTime, runClock, audioPosition, perfect));

@@ -144,4 +144,20 @@ public class FollowingClockTests
         Assert.Equal(0, held.Update(0.016));
         Assert.Equal(3.0, held.CurrentTime);
     }
+
+    [Theory]
+    [InlineData(1.0f, 0.100, 1.900)]
+    [InlineData(1.25f, 0.100, 2.375)]   // 100 ms of real latency holds 125 ms of a song played fast
+    [InlineData(0.8f, 0.100, 1.520)]
+    public void The_heard_position_is_the_played_one_less_the_latency_at_the_songs_pitch(float pitch, double latency, double heard)
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("song").AddComponent<AudioSource>();
+        source.clip = AudioClip.FromSamples("tone", new float[8000 * 10], 1, 8000);
+        source.pitch = pitch;
+        source.Play();
+        source.time = 2f * pitch;
+        var clock = new AudioPositionClock(source, () => latency);
+        Assert.Equal(heard, clock.CurrentTime, 3);
+    }
 }
