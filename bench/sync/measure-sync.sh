@@ -82,7 +82,10 @@ print(f"  largest gap from 1 s after the stop: {max(after, default=0):7.2f} ms")
 print(f"  sync_max_ms over the run:           {r['sync_max_ms']:7.2f} ms")
 print(f"  gates more than 5 ms off:           {sum(1 for g in gates if gap(g) > 5)} of {len(gates)}")
 print(f"  snaps: {len(r['snaps'])}, the largest {abs(snaps[0]['by']) * 1000 if snaps else 0:.0f} ms")
-print(f"  hitches (frames of 0.1 s or more): {len(hitches)}, the longest {hitches[0]['seconds'] * 1000 if hitches else 0:.0f} ms")
+print(f"  hitches (frames of 50 ms or more): {len(hitches)}, the longest {hitches[0]['seconds'] * 1000 if hitches else 0:.0f} ms")
+jumps = r.get("heard_jumps", [])
+print(f"  frames where the song as heard moved over 4 ms off real time: {len(jumps)}"
+      + (": " + ", ".join(f"{j['at']:.2f} s {j['by'] * 1000:+.0f} ms" for j in sorted(jumps, key=lambda j: -abs(j['by']))[:8]) if jumps else ""))
 if stop is not None:
     near = [(g["run_clock"] - stop, gap(g)) for g in gates if stop - 0.5 <= g["run_clock"] < stop + 1.5]
     print("  gates around the stop (s after it: ms off): " + ", ".join(f"{d:+.2f}: {v:.1f}" for d, v in near))

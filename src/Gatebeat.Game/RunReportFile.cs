@@ -43,6 +43,18 @@ public static class RunReportFile
                 }
             }
             json.WriteEndArray();
+            json.WriteStartArray("heard_jumps");
+            if (r is not null)
+            {
+                foreach (var (at, by) in r.HeardJumps)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("at", Math.Round(at, 6));
+                    json.WriteNumber("by", Math.Round(by, 6));
+                    json.WriteEndObject();
+                }
+            }
+            json.WriteEndArray();
             json.WriteStartArray("gates");
             if (r is not null)
             {

@@ -40,7 +40,12 @@ public partial class InGameControl
         _heardNow = Heard.CurrentTime;
         // Real time, not the frame's (which the host caps): a stall of the process shows at its length.
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_frameTicks != 0) Report.FrameTook(_timeRun, (ticks - _frameTicks) / (double)System.Diagnostics.Stopwatch.Frequency);
+        if (_frameTicks != 0 && !first)
+        {
+            double real = (ticks - _frameTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
+            Report.FrameTook(_timeRun, real);
+            Report.HeardMoved(_timeRun, _heardNow - _heardBefore - real * AdSource.pitch);
+        }
         _frameTicks = ticks;
         Report.Frame();
     }

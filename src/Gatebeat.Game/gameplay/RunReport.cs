@@ -7,6 +7,7 @@ public sealed class RunReport
     private readonly List<GateCrossing> _crossings = new();
     private readonly List<(double At, double By)> _snaps = new();
     private readonly List<(double At, double Seconds)> _hitches = new();
+    private readonly List<(double At, double By)> _jumps = new();
 
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
@@ -29,8 +30,18 @@ public sealed class RunReport
     /// <summary>Playing frames that took <see cref="HitchSeconds"/> of real time or longer: where (run clock) and how long (seconds).</summary>
     public IReadOnlyList<(double At, double Seconds)> Hitches => _hitches;
 
+    /// <summary>
+    /// Frames in which the song as heard moved more than <see cref="JumpSeconds"/> away from the
+    /// real time that passed (at the song's pitch): where (run clock) and by how much (seconds,
+    /// ahead above zero). The device's side of a hitch: it stalled, ran dry or caught up.
+    /// </summary>
+    public IReadOnlyList<(double At, double By)> HeardJumps => _jumps;
+
+    /// <summary>The heard position moving this much (seconds) off real time in one frame is a jump.</summary>
+    public const double JumpSeconds = 0.004;
+
     /// <summary>A frame this long (real seconds) or longer is a hitch: a stall of the process, a machine too busy to draw.</summary>
-    public const double HitchSeconds = 0.1;
+    public const double HitchSeconds = 0.05;
 
     /// <summary>The largest gap, in milliseconds, between the run clock and the song as heard at a gate; 0 before the first.</summary>
     public double SyncMaxMs
@@ -51,6 +62,7 @@ public sealed class RunReport
         _crossings.Clear();
         _snaps.Clear();
         _hitches.Clear();
+        _jumps.Clear();
         // Room for every gate, so that a pass never grows the list mid-run.
         if (_crossings.Capacity < totalGates) _crossings.Capacity = totalGates;
     }
@@ -70,6 +82,12 @@ public sealed class RunReport
     public void FrameTook(double runClock, double realSeconds)
     {
         if (realSeconds >= HitchSeconds) _hitches.Add((runClock, realSeconds));
+    }
+
+    /// <summary>The song as heard moved <paramref name="beyondRealTime"/> seconds more than real time in the frame that starts at <paramref name="runClock"/>; kept when that makes it a jump.</summary>
+    public void HeardMoved(double runClock, double beyondRealTime)
+    {
+        if (Math.Abs(beyondRealTime) > JumpSeconds) _jumps.Add((runClock, beyondRealTime));
     }
 
     public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect) =>
