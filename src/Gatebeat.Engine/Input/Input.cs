@@ -93,6 +93,10 @@ public sealed class InputSystem : EngineSystem
     public override void EarlyUpdate()
     {
         _source.Poll();
-        Input.DeviceTracker.Observe(_source);
+        // Once a script or a bot has taken the device's place (a window run with --script), the
+        // device is still polled but is not what the game reads: the last device used is the
+        // taker's alone. Observing both would see the pointer jump between them every frame.
+        if (ReferenceEquals(EngineRuntime.Current.Services.Find<IInputSource>(), _source))
+            Input.DeviceTracker.Observe(_source);
     }
 }

@@ -76,4 +76,25 @@ public class DeviceInputTests
             Assert.Equal(InputDevice.Pointer, Input.lastDevice);
         }
     }
+
+    [Fact]
+    public void Only_the_source_the_game_reads_tells_the_last_device()
+    {
+        var (host, input) = Host();
+        using (host)
+        {
+            // A window's own device, still polled after a script took its place, its pointer elsewhere.
+            var device = new ScriptedInput();
+            device.MovePointer(new Vector2(700, 900));
+            host.Runtime.AddSystem(new InputSystem(device));
+            input.MovePointer(new Vector2(100, 100));
+            host.Step(0.02f);
+
+            input.TapKey(KeyCode.Space);
+            host.Step(0.02f);
+            host.Step(0.02f);
+            host.Step(0.02f);
+            Assert.Equal(InputDevice.Keyboard, Input.lastDevice);
+        }
+    }
 }
