@@ -19,42 +19,9 @@ public static class RunReportFile
             json.WriteString("result", outcome.Unfinished ? "Unfinished" : outcome.Won ? "Win" : "Lose");
             json.WriteNumber("frames", r?.Frames ?? 0);
             json.WriteNumber("sync_max_ms", Math.Round(r?.SyncMaxMs ?? 0, 3));
-            json.WriteStartArray("snaps");
-            if (r is not null)
-            {
-                foreach (var (at, by) in r.Snaps)
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("at", Math.Round(at, 6));
-                    json.WriteNumber("by", Math.Round(by, 6));
-                    json.WriteEndObject();
-                }
-            }
-            json.WriteEndArray();
-            json.WriteStartArray("hitches");
-            if (r is not null)
-            {
-                foreach (var (at, seconds) in r.Hitches)
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("at", Math.Round(at, 6));
-                    json.WriteNumber("seconds", Math.Round(seconds, 6));
-                    json.WriteEndObject();
-                }
-            }
-            json.WriteEndArray();
-            json.WriteStartArray("heard_jumps");
-            if (r is not null)
-            {
-                foreach (var (at, by) in r.HeardJumps)
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("at", Math.Round(at, 6));
-                    json.WriteNumber("by", Math.Round(by, 6));
-                    json.WriteEndObject();
-                }
-            }
-            json.WriteEndArray();
+            WritePairs(json, "snaps", r?.Snaps, "at", "by");
+            WritePairs(json, "hitches", r?.Hitches, "at", "seconds");
+            WritePairs(json, "heard_jumps", r?.HeardJumps, "at", "by");
             json.WriteStartArray("gates");
             if (r is not null)
             {
@@ -77,5 +44,19 @@ public static class RunReportFile
         string temp = path + ".tmp";
         File.WriteAllBytes(temp, buffer.ToArray());
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>An array of objects of two numbers each, named <paramref name="first"/> and <paramref name="second"/>.</summary>
+    private static void WritePairs(Utf8JsonWriter json, string name, IReadOnlyList<(double, double)>? pairs, string first, string second)
+    {
+        json.WriteStartArray(name);
+        foreach (var (a, b) in pairs ?? [])
+        {
+            json.WriteStartObject();
+            json.WriteNumber(first, Math.Round(a, 6));
+            json.WriteNumber(second, Math.Round(b, 6));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 }
