@@ -6,8 +6,8 @@ public sealed class RunReport
 {
     private readonly List<GateCrossing> _crossings = new();
     private readonly List<(double At, double By)> _snaps = new();
-    private readonly List<(double At, double Seconds)> _hitches = new();
-    private readonly List<(double At, double By)> _jumps = new();
+    private readonly List<(double At, double Seconds)> _hitches = new(32);
+    private readonly List<(double At, double By)> _jumps = new(32);
 
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
