@@ -40,9 +40,6 @@ public sealed class MixClock
     private double _cachedRate;
     private double _cachedOrigin;
 
-    /// <summary>Blocks mixed so far.</summary>
-    public long Blocks => Volatile.Read(ref _count);
-
     /// <summary>Audio thread: a block was mixed at <paramref name="ticks"/>, ending at device frame <paramref name="framesAfter"/>.</summary>
     public void Mixed(long ticks, long framesAfter)
     {

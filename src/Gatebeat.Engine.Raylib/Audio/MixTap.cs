@@ -10,16 +10,12 @@ public sealed class MixTap
     private const int Capacity = 1 << 14;
     private readonly float[] _ring = new float[Capacity];
     private long _written;
-    private long _lastWriteTicks;
     private int _lastBlockFrames;
 
     /// <summary>When each block was mixed, for an even reading of the device's position between blocks.</summary>
     public MixClock Clock { get; } = new();
 
     public long FramesSeen => Volatile.Read(ref _written);
-
-    /// <summary><see cref="System.Diagnostics.Stopwatch"/> ticks of the latest block the device mixed; 0 before the first.</summary>
-    public long LastWriteTicks => Volatile.Read(ref _lastWriteTicks);
 
     /// <summary>Frames in the latest block the device mixed: the length of one device period.</summary>
     public int LastBlockFrames => Volatile.Read(ref _lastBlockFrames);
@@ -35,9 +31,7 @@ public sealed class MixTap
         }
         Volatile.Write(ref _written, w);
         Volatile.Write(ref _lastBlockFrames, interleaved.Length / Math.Max(1, channels));
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        Volatile.Write(ref _lastWriteTicks, now);
-        Clock.Mixed(now, w);
+        Clock.Mixed(System.Diagnostics.Stopwatch.GetTimestamp(), w);
     }
 
     /// <summary>Copies the most recent samples into <paramref name="into"/>, oldest first; silence where none were written yet.</summary>
