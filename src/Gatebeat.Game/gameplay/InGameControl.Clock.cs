@@ -39,10 +39,10 @@ public partial class InGameControl
         if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * AdSource.pitch);
         _heardNow = Heard.CurrentTime;
         // Real time, not the frame's (which the host caps): a stall of the process shows at its
-        // length. Only against a sound device: without one, frames are the clock and real time
-        // is nothing to the run (headless frames take no time at all).
+        // length. Only with a sound device (followed or not, as with --frame-clock): without one,
+        // frames are the clock and real time is nothing to the run (headless frames take no time).
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_frameTicks != 0 && !first && clock.FollowsDevice)
+        if (_frameTicks != 0 && !first && AudioSystem.Current.Backend.ReportsDevicePosition)
         {
             double real = (ticks - _frameTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
             Report.FrameTook(_timeRun, real);
