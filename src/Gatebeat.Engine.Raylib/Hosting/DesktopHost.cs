@@ -71,6 +71,8 @@ public sealed partial class DesktopHost
 
             UpdateView();
             var input = new RaylibInput(() => _view);
+            if (!RaylibInput.HookButtons(out string unhooked))
+                Debug.Log($"Mouse buttons are read once a frame ({unhooked}): a click quicker than a frame may be missed.");
             runtime.Services.Set<IInputSource>(input);
             runtime.AddSystem(new InputSystem(input));
             Audio = AudioBackends.OpenDevice();
