@@ -59,11 +59,11 @@ public static class ServicesRig
     {
         try
         {
-            return File.ReadAllText(path);
+            return BuildSettingsFile.ReadText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (GameDataException ex)
         {
-            Debug.LogWarning($"The build settings {path} cannot be read: {ex.Message}");
+            Debug.LogWarning($"The build settings {ex.Message}");
             return null;
         }
     }
