@@ -38,6 +38,8 @@ public static class RunReportFile
             json.WriteEndArray();
             json.WriteEndObject();
         }
+        // A device node or FIFO named as the report is left as it is: the move below would replace it.
+        DataFile.EnsureRegular(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // Written beside and moved in, so a reader never sees half a report.

@@ -56,8 +56,21 @@ public class ImportedSongs : MonoBehaviour
 
     public ImportedSong? Find(string stem) => _songs.FirstOrDefault(s => s.Stem == stem);
 
-    /// <summary>Reads the folder again; starts the import of dropped MIDI files.</summary>
+    /// <summary>Reads the folder again; starts the import of dropped MIDI files. A folder that cannot be read gives one warning and no songs.</summary>
     public void Refresh()
+    {
+        try
+        {
+            Read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"My songs: the folder {Folder} cannot be read ({e.Message}); no songs of your own are shown.");
+            Changed?.Invoke();
+        }
+    }
+
+    private void Read()
     {
         _songs.Clear();
         if (!Directory.Exists(Folder))
@@ -74,7 +87,7 @@ public class ImportedSongs : MonoBehaviour
             var song = new ImportedSong(stem, Folder, null);
             try
             {
-                song.Info = ImportedSongInfo.Parse(File.ReadAllText(infoPath));
+                song.Info = ImportedSongInfo.Parse(DataFile.ReadAllText(infoPath));
                 hashes.Add(song.Info.SourceHash);
                 if (!File.Exists(song.ContentPath) || !File.Exists(song.AudioPath))
                 {
@@ -108,10 +121,9 @@ public class ImportedSongs : MonoBehaviour
     {
         try
         {
-            using var stream = File.OpenRead(path);
-            return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
+            return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(SourceFile.ReadAllBytes(path, StandardMidiFile.MaximumBytes, "a MIDI file")));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MidiImportException)
         {
             return "";
         }
