@@ -27,7 +27,7 @@ public static class ServicesRig
                 Debug.LogError(ex.Message + " The cloud services start with their defaults.");
                 settings = new CloudServicesSettings();
             }
-            var cloud = new DesktopCloudServices(settings, buildGame, Application.persistentDataPath);
+            var cloud = new DesktopCloudServices(settings, buildGame, Application.persistentDataPath, pumped: runtime.SimulatedClock);
             runtime.Services.Set<ICloudServices>(cloud);
             owned.owned.Add(cloud);
             owned.desktop = cloud;
