@@ -36,7 +36,7 @@ public static class SongImporter
 
     public static readonly IReadOnlyList<string> AudioExtensions = [".mp3", ".ogg", ".wav"];
 
-    private const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
+    public const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
 
     public static ImportResult Import(ImportRequest request, ContentKeys keys, IProgress<double>? progress = null)
     {
@@ -201,7 +201,7 @@ public static class SongImporter
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
-    private static string? Clean(string? text)
+    internal static string? Clean(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
             return null;
@@ -251,7 +251,7 @@ public static class SongImporter
         stem.Length is > 0 and <= 40 && stem[0] != '-' && stem[^1] != '-'
         && stem.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-');
 
-    private static void WriteAtomically(string path, byte[] bytes)
+    internal static void WriteAtomically(string path, byte[] bytes)
     {
         var partial = path + ".partial";
         File.WriteAllBytes(partial, bytes);
