@@ -50,8 +50,7 @@ public static class AudioSongImporter
         var audioPath = Path.Combine(request.OutDirectory, audioName);
         if (!inPlace)
         {
-            File.Copy(request.AudioPath, audioPath + ".partial", overwrite: true);
-            File.Move(audioPath + ".partial", audioPath, overwrite: true);
+            AtomicOutput.Write(audioPath, partial => File.Copy(request.AudioPath, partial, overwrite: true));
         }
 
         var arrangement = new Arrangement
@@ -63,7 +62,7 @@ public static class AudioSongImporter
             EndTick = 0,
         };
         var contentPath = Path.Combine(request.OutDirectory, stem + ".bin");
-        SongImporter.WriteAtomically(contentPath, CryptoHelper.EnCryptContentFile(GameplayMidi.Write(title, arrangement, tracks), keys));
+        AtomicOutput.WriteAllBytes(contentPath, CryptoHelper.EnCryptContentFile(GameplayMidi.Write(title, arrangement, tracks), keys));
         var info = new ImportedSongInfo
         {
             Title = title,
@@ -76,7 +75,7 @@ public static class AudioSongImporter
         };
         // The info file comes last: a song whose info is there is complete.
         var infoPath = Path.Combine(request.OutDirectory, stem + ImportedSongInfo.Extension);
-        SongImporter.WriteAtomically(infoPath, Encoding.UTF8.GetBytes(info.ToJson()));
+        AtomicOutput.WriteAllBytes(infoPath, Encoding.UTF8.GetBytes(info.ToJson()));
         progress?.Report(1);
         return new AudioImportResult(stem, info, analysis, tracks, contentPath, audioPath, infoPath);
     }
@@ -147,5 +146,5 @@ public static class AudioSongImporter
         string.Equals(Path.GetFullPath(Path.GetDirectoryName(Path.GetFullPath(file))!).TrimEnd(Path.DirectorySeparatorChar),
             Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
 
-    private static bool IsPlainName(string name) => name.Length > 0 && !name.StartsWith('.') && name == Path.GetFileName(name) && !name.EndsWith(".partial", StringComparison.Ordinal);
+    private static bool IsPlainName(string name) => name.Length > 0 && !name.StartsWith('.') && name == Path.GetFileName(name) && !name.EndsWith(AtomicOutput.PartialSuffix, StringComparison.Ordinal);
 }
