@@ -36,7 +36,7 @@ public static class SongImporter
 
     public static readonly IReadOnlyList<string> AudioExtensions = [".mp3", ".ogg", ".wav"];
 
-    private const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
+    public const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
 
     public static ImportResult Import(ImportRequest request, ContentKeys keys, IProgress<double>? progress = null)
     {
@@ -200,7 +200,7 @@ public static class SongImporter
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
-    private static string? Clean(string? text)
+    internal static string? Clean(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
             return null;
