@@ -68,6 +68,7 @@ public sealed partial class DesktopHost
             runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
             runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
             runtime.AddSystem(new FileRequestSystem());
+            runtime.AddSystem(new WorkHandoff());
 
             UpdateView();
             var input = new RaylibInput(() => _view);
