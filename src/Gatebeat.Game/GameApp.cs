@@ -24,7 +24,10 @@ public static class GameApp
         // Keys and gamepad move the UI focus, except on the road, where they start and steer the run.
         runtime.AddSystem(new UiNavigator
         {
-            Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled && run.IsState is Data.StateGame.Playing or Data.StateGame.Stop,
+            Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled
+                && (run.IsState is Data.StateGame.Playing or Data.StateGame.Stop
+                    // From the crash until the continue panel shows, the keys are still the run's.
+                    || run.IsState == Data.StateGame.Continue && !run.RebornPn.activeInHierarchy),
         });
 
         // The stored volumes hold from the first sound on.
