@@ -75,5 +75,5 @@ public static class RunGraph
 public sealed record RunGraphData(IReadOnlyList<GateCrossing> Gates, IReadOnlyList<RunMark> Marks, IReadOnlyList<float> Sections, float Duration)
 {
     public static RunGraphData From(RunReport report, IReadOnlyList<float> notes) =>
-        new(report.Crossings.ToArray(), report.Marks.ToArray(), SongSections.Starts(notes), notes.Count > 0 ? notes[^1] + 1f : 1f);
+        new(report.Crossings.ToArray(), report.Marks.ToArray(), GraphSections.Starts(notes), notes.Count > 0 ? notes[^1] + 1f : 1f);
 }

@@ -61,6 +61,6 @@ public class AccuracyTests
     public void Sections_start_after_the_songs_longer_rests(string why, float[] notes, float[] expected)
     {
         Assert.True(why.Length > 0);
-        Assert.Equal(expected, SongSections.Starts(notes));
+        Assert.Equal(expected, GraphSections.Starts(notes));
     }
 }

@@ -3,7 +3,7 @@
 /// at least a second and at least four times the usual gap), so the graph's time axis follows
 /// the song's phrases. Songs carry no section names of their own.
 /// </summary>
-public static class SongSections
+public static class GraphSections
 {
     /// <summary>Shorter sections than this join the one before.</summary>
     public const float ShortestSeconds = 4f;
