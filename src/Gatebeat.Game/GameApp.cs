@@ -21,9 +21,12 @@ public static class GameApp
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
         InGameControl.FollowDevice = !launch.FrameClock;
+        // One map of keys, buttons and sticks to actions, the player's own bindings over the defaults.
+        var actions = GameActions.Install(runtime, GameActions.Load(new KeyBindingsFile(Application.persistentDataPath)));
         // Keys and gamepad move the UI focus, except on the road, where they start and steer the run.
         runtime.AddSystem(new UiNavigator
         {
+            Commands = actions,
             Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled && run.IsState is Data.StateGame.Playing or Data.StateGame.Stop,
         });
 

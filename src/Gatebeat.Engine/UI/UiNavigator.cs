@@ -1,10 +1,11 @@
 namespace Gatebeat.Engine;
 
 /// <summary>
-/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. Arrows and the
-/// d-pad (or the left stick, once per push) go to the nearest control in that direction, Tab
-/// and Shift+Tab go along the controls in reading order, and Space, Enter or the south button
-/// press the focused button or flip the focused toggle. The focus is the event system's
+/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. It reads
+/// commands, not keys: by default arrows and the d-pad (or the left stick, once per push) go to
+/// the nearest control in that direction, Tab and Shift+Tab go along the controls in reading
+/// order, and Space, Enter or the south button press the focused button or flip the focused
+/// toggle; a game gives its own rebindable map through <see cref="Commands"/>. The focus is the event system's
 /// selected object, so a click moves it too. A frame is drawn round it while the keyboard or a
 /// gamepad was the last device used; with the pointer it is not shown and nothing changes.
 /// Only controls that are interactable, on screen and not covered by another panel count.
@@ -16,13 +17,18 @@ public sealed class UiNavigator : EngineSystem
 
     private readonly RectTransform[] _bars = new RectTransform[4];
     private Canvas? _overlay;
-    private bool _stickHeld;
+    private readonly DefaultNavigationInput _defaults = new();
 
     /// <summary>After the event system has seen the pointer, before the behaviours' frame.</summary>
     public override int Order => -850;
 
     /// <summary>While this says so (the run is being steered with the same keys), the focus does not move.</summary>
     public Func<bool>? Suspended { get; set; }
+
+    /// <summary>Where the commands come from: the game's action map; the usual keys and gamepad when unset.</summary>
+    public INavigationInput? Commands { get; set; }
+
+    private INavigationInput Reader => Commands ?? _defaults;
 
     /// <summary>The control with the focus, or null.</summary>
     public Selectable? Focused { get; private set; }
@@ -32,6 +38,7 @@ public sealed class UiNavigator : EngineSystem
 
     public override void EarlyUpdate()
     {
+        if (Commands is null) _defaults.Update();
         var events = EventSystem.current;
         var selected = events.currentSelectedGameObject?.GetComponent<Selectable>();
         if (selected is not null && !Usable(selected)) selected = null;
@@ -58,31 +65,21 @@ public sealed class UiNavigator : EngineSystem
 
     private bool Asked(out Vector2 direction, out int tab)
     {
+        var input = Reader;
         direction = Vector2.Zero;
         tab = 0;
-        if (Input.GetKeyDown(KeyCode.Tab))
-        {
-            tab = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1;
-            return true;
-        }
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) direction = Vector2.UnitY;
-        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadDown)) direction = -Vector2.UnitY;
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
-        else
-        {
-            // The stick moves the focus once per push: back to the centre before the next step.
-            var stick = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), -Input.GetGamepadAxis(GamepadAxis.LeftY));
-            bool pushed = stick.Length() > 0.5f;
-            if (pushed && !_stickHeld)
-                direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
-            _stickHeld = pushed;
-        }
+        // Previous first: its Shift+Tab holds the key of Next.
+        if (input.Pressed(NavigationCommand.Previous)) tab = -1;
+        else if (input.Pressed(NavigationCommand.Next)) tab = 1;
+        if (tab != 0) return true;
+        if (input.Pressed(NavigationCommand.Up)) direction = Vector2.UnitY;
+        else if (input.Pressed(NavigationCommand.Down)) direction = -Vector2.UnitY;
+        else if (input.Pressed(NavigationCommand.Left)) direction = -Vector2.UnitX;
+        else if (input.Pressed(NavigationCommand.Right)) direction = Vector2.UnitX;
         return direction != Vector2.Zero;
     }
 
-    private static bool PressAsked() =>
-        Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
+    private bool PressAsked() => Reader.Pressed(NavigationCommand.Confirm);
 
     private static void Press(Selectable control)
     {
