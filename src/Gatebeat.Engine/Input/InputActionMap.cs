@@ -29,7 +29,8 @@ public sealed class InputActionMap<TAction> where TAction : struct, Enum
 
     /// <summary>
     /// While set (a player is choosing a new key), no action reads as held or pressed; when it is
-    /// cleared, what is still held stays unread until it is let go.
+    /// cleared, nothing reads as pressed for the rest of the frame and what is still held stays
+    /// unread until it is let go.
     /// </summary>
     public bool Capturing
     {
@@ -38,7 +39,11 @@ public sealed class InputActionMap<TAction> where TAction : struct, Enum
         {
             if (_capturing == value) return;
             _capturing = value;
-            if (!value) SwallowHeld();
+            if (value) return;
+            // The key that ended the wait (the new one, or Escape) is pressed in this frame too:
+            // nothing else may read it as its own.
+            foreach (var e in _entries) e.Pressed = false;
+            SwallowHeld();
         }
     }
 

@@ -40,6 +40,8 @@ public static class SettingsPanel
         SwitchRow(rows, "AdTracking", "AD TRACKING", out settings.btnAdTracking, out settings.txtAdTracking)
             .Bind(settings, nameof(settingController.clickAdTracking));
 
+        ButtonRow(rows, "Keys", "KEYS", HudStyle.ButtonFace).Bind(menu, nameof(ControllMenu.ShowPopup), KeyBindingsPanel.Name);
+        KeyBindingsPanel.Build(panels);
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
 
