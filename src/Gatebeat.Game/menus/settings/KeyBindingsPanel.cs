@@ -16,8 +16,8 @@ public static class KeyBindingsPanel
     private const float Gap = 10f;
     private const float Bottom = 250f;
     private const float Width = 1000f;
-    private const float SlotWidth = 210f;
-    private const float SlotStep = 230f;
+    private const float SlotWidth = 190f;
+    private const float SlotStep = 205f;
 
     // Slot s sits this far from its row's right edge; the rows are inset 30 from the card's.
     private static float SlotX(int s) => -20f - (KeyBindingsCard.SlotCount - 1 - s) * SlotStep;
@@ -49,7 +49,7 @@ public static class KeyBindingsPanel
             back.raycastTarget = false;
             back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(Width - 60f, RowHeight));
             backs.Add(back);
-            var label = MenuStyle.FitLabel("Label", back.transform, map.Label(Shown[row]), 36, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(300f, 80f), null, TextAnchor.MiddleLeft);
+            var label = MenuStyle.FitLabel("Label", back.transform, map.Label(Shown[row]), 36, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(290f, 80f), null, TextAnchor.MiddleLeft);
             label.raycastTarget = false;
             for (int s = 0; s < KeyBindingsCard.SlotCount; s++)
             {
