@@ -38,12 +38,8 @@ public static class RunReportFile
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // Written beside and moved in, so a reader never sees half a report.
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, buffer.ToArray());
-        File.Move(temp, path, overwrite: true);
+        // A reader never sees half a report.
+        AtomicFile.WriteAllBytes(path, buffer.ToArray());
     }
 
     /// <summary>An array of objects of two numbers each, named <paramref name="first"/> and <paramref name="second"/>.</summary>

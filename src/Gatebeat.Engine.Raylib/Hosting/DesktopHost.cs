@@ -68,9 +68,12 @@ public sealed partial class DesktopHost
             runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
             runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
             runtime.AddSystem(new FileRequestSystem());
+            runtime.AddSystem(new WorkHandoff());
 
             UpdateView();
             var input = new RaylibInput(() => _view);
+            if (!RaylibInput.HookButtons(out string unhooked))
+                Debug.Log($"Mouse buttons are read once a frame ({unhooked}): a click quicker than a frame may be missed.");
             runtime.Services.Set<IInputSource>(input);
             runtime.AddSystem(new InputSystem(input));
             Audio = AudioBackends.OpenDevice();

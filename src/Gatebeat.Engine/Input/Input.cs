@@ -33,6 +33,11 @@ public static class Input
 
     public static int touchCount => Source.TouchCount;
 
+    /// <summary>The primary button's presses and releases of this frame, in order (see <see cref="IInputSource.PointerEdgeCount"/>).</summary>
+    public static int pointerEdgeCount => Source.PointerEdgeCount;
+
+    public static PointerEdge GetPointerEdge(int index) => Source.GetPointerEdge(index);
+
     public static Touch GetTouch(int index) => Source.GetTouch(index);
 
     public static bool anyKeyDown => Source.GetButtonDown(0) || Source.GetKeyDown(KeyCode.Space) || Source.GetKeyDown(KeyCode.Return);

@@ -27,7 +27,7 @@ public static class ServicesRig
                 Debug.LogError(ex.Message + " The cloud services start with their defaults.");
                 settings = new CloudServicesSettings();
             }
-            var cloud = new DesktopCloudServices(settings, buildGame, Application.persistentDataPath);
+            var cloud = new DesktopCloudServices(settings, buildGame, Application.persistentDataPath, pumped: runtime.SimulatedClock);
             runtime.Services.Set<ICloudServices>(cloud);
             owned.owned.Add(cloud);
             owned.desktop = cloud;
@@ -59,11 +59,11 @@ public static class ServicesRig
     {
         try
         {
-            return File.ReadAllText(path);
+            return BuildSettingsFile.ReadText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (GameDataException ex)
         {
-            Debug.LogWarning($"The build settings {path} cannot be read: {ex.Message}");
+            Debug.LogWarning($"The build settings {ex.Message}");
             return null;
         }
     }

@@ -136,17 +136,11 @@ public class ImportedSongs : MonoBehaviour
         var keys = new ContentKeys(GlobalKey.GetMidiKey(), GlobalKey.GetMidiSalt());
         var folder = Folder;
         var progress = new ImportProgress(pending);
-        Task.Run(() =>
+        // The result reaches the list at the start of a frame: on a simulated clock, always the next one.
+        WorkHandoff.Run(() => SongImporter.Import(new ImportRequest(midiPath, folder), keys, progress), task =>
         {
-            try
-            {
-                var result = SongImporter.Import(new ImportRequest(midiPath, folder), keys, progress);
-                DoOnMainThread.QueueOnMainThread(() => Finish(pending, result));
-            }
-            catch (Exception e) when (e is MidiImportException or IOException or UnauthorizedAccessException)
-            {
-                DoOnMainThread.QueueOnMainThread(() => Fail(pending, e.Message));
-            }
+            if (task.IsCompletedSuccessfully) Finish(pending, task.Result);
+            else Fail(pending, ImportFailure.Reason(task.Exception?.GetBaseException()));
         });
     }
 

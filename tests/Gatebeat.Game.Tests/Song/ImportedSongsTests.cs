@@ -32,9 +32,11 @@ public sealed class ImportedSongsTests : IDisposable
         using var log = new QuietLog();
 
         var songs = Open();
-        host.Step();
         var pending = Assert.Single(songs.Songs);
         Assert.True(pending.IsImporting);
+        // On the simulated clock the import's result is taken at exactly the next frame.
+        host.Step();
+        Assert.True(songs.Songs.Single().IsReady);
 
         var clock = Stopwatch.StartNew();
         while (!songs.Songs.Any(s => s.IsReady) && clock.Elapsed < TimeSpan.FromSeconds(60))
