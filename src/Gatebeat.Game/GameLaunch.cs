@@ -28,6 +28,9 @@ public sealed class GameLaunch
     /// <summary>Where each run's timing report is written (JSON), when asked.</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>Play the song started from the command line as this practice.</summary>
+    public PracticeSession? Practice { get; init; }
+
     /// <summary>The run clock adds up frame time even with sound (for measuring runs as they were).</summary>
     public bool FrameClock { get; init; }
     /// <summary>No window: ads finish by themselves on the simulated clock.</summary>

@@ -185,7 +185,7 @@ public sealed class InputActionMap<TAction> where TAction : struct, Enum
         {
             bool held = false, pressed = false;
             float value = 0f;
-            var by = BindingKind.None;
+            var by = InputBinding.None;
             for (int i = 0; i < e.All.Length; i++)
             {
                 var b = e.All[i];
@@ -204,7 +204,7 @@ public sealed class InputActionMap<TAction> where TAction : struct, Enum
                 if (d && !pressed)
                 {
                     pressed = true;
-                    by = b.Kind;
+                    by = b;
                 }
             }
             e.Held = held;
@@ -222,8 +222,23 @@ public sealed class InputActionMap<TAction> where TAction : struct, Enum
     public bool Pressed(TAction action, out BindingKind by)
     {
         var e = Of(action);
-        by = e.PressedBy;
+        by = e.PressedBy.Kind;
         return !_capturing && e.Pressed;
+    }
+
+    /// <summary>
+    /// The action's press this frame was acted on: the binding that gave it presses no action
+    /// for the rest of the frame (Space pressed a control: the run under it does not also start).
+    /// </summary>
+    public void Use(TAction action)
+    {
+        var e = Of(action);
+        if (!e.Pressed) return;
+        var by = e.PressedBy;
+        foreach (var other in _entries)
+        {
+            if (other.Pressed && other.PressedBy == by) other.Pressed = false;
+        }
     }
 
     /// <summary>How far the action is pressed, 0 to 1: the largest of its bindings (a stick part of the way).</summary>
@@ -277,7 +292,7 @@ public sealed class InputActionMap<TAction> where TAction : struct, Enum
         public bool[] StickWas = [];
         public bool Held;
         public bool Pressed;
-        public BindingKind PressedBy;
+        public InputBinding PressedBy;
         public float Value;
 
         public Entry(TAction action, string label, int contexts, InputBinding[] slots, InputBinding[] fixedBindings)

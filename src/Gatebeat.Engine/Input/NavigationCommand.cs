@@ -17,6 +17,15 @@ public interface INavigationInput
 {
     /// <summary>The command was given this frame.</summary>
     bool Pressed(NavigationCommand command);
+
+    /// <summary>A binding of the command is held down now.</summary>
+    bool Held(NavigationCommand command);
+
+    /// <summary>
+    /// The command's press was acted on (a control pressed with it): for the rest of the frame
+    /// the key or button that gave it presses nothing else, so one press does one thing.
+    /// </summary>
+    void Use(NavigationCommand command);
 }
 
 /// <summary>
@@ -31,6 +40,10 @@ public sealed class DefaultNavigationInput : INavigationInput
     public void Update() => _map.Update();
 
     public bool Pressed(NavigationCommand command) => _map.Pressed(command);
+
+    public bool Held(NavigationCommand command) => _map.Held(command);
+
+    public void Use(NavigationCommand command) => _map.Use(command);
 
     private static InputActionMap<NavigationCommand> Create()
     {

@@ -44,6 +44,7 @@ public sealed class UiNavigator : EngineSystem
         if (selected is not null && !Usable(selected)) selected = null;
 
         bool suspended = Suspended?.Invoke() ?? false;
+        HoldBack(suspended);
         if (!suspended && Asked(out var direction, out int tab))
         {
             var candidates = Candidates();
@@ -59,27 +60,44 @@ public sealed class UiNavigator : EngineSystem
 
         Focused = selected;
         bool keysInUse = Input.lastDevice != InputDevice.Pointer;
-        if (selected is not null && keysInUse && !suspended && PressAsked()) Press(selected);
+        if (selected is not null && keysInUse && !suspended && Given(NavigationCommand.Confirm))
+        {
+            // The press is the control's: the run under a panel must not also start on it.
+            Reader.Use(NavigationCommand.Confirm);
+            Press(selected);
+        }
         ShowFrame(keysInUse && !suspended ? Focused : null);
     }
 
-    private bool Asked(out Vector2 direction, out int tab)
+    private static readonly NavigationCommand[] AllCommands = Enum.GetValues<NavigationCommand>();
+    private readonly bool[] _heldBack = new bool[AllCommands.Length];
+
+    /// <summary>
+    /// A command held while the run had the keys (steering, say) stays the run's until it is let
+    /// go: a panel that opens meanwhile does not take it.
+    /// </summary>
+    private void HoldBack(bool suspended)
     {
         var input = Reader;
+        foreach (var c in AllCommands) _heldBack[(int)c] = input.Held(c) && (suspended || _heldBack[(int)c]);
+    }
+
+    private bool Given(NavigationCommand c) => Reader.Pressed(c) && !_heldBack[(int)c];
+
+    private bool Asked(out Vector2 direction, out int tab)
+    {
         direction = Vector2.Zero;
         tab = 0;
         // Previous first: its Shift+Tab holds the key of Next.
-        if (input.Pressed(NavigationCommand.Previous)) tab = -1;
-        else if (input.Pressed(NavigationCommand.Next)) tab = 1;
+        if (Given(NavigationCommand.Previous)) tab = -1;
+        else if (Given(NavigationCommand.Next)) tab = 1;
         if (tab != 0) return true;
-        if (input.Pressed(NavigationCommand.Up)) direction = Vector2.UnitY;
-        else if (input.Pressed(NavigationCommand.Down)) direction = -Vector2.UnitY;
-        else if (input.Pressed(NavigationCommand.Left)) direction = -Vector2.UnitX;
-        else if (input.Pressed(NavigationCommand.Right)) direction = Vector2.UnitX;
+        if (Given(NavigationCommand.Up)) direction = Vector2.UnitY;
+        else if (Given(NavigationCommand.Down)) direction = -Vector2.UnitY;
+        else if (Given(NavigationCommand.Left)) direction = -Vector2.UnitX;
+        else if (Given(NavigationCommand.Right)) direction = Vector2.UnitX;
         return direction != Vector2.Zero;
     }
-
-    private bool PressAsked() => Reader.Pressed(NavigationCommand.Confirm);
 
     private static void Press(Selectable control)
     {

@@ -286,6 +286,7 @@ public partial class InGameControl : MonoBehaviour
         Player.SetSkinBall();
         _timeRun = 0f;
         LoadWayLine();
+        Practice?.RunWasReset();
     }
 
     /// <summary>
@@ -334,6 +335,8 @@ public partial class InGameControl : MonoBehaviour
         bool refocusClick = _refocusFrames > 0;
         if (refocusClick) _refocusFrames--;
         if (_IsState != Data.StateGame.Stop || !GameInput.Pressed(GameAction.Start, out bool pointer)) return;
+        // A practice run waits for its slowed song.
+        if (Practice is { IsPreparing: true }) return;
         if (pointer && refocusClick)
         {
             _refocusFrames = 0;
@@ -408,7 +411,8 @@ public partial class InGameControl : MonoBehaviour
     {
         StopAllCoroutines();
         RestartSongClock();
-        StartCoroutine(UpSpeedBPM());
+        // Practice holds the speed the player chose.
+        if (!PracticeSession.Active) StartCoroutine(UpSpeedBPM());
         // Both ways continue from the kept position: a paused song is un-paused, and a song that
         // was stopped or never started is played from the position it was given.
         AdSource.UnPause();
@@ -435,7 +439,8 @@ public partial class InGameControl : MonoBehaviour
         }
     }
 
-    public float GetScaleSpeed() => ScaleSpeed;
+    /// <summary>Song seconds a real second: the ramp, times the practice speed.</summary>
+    public float GetScaleSpeed() => ScaleSpeed * (float)PracticeSession.SongPerClipSecond;
 
     public Sprite GetStar(int index) => index == 0 ? StarNot : StarSL;
 
@@ -464,6 +469,8 @@ public partial class InGameControl : MonoBehaviour
 
     private static void RequestInterstitial()
     {
+        // Practice is not a run of the game's: no ad interrupts it.
+        if (PracticeSession.Active) return;
         var ads = AdHelper.Instance;
         if (ads) ads.ShowInterstitial(null, null, ClickShowAdsType.IntertitialAds);
     }
@@ -535,6 +542,7 @@ public partial class InGameControl : MonoBehaviour
         // The run is left: what it scheduled (the continue panel, the loss) must not open or
         // fire in the menu or in the next run.
         DropPendingRun();
+        PracticeRun.End();
         var menu = ControllMenu.Instance;
         if (menu)
         {

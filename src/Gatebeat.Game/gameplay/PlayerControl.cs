@@ -301,6 +301,8 @@ public partial class PlayerControl : MonoBehaviour
         if (ReferenceEquals(hit, HitDefault) || !hit) return false;
         var wallGate = hit.GetComponentInParent<DoorItem>()!;
         var run = InGameControl.Instance;
+        // Practice counts the crash; with no-fail the ball goes on to the next gate.
+        if (run.Practice is { } practice && practice.TakeCrash(wallGate)) return false;
         GlowMid.gameObject.SetActive(false);
         run.IsState = Data.StateGame.Continue;
         run.DropWall();

@@ -15,6 +15,12 @@ public enum GameAction
     FocusPrevious,
     Confirm,
     Console,
+
+    /// <summary>Practice: back to the start of the section the ball is in.</summary>
+    SectionRestart,
+
+    /// <summary>Practice: back to the start of the section before.</summary>
+    SectionBack,
 }
 
 /// <summary>

@@ -41,7 +41,13 @@ public sealed class GameActions : INavigationInput
         return actions;
     }
 
-    public bool Pressed(NavigationCommand command) => Map.Pressed(command switch
+    public bool Pressed(NavigationCommand command) => Map.Pressed(ActionOf(command));
+
+    public bool Held(NavigationCommand command) => Map.Held(ActionOf(command));
+
+    public void Use(NavigationCommand command) => Map.Use(ActionOf(command));
+
+    private static GameAction ActionOf(NavigationCommand command) => command switch
     {
         NavigationCommand.Up => GameAction.NavigateUp,
         NavigationCommand.Down => GameAction.NavigateDown,
@@ -50,7 +56,7 @@ public sealed class GameActions : INavigationInput
         NavigationCommand.Next => GameAction.FocusNext,
         NavigationCommand.Previous => GameAction.FocusPrevious,
         _ => GameAction.Confirm,
-    });
+    };
 
     private static InputActionMap<GameAction> CreateMap()
     {
@@ -66,7 +72,8 @@ public sealed class GameActions : INavigationInput
         map.Define(GameAction.SteerLeft, "STEER LEFT", run, [K(KeyCode.LeftArrow), K(KeyCode.A), P(GamepadButton.DPadLeft)], InputBinding.Stick(GamepadAxis.LeftX, -1));
         map.Define(GameAction.SteerRight, "STEER RIGHT", run, [K(KeyCode.RightArrow), K(KeyCode.D), P(GamepadButton.DPadRight)], InputBinding.Stick(GamepadAxis.LeftX, 1));
         map.Define(GameAction.Pause, "PAUSE", run, [K(KeyCode.Escape), none, P(GamepadButton.Select)]);
-        map.Define(GameAction.Restart, "RESTART", run, [K(KeyCode.R), none, P(GamepadButton.North)]);
+        // Read on the pause panel and the results, which are panels with controls.
+        map.Define(GameAction.Restart, "RESTART", menus, [K(KeyCode.R), none, P(GamepadButton.North)]);
         map.Define(GameAction.NavigateUp, "MENU UP", menus, [K(KeyCode.UpArrow), none, P(GamepadButton.DPadUp)], InputBinding.Stick(GamepadAxis.LeftY, -1));
         map.Define(GameAction.NavigateDown, "MENU DOWN", menus, [K(KeyCode.DownArrow), none, P(GamepadButton.DPadDown)], InputBinding.Stick(GamepadAxis.LeftY, 1));
         map.Define(GameAction.NavigateLeft, "MENU LEFT", menus, [K(KeyCode.LeftArrow), none, P(GamepadButton.DPadLeft)], InputBinding.Stick(GamepadAxis.LeftX, -1));
@@ -75,6 +82,8 @@ public sealed class GameActions : INavigationInput
         map.Define(GameAction.FocusPrevious, "PREVIOUS CONTROL", menus, [InputBinding.Key(KeyCode.Tab, KeyModifiers.Shift), none, P(GamepadButton.LeftShoulder)]);
         map.Define(GameAction.Confirm, "CONFIRM", menus, [K(KeyCode.Space), K(KeyCode.Return), P(GamepadButton.South)]);
         map.Define(GameAction.Console, "CONSOLE", everywhere, [K(KeyCode.F1), none, none]);
+        map.Define(GameAction.SectionRestart, "SECTION AGAIN", run, [K(KeyCode.R), none, P(GamepadButton.West)]);
+        map.Define(GameAction.SectionBack, "SECTION BACK", run, [K(KeyCode.B), none, P(GamepadButton.North)]);
         return map;
     }
 }

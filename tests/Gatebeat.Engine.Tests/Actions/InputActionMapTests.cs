@@ -156,6 +156,27 @@ public class InputActionMapTests
     }
 
     [Fact]
+    public void A_press_acted_on_presses_nothing_else_in_its_frame()
+    {
+        using var host = new HeadlessHost();
+        var map = Map();
+        map.SetSlot(Act.Menu, 1, InputBinding.Pad(GamepadButton.South));
+        // Left arrow and the south button at once: Menu takes the arrow's press, Jump keeps the button's.
+        host.Input.TapKey(KeyCode.LeftArrow);
+        host.Input.TapGamepadButton(GamepadButton.South);
+        Frame(host, map);
+        Assert.True(map.Pressed(Act.Menu) && map.Pressed(Act.Left) && map.Pressed(Act.Jump));
+        map.Use(Act.Menu);
+        Assert.False(map.Pressed(Act.Menu));
+        Assert.False(map.Pressed(Act.Left));
+        Assert.True(map.Pressed(Act.Jump));
+        Frame(host, map);
+        host.Input.TapKey(KeyCode.LeftArrow);
+        Frame(host, map);
+        Assert.True(map.Pressed(Act.Left));
+    }
+
+    [Fact]
     public void Shared_keys_conflict_only_between_actions_read_in_the_same_context()
     {
         var map = Map();

@@ -98,7 +98,7 @@ public class KeyBindingsTests
             click SteerRightSlot1
             wait 0.1
             key R
-            wait-for "R is also RESTART"
+            wait-for "R is also SECTION AGAIN"
             click PauseSlot0
             wait 0.1
             key Escape
@@ -114,9 +114,10 @@ public class KeyBindingsTests
         Assert.Equal(InputBinding.Key(KeyCode.J), map.Slot(GameAction.SteerLeft, GameActions.KeySlot));
         Assert.Equal(InputBinding.Key(KeyCode.R), map.Slot(GameAction.SteerRight, GameActions.AltKeySlot));
         Assert.Equal(InputBinding.Key(KeyCode.Escape), map.Slot(GameAction.Pause, GameActions.KeySlot));
-        Assert.Equal([GameAction.Restart], map.ConflictsOf(GameAction.SteerRight));
+        // Restart is read on the panels, never on the road: only the practice key is a conflict.
+        Assert.Equal([GameAction.SectionRestart], map.ConflictsOf(GameAction.SteerRight));
         var card = Card();
-        int right = Array.IndexOf(card.Rows, GameAction.SteerRight), restart = Array.IndexOf(card.Rows, GameAction.Restart), left = Array.IndexOf(card.Rows, GameAction.SteerLeft);
+        int right = Array.IndexOf(card.Rows, GameAction.SteerRight), restart = Array.IndexOf(card.Rows, GameAction.SectionRestart), left = Array.IndexOf(card.Rows, GameAction.SteerLeft);
         Assert.Equal(KeyBindingsCard.Conflict, card.RowBacks[right].color);
         Assert.Equal(KeyBindingsCard.Conflict, card.RowBacks[restart].color);
         Assert.Equal(KeyBindingsCard.Normal, card.RowBacks[left].color);

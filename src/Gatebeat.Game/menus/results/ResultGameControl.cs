@@ -88,6 +88,18 @@ public class ResultGameControl : MonoBehaviour
         if (PlusGem) PlusGem.SetActive(false);
 
         var data = Db.dataConfig;
+        if (PracticeSession.Active)
+        {
+            // Practice leaves no records: no best, star or gem, and nothing saved; its own panel
+            // shows where the crashes were.
+            scorecurrent = int.MaxValue;
+            HightScoretxt.text = "";
+            SongNametxt.text = PracticeSession.Current!.Label;
+            GemPlustxt.text = Number(0);
+            game.Practice?.ShowResults(won);
+            EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
+            return;
+        }
         if (ImportedSongs.Instance is { Chosen: { } mine } mySongs)
         {
             // One of My songs keeps its bests under its own key; the catalogue's records stay as they are.
@@ -276,6 +288,7 @@ public class ResultGameControl : MonoBehaviour
     /// <summary>Plays the song of a suggestion slot (its play button).</summary>
     public void PlaySuggested(SuggestItem slot)
     {
+        PracticeRun.End();
         ControllMenu.PlayCatalogue();
         Db.dataConfig.lastSongPlay = slot.id;
         PlaySong(slot.id);

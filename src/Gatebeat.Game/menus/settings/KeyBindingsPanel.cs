@@ -8,13 +8,13 @@ public static class KeyBindingsPanel
     [
         GameAction.SteerLeft, GameAction.SteerRight, GameAction.Start, GameAction.Pause, GameAction.Restart, GameAction.Back,
         GameAction.Confirm, GameAction.NavigateUp, GameAction.NavigateDown, GameAction.NavigateLeft, GameAction.NavigateRight,
-        GameAction.FocusNext, GameAction.FocusPrevious,
+        GameAction.FocusNext, GameAction.FocusPrevious, GameAction.SectionRestart, GameAction.SectionBack,
     ];
 
-    private const float Top = 250f;
-    private const float RowHeight = 92f;
-    private const float Gap = 10f;
-    private const float Bottom = 250f;
+    private const float Top = 240f;
+    private const float RowHeight = 80f;
+    private const float Gap = 8f;
+    private const float Bottom = 240f;
     private const float Width = 1000f;
     private const float SlotWidth = 190f;
     private const float SlotStep = 205f;
@@ -49,11 +49,11 @@ public static class KeyBindingsPanel
             back.raycastTarget = false;
             back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(Width - 60f, RowHeight));
             backs.Add(back);
-            var label = MenuStyle.FitLabel("Label", back.transform, map.Label(Shown[row]), 36, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(290f, 80f), null, TextAnchor.MiddleLeft);
+            var label = MenuStyle.FitLabel("Label", back.transform, map.Label(Shown[row]), 36, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(290f, 70f), null, TextAnchor.MiddleLeft);
             label.raycastTarget = false;
             for (int s = 0; s < KeyBindingsCard.SlotCount; s++)
             {
-                var b = MenuStyle.TextButton($"{Shown[row]}Slot{s}", back.transform, "", new Vector2(1f, 0.5f), new Vector2(SlotX(s), 0f), new Vector2(SlotWidth, 76f), KeyBindingsCard.SlotFace, 30);
+                var b = MenuStyle.TextButton($"{Shown[row]}Slot{s}", back.transform, "", new Vector2(1f, 0.5f), new Vector2(SlotX(s), 0f), new Vector2(SlotWidth, 66f), KeyBindingsCard.SlotFace, 30);
                 b.Bind(keys, nameof(KeyBindingsCard.Listen), row * KeyBindingsCard.SlotCount + s);
                 var t = b.GetComponentInChildren<Text>(includeInactive: true)!;
                 t.resizeTextForBestFit = true;

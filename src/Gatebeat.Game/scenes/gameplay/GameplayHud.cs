@@ -268,7 +268,10 @@ public static class GameplayHud
         var video = HudStyle.Button("CNPlaybyVideo", card.transform, "WATCH VIDEO", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(620f, 150f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.CNPlaybyVideo), 58);
         var quit = HudStyle.Button("Quit", card.transform, "NO, THANKS", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 110f), new Color(0.35f, 0.32f, 0.45f, 1f), p.Bindings, nameof(InGameControl.Exit), 46);
         var (error, errorText) = MessageLine("Error", card.transform, new Vector2(0f, 200f));
-        panel.gameObject.AddComponent<PanelOpenReset>().HideOnOpen = [quit.gameObject];
+        var reset = panel.gameObject.AddComponent<PanelOpenReset>();
+        reset.HideOnOpen = [quit.gameObject];
+        // A steering key or Space that lands here must not spend gems.
+        reset.FocusOnOpen = video.gameObject;
 
         // The countdown belongs to the panel: it sits above the card and shows and hides with it,
         // so it can never outlast the offer over the road.
