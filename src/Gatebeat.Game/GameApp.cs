@@ -9,7 +9,7 @@ public static class GameApp
     public static void Register(EngineRuntime runtime, GameLaunch launch)
     {
         runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
-        bool songFromCommandLine = launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong;
+        bool songFromCommandLine = launch.StartsSong;
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, () => MenuScene.Build(songFromCommandLine));
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);

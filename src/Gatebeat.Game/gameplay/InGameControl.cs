@@ -328,6 +328,9 @@ public partial class InGameControl : MonoBehaviour
 
     private static readonly List<float> NoNotes = new();
 
+    /// <summary>Note times of the song being played.</summary>
+    public IReadOnlyList<float> RunNotes => SongNotes;
+
     private static int SongIndex => database.Instance ? database.Instance.dataConfig.lastSongPlay : 0;
 
     private void StartGame()

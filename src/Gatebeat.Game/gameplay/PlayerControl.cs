@@ -311,7 +311,7 @@ public partial class PlayerControl : MonoBehaviour
         MeshRender.gameObject.SetActive(false);
         run.SetDoorDie(wallGate);
         wallGate.IsPass(false);
-        run.Report.Crashed();
+        run.Report.Crashed(run.TimeRun, wallGate.TimeStart);
         return true;
     }
 
@@ -360,7 +360,8 @@ public partial class PlayerControl : MonoBehaviour
     public void CheckPerfect(Vector3 Target)
     {
         var game = InGameControl.Instance;
-        bool perfect = MathF.Abs(Tranf.localPosition.Y - Target.X) <= PerfectBand;
+        float offset = Tranf.localPosition.Y - Target.X;
+        bool perfect = MathF.Abs(offset) <= PerfectBand;
         if (perfect)
         {
             game.Score += 15;
@@ -371,7 +372,8 @@ public partial class PlayerControl : MonoBehaviour
             Perfect.OffPerfect();
             game.Score += 10;
         }
-        game.Report.GatePassed(perfect);
+        // Kept as the player sees it: screen right above zero.
+        game.Report.GatePassed(perfect, offset * ScreenRightward());
     }
 
     public void SetRoadPath(RoadPath path)
