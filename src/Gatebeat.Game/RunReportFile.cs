@@ -17,6 +17,7 @@ public static class RunReportFile
             json.WriteString("song", outcome.SongId);
             json.WriteString("difficulty", outcome.Difficulty.ToString());
             json.WriteString("result", outcome.Unfinished ? "Unfinished" : outcome.Won ? "Win" : "Lose");
+            if (outcome.Practice is { } practice) json.WriteNumber("practice_speed", practice.SpeedPercent);
             json.WriteNumber("frames", r?.Frames ?? 0);
             json.WriteNumber("sync_max_ms", Math.Round(r?.SyncMaxMs ?? 0, 3));
             WritePairs(json, "snaps", r?.Snaps, "at", "by");
