@@ -54,6 +54,7 @@ public static class Launcher
         {
             DataDirectory = folder,
             ScreenshotPath = options.ScreenshotPath,
+            WindowSize = options.WindowSize,
             ScreenshotAtSeconds = options.ScreenshotAtSeconds,
             QuitAfterSeconds = options.Seconds,
             // A screenshot or script run must not stall because another window took the focus.
@@ -118,6 +119,8 @@ public static class Launcher
             DataDirectory = folder,
             LogToFile = folder is not null,
             FrameRate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60),
+            ScreenWidth = options.WindowSize?.Width ?? 540,
+            ScreenHeight = options.WindowSize?.Height ?? 960,
         }))
         {
             store = host.Prefs;
