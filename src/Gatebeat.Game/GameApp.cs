@@ -9,7 +9,7 @@ public static class GameApp
     public static void Register(EngineRuntime runtime, GameLaunch launch)
     {
         runtime.Scenes.Register(BootScene.Index, BootScene.Name, () => BootScene.Build(launch));
-        bool songFromCommandLine = launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong;
+        bool songFromCommandLine = launch.StartsSong;
         runtime.Scenes.Register(MenuScene.Index, MenuScene.Name, () => MenuScene.Build(songFromCommandLine));
         runtime.Scenes.Register(GameplayScene.Index, GameplayScene.Name, GameplayScene.Build);
         runtime.Scenes.Register(MapBuilderScene.Index, MapBuilderScene.Name, MapBuilderScene.Build);
@@ -21,10 +21,15 @@ public static class GameApp
         if (launch.Autoplay) runtime.AddSystem(new AutoplayPilot(ScriptedPointer(runtime), launch.AutoplayCrashAt));
 
         InGameControl.FollowDevice = !launch.FrameClock;
+        // A window makes slowed songs on a worker thread with a progress bar; headless makes them in line.
+        runtime.Services.Set(new PracticePreparation(OnWorkerThread: !launch.Headless));
         // Keys and gamepad move the UI focus, except on the road, where they start and steer the run.
         runtime.AddSystem(new UiNavigator
         {
-            Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled && run.IsState is Data.StateGame.Playing or Data.StateGame.Stop,
+            Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled
+                && (run.IsState is Data.StateGame.Playing or Data.StateGame.Stop
+                    // From the crash until the continue panel shows, the keys are still the run's.
+                    || run.IsState == Data.StateGame.Continue && !run.RebornPn.activeInHierarchy),
         });
 
         // The stored volumes hold from the first sound on.
@@ -110,6 +115,7 @@ public static class GameApp
             db.LaunchBand = band;
             if (mine is null) db.ChooseBand(launch.Song ?? db.dataConfig.lastSongPlay, band);
         }
+        PracticeSession.Current = launch.Practice;
         if (mine is not null) ControllMenu.Instance.PlayMySong(mine);
         else ControllMenu.Instance.PlaySongAt(launch.Song ?? db.dataConfig.lastSongPlay);
     }

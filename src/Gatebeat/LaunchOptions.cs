@@ -130,6 +130,29 @@ public sealed class LaunchOptions
         return true;
     }
 
+    // Practice: where to start, how fast, and whether a crash ends the run.
+    private static readonly Option<bool> PracticeOption = new("--practice")
+    {
+        Description = "Play the song as practice: from a section, slowed down without changing its pitch, and leaving no records (no best, star or gem).",
+    };
+
+    private static readonly Option<string?> FromOption = new Option<string?>("--from")
+    {
+        Description = "With --practice: start at this section (1 is the first; a section is four bars), or at this song time in seconds when written with a decimal point or an s (42.5, 42s).",
+        HelpName = "SECTION|SECONDS",
+    }.Must(static v => v is null || PracticeStart.TryParse(v, out _, out _), PracticeStart.Expected);
+
+    private static readonly Option<int?> SpeedOption = new Option<int?>("--speed")
+    {
+        Description = "With --practice: play at this speed in per cent, 50, 60, 75, 90 or 100 (the default).",
+        HelpName = "PERCENT",
+    }.Must(static v => v is null || PracticeSession.IsOffered(v.Value), "50, 60, 75, 90 or 100");
+
+    private static readonly Option<bool> NoFailOption = new("--no-fail")
+    {
+        Description = "With --practice: a crash is counted and marked, and the ball goes on to the next gate.",
+    };
+
     // Developer console (services).
     private static readonly Option<bool> DevConsoleOption = new("--dev-console")
     {
@@ -177,6 +200,23 @@ public sealed class LaunchOptions
 
     public bool FrameClock { get; init; }
 
+    public bool Practice { get; init; }
+
+    /// <summary>The section (from 0) asked for with --from N (given from 1).</summary>
+    public int? FromSection { get; init; }
+
+    /// <summary>The song time asked for with --from SECONDS.</summary>
+    public double? FromSeconds { get; init; }
+
+    public int? SpeedPercent { get; init; }
+
+    public bool NoFail { get; init; }
+
+    /// <summary>The practice the command line asks for; null for a normal run.</summary>
+    public PracticeSession? PracticeSession => Practice
+        ? new PracticeSession { Section = FromSection ?? 0, FromSeconds = FromSeconds, SpeedPercent = SpeedPercent ?? 100, NoFail = NoFail }
+        : null;
+
     /// <summary>
     /// Options that play or end a run by themselves besides the bot and the time limit (a script
     /// of input): a headless run with one of them given is not refused for having no end. Named
@@ -189,6 +229,9 @@ public sealed class LaunchOptions
 
     /// <summary>True when something ends a headless run by itself: the bot (it plays one run to its results), a time limit, or a script.</summary>
     public bool HasAnEnd => Autoplay || Seconds is not null || OtherEndGiven;
+
+    /// <summary>True when --song names a song (a catalogue position or one of My songs).</summary>
+    public bool NamesSong => Song is not null || SongName is not null;
 
     public static RootCommand CreateCommand()
     {
@@ -211,6 +254,10 @@ public sealed class LaunchOptions
         root.Options.Add(FrameClockOption);
         root.Options.Add(DevConsoleOption);
         root.Options.Add(WindowSizeOption);
+        root.Options.Add(PracticeOption);
+        root.Options.Add(FromOption);
+        root.Options.Add(SpeedOption);
+        root.Options.Add(NoFailOption);
         GameVersion.Attach(root); // --version: name and version, exit 0
         return root;
     }
@@ -238,6 +285,11 @@ public sealed class LaunchOptions
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
         DevConsole = result.GetValue(DevConsoleOption),
         WindowSize = result.GetValue(WindowSizeOption) is { } size && TryParseSize(size, out var wh) ? wh : null,
+        Practice = result.GetValue(PracticeOption),
+        FromSection = PracticeStart.TryParse(result.GetValue(FromOption), out int? section, out _) ? section : null,
+        FromSeconds = PracticeStart.TryParse(result.GetValue(FromOption), out _, out double? seconds) ? seconds : null,
+        SpeedPercent = result.GetValue(SpeedOption),
+        NoFail = result.GetValue(NoFailOption),
     };
 
     /// <summary>
@@ -251,7 +303,9 @@ public sealed class LaunchOptions
             return "--screenshot needs a window; it cannot be combined with --headless";
         if (!Headless && HeadlessFrameRate is not null)
             return "--fps sets the headless clock; it needs --headless";
-        if (Headless && Song is null && SongName is null && !HasAnEnd)
+        if (!Practice && (FromSection is not null || FromSeconds is not null || SpeedPercent is not null || NoFail))
+            return "--from, --speed and --no-fail set up a practice; they need --practice";
+        if (Headless && !NamesSong && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;
     }

@@ -53,6 +53,7 @@ public sealed class CommandLineTests : IDisposable
         string file = Folder("a-file");
         File.WriteAllText(file, "not a folder");
         string damagedGame = CopyOfTheGameWithADamagedSong("frere_jacques");
+        string badKeysGame = CopyOfTheGameWithBuildSetting("game-keys.json", """{"ENCYPT_GAME_KEY": "short"}""", out string keysFile);
 
         Case[] cases =
         [
@@ -79,6 +80,7 @@ public sealed class CommandLineTests : IDisposable
             // A playable song with nothing to play it would wait for a tap for ever.
             new(["--headless", "--song", "2"], 2, "error: Song 2 is ready, but nothing plays it without a window", OnlyLine: false),
             new(["--headless", "--autoplay", "--song", "2"], 1, "error: Song 2 (\"frere_jacques\") cannot be played: ", OnlyLine: false, Dll: damagedGame),
+            new(["--headless", "--autoplay", "--song", "2", "--data-dir", Folder("bad-keys")], 1, $"gatebeat: {keysFile}: \"ENCYPT_GAME_KEY\" must be 6 printable ASCII characters", OnlyLine: false, Dll: badKeysGame),
         ];
 
         var clock = Stopwatch.StartNew();
@@ -241,18 +243,33 @@ public sealed class CommandLineTests : IDisposable
     /// <summary>A copy of the built game whose content file of <paramref name="stem"/> is scribbled over.</summary>
     private string CopyOfTheGameWithADamagedSong(string stem)
     {
+        string to = CopyOfTheGame("game-copy");
+        string content = Path.Combine(to, "StreamingAssets", "Archive", stem + ".bin");
+        var bytes = File.ReadAllBytes(content);
+        for (int i = 0; i < bytes.Length; i += 7) bytes[i] ^= 0x5A;
+        File.WriteAllBytes(content, bytes);
+        return Path.Combine(to, Path.GetFileName(GameProcess.GameDll));
+    }
+
+    /// <summary>A copy of the game whose build-settings file <paramref name="file"/> holds <paramref name="text"/>.</summary>
+    private string CopyOfTheGameWithBuildSetting(string file, string text, out string path)
+    {
+        string to = CopyOfTheGame("game-copy-" + Path.GetFileNameWithoutExtension(file));
+        path = Path.Combine(to, "BuildGame", file);
+        File.WriteAllText(path, text);
+        return Path.Combine(to, Path.GetFileName(GameProcess.GameDll));
+    }
+
+    private string CopyOfTheGame(string name)
+    {
         string from = Path.GetDirectoryName(GameProcess.GameDll)!;
-        string to = Folder("game-copy");
+        string to = Folder(name);
         foreach (var path in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(to, Path.GetRelativePath(from, path));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(path, target);
         }
-        string content = Path.Combine(to, "StreamingAssets", "Archive", stem + ".bin");
-        var bytes = File.ReadAllBytes(content);
-        for (int i = 0; i < bytes.Length; i += 7) bytes[i] ^= 0x5A;
-        File.WriteAllBytes(content, bytes);
-        return Path.Combine(to, Path.GetFileName(GameProcess.GameDll));
+        return to;
     }
 }

@@ -111,3 +111,37 @@ public sealed class HeadlessEndTests
         Assert.NotNull(LaunchOptions.UsageError(root.Parse(["--headless"])));
     }
 }
+
+public sealed class PracticeOptionsTests
+{
+    [Theory]
+    [InlineData(new[] { "--practice" }, 0, null, 100, false)]
+    [InlineData(new[] { "--practice", "--from", "5", "--speed", "75", "--no-fail" }, 4, null, 75, true)]
+    [InlineData(new[] { "--practice", "--from", "42.5" }, 0, 42.5, 100, false)]
+    [InlineData(new[] { "--practice", "--from", "42s", "--speed", "50" }, 0, 42.0, 50, false)]
+    public void Practice_options_make_the_practice_asked_for(string[] args, int section, double? seconds, int speed, bool noFail)
+    {
+        var o = LaunchOptions.TryParse(args, out var errors);
+        Assert.Empty(errors);
+        var practice = o!.PracticeSession!;
+        Assert.Equal((section, seconds, speed, noFail), (practice.Section, practice.FromSeconds, practice.SpeedPercent, practice.NoFail));
+    }
+
+    [Theory]
+    [InlineData("gatebeat: --speed '80' must be 50, 60, 75, 90 or 100; see gatebeat --help", "--practice", "--speed", "80")]
+    [InlineData("gatebeat: --from '0' must be a section (1 or more) or a song time in seconds written with a decimal point or an s (42.5, 42s); see gatebeat --help", "--practice", "--from", "0")]
+    [InlineData("gatebeat: --from 'middle' must be a section (1 or more) or a song time in seconds written with a decimal point or an s (42.5, 42s); see gatebeat --help", "--practice", "--from", "middle")]
+    [InlineData("gatebeat: --from, --speed and --no-fail set up a practice; they need --practice; see gatebeat --help", "--speed", "75")]
+    [InlineData("gatebeat: --from, --speed and --no-fail set up a practice; they need --practice; see gatebeat --help", "--no-fail")]
+    public void Bad_practice_options_are_refused_with_one_line(string expected, params string[] args)
+    {
+        Assert.Null(LaunchOptions.TryParse(args, out var errors));
+        Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_normal_command_line_is_no_practice()
+    {
+        Assert.Null(LaunchOptions.TryParse(["--headless", "--autoplay"], out _)!.PracticeSession);
+    }
+}

@@ -27,12 +27,47 @@ public sealed partial class DesktopHost
     // Small enough for a narrow portrait window and a short wide one alike.
     private const int MinWindowWidth = 180, MinWindowHeight = 180;
 
+    /// <summary>The exit code of a run that could not open its window.</summary>
+    public const int NoWindowExitCode = 3;
+
     public DesktopHost(DesktopHostOptions? options = null)
     {
         _options = options ?? new DesktopHostOptions();
     }
 
     public EngineRuntime? Runtime { get; private set; }
+
+    /// <summary>The data folder the run uses, known once <see cref="TryPrepare"/> has succeeded.</summary>
+    public string? DataFolderPath { get; private set; }
+
+    /// <summary>
+    /// Checks, before anything is opened or written, that a window can be opened, and settles the
+    /// data folder. A launcher calls it first (to take the folder's lock, or to say why there is no
+    /// window); <see cref="Run"/> calls it when nobody did. Asked once: later calls give the first answer.
+    /// </summary>
+    public bool TryPrepare(out string problem)
+    {
+        if (_prepared is bool done)
+        {
+            problem = _prepareProblem;
+            return done;
+        }
+        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        {
+            _prepareProblem = $"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.";
+            _prepared = false;
+        }
+        else
+        {
+            DataFolderPath = DataFolder.Resolve(_options.DataDirectory);
+            _prepared = true;
+        }
+        problem = _prepareProblem;
+        return _prepared.Value;
+    }
+
+    private bool? _prepared;
+    private string _prepareProblem = "";
 
     /// <summary>The audio backend in use: raylib's device, or the silent one when no device opened.</summary>
     public IAudioBackend? Audio { get; private set; }
@@ -43,16 +78,16 @@ public sealed partial class DesktopHost
     /// </summary>
     public int Run(Action<EngineRuntime> setup)
     {
-        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        if (!TryPrepare(out string noWindow))
         {
-            Console.Error.WriteLine($"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.");
-            return 3;
+            Console.Error.WriteLine(noWindow);
+            return NoWindowExitCode;
         }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
         RaylibLog.Install();
 
-        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+        string dataFolder = DataFolderPath!;
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
@@ -69,9 +104,12 @@ public sealed partial class DesktopHost
             runtime.Services.Set<IPrefsStore>(new FilePrefsStore(dataFolder));
             runtime.Services.Set<IDeviceServices>(new DesktopDeviceServices());
             runtime.AddSystem(new FileRequestSystem());
+            runtime.AddSystem(new WorkHandoff());
 
             UpdateView();
             var input = new RaylibInput(() => _view);
+            if (!RaylibInput.HookButtons(out string unhooked))
+                Debug.Log($"Mouse buttons are read once a frame ({unhooked}): a click quicker than a frame may be missed.");
             runtime.Services.Set<IInputSource>(input);
             runtime.AddSystem(new InputSystem(input));
             Audio = AudioBackends.OpenDevice();

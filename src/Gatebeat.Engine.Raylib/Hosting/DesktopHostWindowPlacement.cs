@@ -146,15 +146,12 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Writes the placement into <paramref name="dataFolder"/> through a temporary file, so a crash leaves the old one whole.</summary>
+    /// <summary>Writes the placement into <paramref name="dataFolder"/>; a crash leaves the old one whole.</summary>
     public void Save(string dataFolder)
     {
-        string path = Path.Combine(dataFolder, FileName);
-        string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(Path.Combine(dataFolder, FileName), Encoding.UTF8.GetBytes(ToJson()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

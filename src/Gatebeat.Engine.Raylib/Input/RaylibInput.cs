@@ -20,6 +20,11 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] _keyHeld;
     private readonly bool[] _keyDown;
     private readonly bool[] _keyUp;
+    private readonly ButtonStates _keys;
+    private readonly int[] _keyFromRaylib;
+    private readonly ButtonStates _buttons = new(3);
+    private readonly PointerEdgeQueue _edges = new();
+    private readonly (int Button, bool Down, Vector2 At)[] _hooked = new (int, bool, Vector2)[64];
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonUp = new bool[3];
@@ -37,7 +42,20 @@ public sealed class RaylibInput : IInputSource
         _keyHeld = new bool[size];
         _keyDown = new bool[size];
         _keyUp = new bool[size];
+        _keys = new ButtonStates(size);
+        _keyFromRaylib = new int[512];
+        foreach (var key in Keys)
+        {
+            int rk = (int)KeyMap.ToRaylib(key);
+            if (rk > 0 && rk < _keyFromRaylib.Length) _keyFromRaylib[rk] = (int)key;
+        }
     }
+
+    /// <summary>
+    /// Puts the hook that sees every mouse press and release on the window (see
+    /// <see cref="MouseButtonHook"/>); without it a click quicker than a frame can be missed.
+    /// </summary>
+    public static bool HookButtons(out string reason) => MouseButtonHook.TryInstall(out reason);
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -48,26 +66,11 @@ public sealed class RaylibInput : IInputSource
         var view = _view();
         var scale = RenderScale();
 
-        foreach (var key in Keys)
-        {
-            var rk = KeyMap.ToRaylib(key);
-            if (rk == KeyboardKey.Null) continue;
-            int i = (int)key;
-            _keyHeld[i] = RL.IsKeyDown(rk);
-            _keyDown[i] = RL.IsKeyPressed(rk);
-            _keyUp[i] = RL.IsKeyReleased(rk);
-        }
-
-        for (int b = 0; b < 3; b++)
-        {
-            var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };
-            _buttonHeld[b] = RL.IsMouseButtonDown(mb);
-            _buttonDown[b] = RL.IsMouseButtonPressed(mb);
-            _buttonUp[b] = RL.IsMouseButtonReleased(mb);
-        }
+        PollKeys();
+        var mouse = RL.GetMousePosition() * scale;
+        PollButtons(view, scale, view.ToEngine(mouse));
         SetMouseKeys();
 
-        var mouse = RL.GetMousePosition() * scale;
         int count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
         // The desktop platform mirrors a held mouse as touch 0; that is the mouse, not a finger.
         if (count == 1 && _buttonHeld[0] && Vector2.DistanceSquared(RL.GetTouchPosition(0) * scale, mouse) < 1f) count = 0;
@@ -84,6 +87,7 @@ public sealed class RaylibInput : IInputSource
                 _buttonHeld[0] = first.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
                 _buttonDown[0] = first.phase == TouchPhase.Began;
                 _buttonUp[0] = first.phase is TouchPhase.Ended or TouchPhase.Canceled;
+                _edges.Record(_buttonHeld[0], first.position);
             }
             PointerPosition = first.position;
         }
@@ -92,9 +96,71 @@ public sealed class RaylibInput : IInputSource
             PointerPosition = view.ToEngine(mouse);
         }
 
+        _edges.Latch();
+
         var wheel = RL.GetMouseWheelMoveV();
         ScrollDelta = new Vector2(wheel.X, wheel.Y);
         PollGamepad();
+    }
+
+    /// <summary>
+    /// Keys from raylib's state, plus its queue of presses: a key pressed and let go between two
+    /// polls is only in the queue, and is held here for one frame so that the game sees it.
+    /// </summary>
+    private void PollKeys()
+    {
+        for (int rk = RL.GetKeyPressed(); rk != 0; rk = RL.GetKeyPressed())
+        {
+            int i = (uint)rk < (uint)_keyFromRaylib.Length ? _keyFromRaylib[rk] : 0;
+            if (i != 0) _keys.SetRaw(i, true);
+        }
+        foreach (var key in Keys)
+        {
+            var rk = KeyMap.ToRaylib(key);
+            if (rk == KeyboardKey.Null) continue;
+            _keys.SetRaw((int)key, RL.IsKeyDown(rk));
+        }
+        _keys.Latch();
+        foreach (var key in Keys)
+        {
+            if (KeyMap.ToRaylib(key) == KeyboardKey.Null) continue;
+            int i = (int)key;
+            _keyHeld[i] = _keys.Held(i);
+            _keyDown[i] = _keys.Down(i);
+            _keyUp[i] = _keys.Up(i);
+        }
+    }
+
+    /// <summary>
+    /// Mouse buttons: every press and release the hook saw since the last poll (a click inside one
+    /// frame is held for that frame), then raylib's state, which also fills in for the hook where
+    /// it is off.
+    /// </summary>
+    private void PollButtons(Letterbox view, Vector2 scale, Vector2 pointer)
+    {
+        int n = MouseButtonHook.Drain(_hooked);
+        for (int e = 0; e < n; e++)
+        {
+            var (button, down, at) = _hooked[e];
+            _buttons.SetRaw(button, down);
+            if (button == 0) _edges.Record(down, view.ToEngine(at * scale));
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };
+            bool held = RL.IsMouseButtonDown(mb);
+            // A press raylib saw that the hook did not (no hook) still counts, however short.
+            if (n == 0 && RL.IsMouseButtonPressed(mb)) _buttons.SetRaw(b, true);
+            _buttons.SetRaw(b, held);
+            if (b == 0) _edges.Record(held, pointer);
+        }
+        _buttons.Latch();
+        for (int b = 0; b < 3; b++)
+        {
+            _buttonHeld[b] = _buttons.Held(b);
+            _buttonDown[b] = _buttons.Down(b);
+            _buttonUp[b] = _buttons.Up(b);
+        }
     }
 
     /// <summary>The first gamepad: its buttons and sticks, all released and centred when none is connected.</summary>
@@ -142,6 +208,8 @@ public sealed class RaylibInput : IInputSource
     public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)_padHeld.Length && _padHeld[(int)button];
     public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)_padDown.Length && _padDown[(int)button];
     public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)_padUp.Length && _padUp[(int)button];
+    public int PointerEdgeCount => _edges.Count;
+    public PointerEdge GetPointerEdge(int index) => _edges[index];
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches.Get(index);
 }

@@ -53,6 +53,12 @@ public sealed class EngineRuntime
 
     public bool InFrame => _inFrame;
 
+    /// <summary>
+    /// The frames run on a simulated clock (the headless host): nothing that reaches the game may
+    /// then depend on wall time or on how fast a worker thread happens to be.
+    /// </summary>
+    public bool SimulatedClock { get; set; }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     // ---- Systems -------------------------------------------------------------------------

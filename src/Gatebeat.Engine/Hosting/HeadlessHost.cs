@@ -37,10 +37,12 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HeadlessHostOptions();
         Runtime = EngineRuntime.CreateCurrent();
+        Runtime.SimulatedClock = true;
         Input = new ScriptedInput();
         Runtime.Services.Set<IInputSource>(Input);
         Runtime.AddSystem(new InputSystem(Input));
         Runtime.AddSystem(new FileRequestSystem { WaitForReads = true });
+        Runtime.AddSystem(new WorkHandoff());
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Application.targetFrameRate = Options.FrameRate;
 

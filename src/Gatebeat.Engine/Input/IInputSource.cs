@@ -11,6 +11,9 @@ public enum TouchPhase
     Canceled,
 }
 
+/// <summary>One press (<see cref="Down"/>) or release of the primary pointer button, where the pointer was then.</summary>
+public readonly record struct PointerEdge(bool Down, Vector2 Position);
+
 public struct Touch
 {
     public int fingerId;
@@ -38,6 +41,15 @@ public interface IInputSource
     bool GetKeyUp(KeyCode key);
     int TouchCount { get; }
     Touch GetTouch(int index);
+
+    /// <summary>
+    /// Presses and releases of the primary button since the last frame, in the order they came:
+    /// a quick tap puts a press and a release into one frame, a double tap two of each. A source
+    /// that sees only the frame's state reports its down or up edge.
+    /// </summary>
+    int PointerEdgeCount => GetButtonDown(0) || GetButtonUp(0) ? 1 : 0;
+
+    PointerEdge GetPointerEdge(int index) => new(GetButtonDown(0), PointerPosition);
 
     /// <summary>A gamepad is connected (the first one is read).</summary>
     bool GamepadConnected => false;

@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private Vector2 _rawPointer;
     private Vector2 _rawScroll;
+    private readonly PointerEdgeQueue _edges = new();
 
     /// <summary>
     /// The runtime's scripted input: the host's own when it is scripted (headless), else a new one
@@ -36,12 +37,22 @@ public sealed class ScriptedInput : IInputSource
     public void SetPointer(Vector2 position, bool down)
     {
         _rawPointer = position;
-        _buttons.SetRaw(0, down);
+        SetPrimary(down);
     }
 
     public void MovePointer(Vector2 position) => _rawPointer = position;
 
-    public void SetButton(int button, bool down) => _buttons.SetRaw(button, down);
+    public void SetButton(int button, bool down)
+    {
+        if (button == 0) SetPrimary(down);
+        else _buttons.SetRaw(button, down);
+    }
+
+    private void SetPrimary(bool down)
+    {
+        _buttons.SetRaw(0, down);
+        _edges.Record(down, _rawPointer);
+    }
 
     public void SetKey(KeyCode key, bool down) => _keys.SetRaw((int)key, down);
 
@@ -56,8 +67,8 @@ public sealed class ScriptedInput : IInputSource
     public void Tap(Vector2 position)
     {
         _rawPointer = position;
-        _buttons.SetRaw(0, true);
-        _buttons.SetRaw(0, false);
+        SetPrimary(true);
+        SetPrimary(false);
     }
 
     public void Scroll(Vector2 delta) => _rawScroll += delta;
@@ -92,6 +103,7 @@ public sealed class ScriptedInput : IInputSource
         ScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
         _buttons.Latch();
+        _edges.Latch();
         _keys.Latch();
         _pad.Latch();
         Array.Copy(_rawAxes, _axes, _axes.Length);
@@ -107,6 +119,8 @@ public sealed class ScriptedInput : IInputSource
     public bool GetGamepadButton(GamepadButton button) => GamepadConnected && _pad.Held((int)button);
     public bool GetGamepadButtonDown(GamepadButton button) => GamepadConnected && _pad.Down((int)button);
     public bool GetGamepadButtonUp(GamepadButton button) => GamepadConnected && _pad.Up((int)button);
+    public int PointerEdgeCount => _edges.Count;
+    public PointerEdge GetPointerEdge(int index) => _edges[index];
     public int TouchCount => 0;
     public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index), "Scripted input has no touches.");
 }

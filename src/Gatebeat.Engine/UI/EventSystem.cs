@@ -63,7 +63,23 @@ public sealed class EventSystem : EngineSystem
         _data.pointerCurrentRaycast = hit;
         UpdateHover(hit);
 
-        if (Input.GetMouseButtonDown(0)) Press(hit, pos);
+        // Every press and release of the frame in the order they came, each where it happened:
+        // a tap quicker than a frame is a press and a release here, and still a click.
+        int edges = Input.pointerEdgeCount;
+        for (int i = 0; i < edges; i++)
+        {
+            var edge = Input.GetPointerEdge(i);
+            var at = edge.Position == pos ? hit : _world.Raycast(edge.Position)?.gameObject;
+            if (edge.Down)
+            {
+                if (_pressed) Release(at);
+                Press(at, edge.Position);
+            }
+            else if (_pressed)
+            {
+                Release(at);
+            }
+        }
         if (_pressed)
         {
             if (Input.GetMouseButton(0)) Drag(pos);

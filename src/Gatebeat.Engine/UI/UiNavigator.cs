@@ -37,6 +37,7 @@ public sealed class UiNavigator : EngineSystem
         if (selected is not null && !Usable(selected)) selected = null;
 
         bool suspended = Suspended?.Invoke() ?? false;
+        HoldBack(suspended);
         if (!suspended && Asked(out var direction, out int tab))
         {
             var candidates = Candidates();
@@ -52,23 +53,49 @@ public sealed class UiNavigator : EngineSystem
 
         Focused = selected;
         bool keysInUse = Input.lastDevice != InputDevice.Pointer;
-        if (selected is not null && keysInUse && !suspended && PressAsked()) Press(selected);
+        if (selected is not null && keysInUse && !suspended && PressAsked(out var key, out var pad))
+        {
+            // The press is the control's: the run under a panel must not also start on it.
+            if (key != KeyCode.None) Input.UseKeyDown(key);
+            else Input.UseGamepadButtonDown(pad);
+            Press(selected);
+        }
         ShowFrame(keysInUse && !suspended ? Focused : null);
     }
+
+    // The keys and buttons the focus listens to. One held while the run had them (steering, say)
+    // stays the run's until it is let go: a panel that opens meanwhile does not take it.
+    private static readonly KeyCode[] NavKeys = [KeyCode.Tab, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Space, KeyCode.Return];
+    private static readonly GamepadButton[] NavPad = [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.South];
+    private readonly bool[] _heldBackKeys = new bool[NavKeys.Length];
+    private readonly bool[] _heldBackPad = new bool[NavPad.Length];
+
+    private void HoldBack(bool suspended)
+    {
+        for (int i = 0; i < NavKeys.Length; i++)
+            _heldBackKeys[i] = Input.GetKey(NavKeys[i]) && (suspended || _heldBackKeys[i]);
+        for (int i = 0; i < NavPad.Length; i++)
+            _heldBackPad[i] = Input.GetGamepadButton(NavPad[i]) && (suspended || _heldBackPad[i]);
+        if (suspended) _stickHeld = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), Input.GetGamepadAxis(GamepadAxis.LeftY)).Length() > 0.5f;
+    }
+
+    private bool KeyDown(KeyCode key) => Input.GetKeyDown(key) && !_heldBackKeys[Array.IndexOf(NavKeys, key)];
+
+    private bool PadDown(GamepadButton button) => Input.GetGamepadButtonDown(button) && !_heldBackPad[Array.IndexOf(NavPad, button)];
 
     private bool Asked(out Vector2 direction, out int tab)
     {
         direction = Vector2.Zero;
         tab = 0;
-        if (Input.GetKeyDown(KeyCode.Tab))
+        if (KeyDown(KeyCode.Tab))
         {
             tab = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1;
             return true;
         }
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadUp)) direction = Vector2.UnitY;
-        else if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadDown)) direction = -Vector2.UnitY;
-        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
+        if (KeyDown(KeyCode.UpArrow) || PadDown(GamepadButton.DPadUp)) direction = Vector2.UnitY;
+        else if (KeyDown(KeyCode.DownArrow) || PadDown(GamepadButton.DPadDown)) direction = -Vector2.UnitY;
+        else if (KeyDown(KeyCode.LeftArrow) || PadDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
+        else if (KeyDown(KeyCode.RightArrow) || PadDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
         else
         {
             // The stick moves the focus once per push: back to the centre before the next step.
@@ -81,8 +108,12 @@ public sealed class UiNavigator : EngineSystem
         return direction != Vector2.Zero;
     }
 
-    private static bool PressAsked() =>
-        Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South);
+    private bool PressAsked(out KeyCode key, out GamepadButton pad)
+    {
+        pad = GamepadButton.South;
+        key = KeyDown(KeyCode.Space) ? KeyCode.Space : KeyDown(KeyCode.Return) ? KeyCode.Return : KeyCode.None;
+        return key != KeyCode.None || PadDown(GamepadButton.South);
+    }
 
     private static void Press(Selectable control)
     {

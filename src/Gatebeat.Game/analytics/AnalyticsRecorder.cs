@@ -23,7 +23,7 @@ public sealed class AnalyticsRecorder
         => new(Path.Combine(Application.persistentDataPath, FolderName, destination + ".jsonl"));
 
     /// <summary>Clock of the "time" field; the tests pin it.</summary>
-    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    internal Func<DateTime> UtcNow { get; set; } = () => WallClock.UtcNow;
 
     public void RecordEvent(string name, Action<Utf8JsonWriter>? writeParams)
     {

@@ -23,7 +23,7 @@ public class UserPropertiesTracker : MonoBehaviour
     public float playTimePassed;
 
     /// <summary>The clock of the play-time marks; the tests pin it.</summary>
-    internal Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+    internal Func<DateTime> Now { get; set; } = () => WallClock.UtcNow;
 
     public static UserPropertiesTracker Instance => Registered.Get();
 

@@ -18,7 +18,8 @@ public class BallControl : MonoBehaviour
         {
             if (other.CompareTag(GemTag))
             {
-                if (database.Instance) database.Instance.dataConfig.diamond += 1;
+                // Practice leaves the record as it was: its gems are only shown.
+                if (database.Instance && !PracticeSession.Active) database.Instance.dataConfig.diamond += 1;
                 game.CreatePointGem();
                 other.GetComponentInParent<DoorItem>()?.EatGem();
             }

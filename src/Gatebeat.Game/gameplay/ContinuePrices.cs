@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 /// <summary>
 /// What the continue panel's gem offer costs: one price for each continue of a run, read from
 /// BuildGame/continue.json so that a tester can change it without a rebuild. A continue past the
@@ -12,14 +9,6 @@ public sealed class ContinuePrices
     public const string GemPricesKey = "gemPrices";
 
     private static ContinuePrices? _current;
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        // A misspelt key would otherwise leave the prices at nothing without a word.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public ContinuePrices(IReadOnlyList<int> gemPrices)
     {
@@ -44,39 +33,15 @@ public sealed class ContinuePrices
     /// <summary>Reads and checks the file; any fault is a <see cref="GameDataException"/> naming the file and the key.</summary>
     public static ContinuePrices Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{path}: cannot be read ({e.Message})", e);
-        }
-
-        FileShape? shape;
-        try
-        {
-            shape = JsonSerializer.Deserialize<FileShape>(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new GameDataException($"{path}: {e.Message}", e);
-        }
-
-        var prices = shape?.gemPrices;
-        if (prices is null) throw new GameDataException($"{path}: key \"{GemPricesKey}\" is missing");
-        if (prices.Length == 0) throw new GameDataException($"{path}: key \"{GemPricesKey}\" lists no price");
+        var file = BuildSettingsFile.Read(path);
+        var prices = file.Integers(GemPricesKey);
+        file.RejectUnknownKeys();
+        if (prices is null) throw file.Fault(GemPricesKey, "is missing");
+        if (prices.Length == 0) throw file.Fault(GemPricesKey, "lists no price");
         for (int i = 0; i < prices.Length; i++)
         {
-            if (prices[i] < 0) throw new GameDataException($"{path}: key \"{GemPricesKey}\"[{i}] is {prices[i]}; a price cannot be negative");
+            if (prices[i] < 0) throw new GameDataException(path, $"{GemPricesKey}[{i}]", $"is {prices[i]}; a price cannot be negative");
         }
         return new ContinuePrices(prices);
-    }
-
-    private sealed class FileShape
-    {
-        [JsonPropertyName(GemPricesKey)]
-        public int[]? gemPrices { get; set; }
     }
 }

@@ -63,6 +63,7 @@ public class DoorItem : MonoBehaviour
         Glass.SetActive(true);
         Gem.SetActive(Random.Range(0, 10) > 7);
         GateSp.sprite = InGameControl.Instance.GetGate(0);
+        GateSp.color = Color.white; // a practice crash tints it
     }
 
     public void ResetForCountinue()

@@ -57,7 +57,8 @@ public partial class InGameControl
         // A little slack: the frame times summed in floats land a hair above zero.
         if (_crashWait > 1e-4f) return;
         _crashWait = NoCrashWait;
-        if (Reborn >= 1) ShowPopupReborn();
+        // A practice run offers no continue (it would cost gems): the crash ends it.
+        if (Reborn >= 1 && !PracticeSession.Active) ShowPopupReborn();
         else GameOver();
     }
 
@@ -137,7 +138,7 @@ public partial class InGameControl
         RebornPn.SetActive(false);
         TimeRb_im.SetActive(false);
         TimeReborn = 4f;
-        Report.Continued();
+        Report.Continued(_timeRun);
     }
 
     public void Yes()

@@ -286,6 +286,7 @@ public partial class InGameControl : MonoBehaviour
         Player.SetSkinBall();
         _timeRun = 0f;
         LoadWayLine();
+        Practice?.RunWasReset();
     }
 
     /// <summary>
@@ -327,6 +328,9 @@ public partial class InGameControl : MonoBehaviour
 
     private static readonly List<float> NoNotes = new();
 
+    /// <summary>Note times of the song being played.</summary>
+    public IReadOnlyList<float> RunNotes => SongNotes;
+
     private static int SongIndex => database.Instance ? database.Instance.dataConfig.lastSongPlay : 0;
 
     private void StartGame()
@@ -335,6 +339,8 @@ public partial class InGameControl : MonoBehaviour
         if (refocusClick) _refocusFrames--;
         bool pointer = Input.GetMouseButtonDown(0);
         if (_IsState != Data.StateGame.Stop || !(pointer || PlayerControl.StartPressed())) return;
+        // A practice run waits for its slowed song.
+        if (Practice is { IsPreparing: true }) return;
         if (pointer && refocusClick)
         {
             _refocusFrames = 0;
@@ -409,7 +415,8 @@ public partial class InGameControl : MonoBehaviour
     {
         StopAllCoroutines();
         RestartSongClock();
-        StartCoroutine(UpSpeedBPM());
+        // Practice holds the speed the player chose.
+        if (!PracticeSession.Active) StartCoroutine(UpSpeedBPM());
         // Both ways continue from the kept position: a paused song is un-paused, and a song that
         // was stopped or never started is played from the position it was given.
         AdSource.UnPause();
@@ -436,7 +443,8 @@ public partial class InGameControl : MonoBehaviour
         }
     }
 
-    public float GetScaleSpeed() => ScaleSpeed;
+    /// <summary>Song seconds a real second: the ramp, times the practice speed.</summary>
+    public float GetScaleSpeed() => ScaleSpeed * (float)PracticeSession.SongPerClipSecond;
 
     public Sprite GetStar(int index) => index == 0 ? StarNot : StarSL;
 
@@ -465,6 +473,8 @@ public partial class InGameControl : MonoBehaviour
 
     private static void RequestInterstitial()
     {
+        // Practice is not a run of the game's: no ad interrupts it.
+        if (PracticeSession.Active) return;
         var ads = AdHelper.Instance;
         if (ads) ads.ShowInterstitial(null, null, ClickShowAdsType.IntertitialAds);
     }
@@ -529,6 +539,7 @@ public partial class InGameControl : MonoBehaviour
         // The run is left: what it scheduled (the continue panel, the loss) must not open or
         // fire in the menu or in the next run.
         DropPendingRun();
+        PracticeRun.End();
         var menu = ControllMenu.Instance;
         if (menu)
         {

@@ -301,6 +301,8 @@ public partial class PlayerControl : MonoBehaviour
         if (ReferenceEquals(hit, HitDefault) || !hit) return false;
         var wallGate = hit.GetComponentInParent<DoorItem>()!;
         var run = InGameControl.Instance;
+        // Practice counts the crash; with no-fail the ball goes on to the next gate.
+        if (run.Practice is { } practice && practice.TakeCrash(wallGate)) return false;
         GlowMid.gameObject.SetActive(false);
         run.IsState = Data.StateGame.Continue;
         run.DropWall();
@@ -309,7 +311,7 @@ public partial class PlayerControl : MonoBehaviour
         MeshRender.gameObject.SetActive(false);
         run.SetDoorDie(wallGate);
         wallGate.IsPass(false);
-        run.Report.Crashed();
+        run.Report.Crashed(run.TimeRun, wallGate.TimeStart);
         return true;
     }
 
@@ -358,7 +360,8 @@ public partial class PlayerControl : MonoBehaviour
     public void CheckPerfect(Vector3 Target)
     {
         var game = InGameControl.Instance;
-        bool perfect = MathF.Abs(Tranf.localPosition.Y - Target.X) <= PerfectBand;
+        float offset = Tranf.localPosition.Y - Target.X;
+        bool perfect = MathF.Abs(offset) <= PerfectBand;
         if (perfect)
         {
             game.Score += 15;
@@ -369,7 +372,8 @@ public partial class PlayerControl : MonoBehaviour
             Perfect.OffPerfect();
             game.Score += 10;
         }
-        game.Report.GatePassed(perfect);
+        // Kept as the player sees it: screen right above zero.
+        game.Report.GatePassed(perfect, offset * ScreenRightward());
     }
 
     public void SetRoadPath(RoadPath path)

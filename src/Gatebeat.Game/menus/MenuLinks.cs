@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Norvessa.Utils;
 
 /// <summary>
@@ -41,15 +40,14 @@ public sealed class MenuLinks
     public static MenuLinks Load(string buildGameDirectory)
     {
         string path = Path.Combine(buildGameDirectory, FileName);
-        if (!File.Exists(path)) return Defaults;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return new MenuLinks(Read(doc.RootElement, PrivacyKey, path), Read(doc.RootElement, StoreKey, path));
+            if (BuildSettingsFile.ReadIfPresent(path) is not { } file) return Defaults;
+            return new MenuLinks(Read(file, PrivacyKey), Read(file, StoreKey));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (GameDataException e)
         {
-            Development.Log($"{path}: {e.Message}; the menus open no web pages.", DevLogLevel.Warning);
+            Development.Log($"{e.Message}; the menus open no web pages.", DevLogLevel.Warning);
             return new MenuLinks(null, null);
         }
     }
@@ -58,11 +56,19 @@ public sealed class MenuLinks
     public static bool IsHttps(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0;
 
-    private static string? Read(JsonElement root, string key, string path)
+    private static string? Read(BuildSettingsFile file, string key)
     {
-        string? url = root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        string? url;
+        try
+        {
+            url = file.OptionalString(key);
+        }
+        catch (GameDataException)
+        {
+            url = null; // not text: told below like any other unusable address
+        }
         if (IsHttps(url)) return url;
-        Development.Log($"{path}: \"{key}\" must be an https address; that page will not be opened.", DevLogLevel.Warning);
+        Development.Log($"{file.Path}: \"{key}\" must be an https address; that page will not be opened.", DevLogLevel.Warning);
         return null;
     }
 

@@ -5,9 +5,9 @@ using Norvessa.Utils;
 /// <summary>
 /// Wraps the cloud services: the dependency check, the analytics collection switch, the
 /// messaging topic and events, and the remote configuration's fetch and typed getters. The
-/// services finish their tasks on worker threads; everything that reaches the rest of the game
-/// (the two notices, the fetch-result logs, messages) is queued to the main thread through
-/// <see cref="DoOnMainThread"/>. The analytics events themselves are in the other part of this class.
+/// services finish their tasks on worker threads; their results (the dependency answer, the
+/// fetch) are taken on the main thread through <see cref="WorkHandoff"/>, and messages are queued
+/// to it through <see cref="DoOnMainThread"/>. The analytics events themselves are in the other part of this class.
 /// </summary>
 public partial class FirebaseManager : SingletonMono<FirebaseManager>
 {
@@ -23,8 +23,8 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
     /// <summary>Cache expiration of every fetch, in hours; 0 asks the server on every start.</summary>
     public float remoteConfigFetchTimeExpire;
 
-    // Written once on a worker thread, read on the main thread: a read before the write only drops an event.
-    private volatile bool isFirebaseAnalyticInitSuccess;
+    // Set on the main thread once the services are up; events before that are dropped.
+    private bool isFirebaseAnalyticInitSuccess;
 
     public CloudDependencyStatus dependencyStatus = CloudDependencyStatus.UnavailableOther;
 
@@ -54,7 +54,7 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
     /// <summary>The argument of the last fetch notice; none before one arrived.</summary>
     public bool? LastFetchResult { get; private set; }
 
-    /// <summary>Starts the dependency check; it continues on a worker thread.</summary>
+    /// <summary>Starts the dependency check; its answer is taken on the main thread.</summary>
     public void Init()
     {
         var cloud = Cloud;
@@ -64,9 +64,11 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
             Debug.LogError("Could not resolve all Firebase dependencies: " + dependencyStatus);
             return;
         }
-        cloud.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        // The services answer once they are up, which the frames decide; the answer is taken at a
+        // frame's start, so it reaches the game at the same frame however busy the workers are.
+        WorkHandoff.After(cloud.CheckAndFixDependenciesAsync(), task =>
         {
-            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : CloudDependencyStatus.UnavailableOther;
+            dependencyStatus = task.IsCompletedSuccessfully ? ((Task<CloudDependencyStatus>)task).Result : CloudDependencyStatus.UnavailableOther;
             if (dependencyStatus == CloudDependencyStatus.Available)
             {
                 InitializeFirebase();
@@ -75,17 +77,17 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
             {
                 Debug.LogError("Could not resolve all Firebase dependencies: " + dependencyStatus);
             }
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        });
     }
 
-    /// <summary>Enables the three modules (on the dependency check's worker) and raises the start notice on the main thread.</summary>
+    /// <summary>Enables the three modules and raises the start notice, on the main thread.</summary>
     public void InitializeFirebase()
     {
         Debug.Log("Norvessa InitializeFirebase");
         EnableAnalyticModule();
         EnableCloudMessageModule();
         EnableRemoteConfigModule();
-        DoOnMainThread.QueueOnMainThread(() => onCheckFirebaseDependencyFinish?.Invoke(true));
+        onCheckFirebaseDependencyFinish?.Invoke(true);
     }
 
     public void EnableAnalyticModule()
@@ -131,10 +133,10 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
             // A client that fails before it even starts counts as a faulted fetch.
             fetch = Task.FromException(ex);
         }
-        fetch.ContinueWith(FetchRemoteComplete, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        WorkHandoff.When(fetch, FetchRemoteComplete);
     }
 
-    /// <summary>The fetch's continuation, on a worker thread: the result is handled on the main thread.</summary>
+    /// <summary>The fetch has ended: its result is handled on the main thread.</summary>
     public void FetchRemoteComplete(Task fetchTask)
     {
         bool error = false;
@@ -150,7 +152,6 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
             reason = fetchTask.Exception?.GetBaseException().Message;
             error = true;
         }
-        DoOnMainThread.QueueOnMainThread(() =>
         {
             if (error)
             {
@@ -179,7 +180,7 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
                     break;
             }
             RaiseFetchComplete(true);
-        });
+        }
     }
 
     private void RaiseFetchComplete(bool result)
@@ -244,23 +245,38 @@ public partial class FirebaseManager : SingletonMono<FirebaseManager>
     private void QueueTokenReceived(object? sender, TokenReceivedEventArgs e)
         => DoOnMainThread.QueueOnMainThread(() => OnTokenReceived(sender, e));
 
-    /// <summary>A push message: only written to the log.</summary>
+    /// <summary>The most of one message's text written to the log; a message is no place for a book.</summary>
+    public const int MessageLogCharacters = 4096;
+
+    /// <summary>A push message: only written to the log, as a bounded excerpt.</summary>
     public void OnMessageReceived(object? sender, MessageReceivedEventArgs e)
     {
         var message = e.Message;
+        int budget = MessageLogCharacters;
+        void Line(string label, string text)
+        {
+            if (budget <= 0) return;
+            string shown = Excerpt(text, budget);
+            budget -= shown.Length;
+            Debug.Log(label + shown);
+            if (budget <= 0) Debug.Log($"(the rest of the message is left out of the log: more than {MessageLogCharacters} characters)");
+        }
         if (message.Notification is { } notification)
         {
-            Debug.Log("title: " + notification.Title);
-            Debug.Log("body: " + notification.Body);
+            Line("title: ", notification.Title);
+            Line("body: ", notification.Body);
         }
-        if (!string.IsNullOrEmpty(message.From)) Debug.Log("from: " + message.From);
-        if (message.Link is not null) Debug.Log("link: " + message.Link);
+        if (!string.IsNullOrEmpty(message.From)) Line("from: ", message.From);
+        if (message.Link is not null) Line("link: ", message.Link.ToString());
         if (message.Data.Count > 0)
         {
-            Debug.Log("data:");
-            foreach (var (key, value) in message.Data) Debug.Log("  " + key + ": " + value);
+            Line("data:", "");
+            foreach (var (key, value) in message.Data) Line("  " + Excerpt(key, 200) + ": ", value);
         }
     }
+
+    private static string Excerpt(string text, int most)
+        => text.Length <= most ? text : text[..most] + $"… ({text.Length} characters)";
 
     /// <summary>The registration token arrived; it is kept by the messaging service and not written anywhere here.</summary>
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs token)

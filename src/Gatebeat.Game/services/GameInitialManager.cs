@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Norvessa.Utils;
 
 /// <summary>
@@ -60,10 +59,9 @@ public class GameInitialManager : SingletonMono<GameInitialManager>
         {
             try
             {
-                initSettingData = JsonUtility.FromJson<InitialSettingData>(settingJson);
-                if (initSettingData == null) errorConfig = true;
+                initSettingData = InitialSettingData.Read(BuildSettingsFile.Parse(settingJson, "BuildGame/" + SettingsFileName));
             }
-            catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+            catch (GameDataException ex)
             {
                 Debug.LogError("Nor GameInitialManager Exception:" + ex.Message);
                 initSettingData = null;

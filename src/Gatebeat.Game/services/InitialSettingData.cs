@@ -31,4 +31,22 @@ public class InitialSettingData
     public bool enable_log_analytics = true;
 
     public string ios_team_developer_id = "";
+
+    /// <summary>The settings of a build-settings file; absent keys keep the values above.</summary>
+    public static InitialSettingData Read(BuildSettingsFile file)
+    {
+        var d = new InitialSettingData();
+        return new InitialSettingData
+        {
+            ironsrc_android_key = file.String(nameof(ironsrc_android_key), d.ironsrc_android_key),
+            ironsrc_ios_key = file.String(nameof(ironsrc_ios_key), d.ironsrc_ios_key),
+            is_banner_active = file.Bool(nameof(is_banner_active), d.is_banner_active),
+            is_intertitial_reward_active = file.Bool(nameof(is_intertitial_reward_active), d.is_intertitial_reward_active),
+            appsflyer_dev_key = file.String(nameof(appsflyer_dev_key), d.appsflyer_dev_key),
+            appsflyer_ios_itune_app_id = file.String(nameof(appsflyer_ios_itune_app_id), d.appsflyer_ios_itune_app_id),
+            enable_appsflyer = file.Bool(nameof(enable_appsflyer), d.enable_appsflyer),
+            enable_log_analytics = file.Bool(nameof(enable_log_analytics), d.enable_log_analytics),
+            ios_team_developer_id = file.String(nameof(ios_team_developer_id), d.ios_team_developer_id),
+        };
+    }
 }

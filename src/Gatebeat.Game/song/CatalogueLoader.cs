@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 /// <summary>
 /// Reads the authored catalogues (BuildGame/songs.json and balls.json) and checks what the
 /// rest of the game relies on: numbers equal positions, every song's files and every ball's
@@ -18,14 +15,6 @@ public static class CatalogueLoader
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] HeaderChunk = "IHDR"u8.ToArray();
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        // A misspelt key in authored data would otherwise be dropped without a word.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
 
     /// <summary>Both catalogues from <paramref name="buildGameDirectory"/>, checked against the streaming assets.</summary>
     public static GameCatalogue Load(string buildGameDirectory, string streamingAssetsPath) =>
@@ -113,32 +102,7 @@ public static class CatalogueLoader
         return balls;
     }
 
-    private static T[] Parse<T>(string path)
-    {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{path}: cannot be read ({e.Message})", e);
-        }
-
-        try
-        {
-            return JsonSerializer.Deserialize<T[]>(json, Options) ?? throw Fault(path, "holds null, not an array");
-        }
-        catch (JsonException e)
-        {
-            // The serializer's message names the entry ($[3].id) and the line, except for a key
-            // that matches no field: that one names only the key, so the place is added.
-            string message = e.Message.Contains("Path: ", StringComparison.Ordinal) || e.Path is null
-                ? e.Message
-                : $"{e.Message} Path: {e.Path} | LineNumber: {e.LineNumber} | BytePositionInLine: {e.BytePositionInLine}.";
-            throw new GameDataException($"{path}: {message}", e);
-        }
-    }
+    private static T[] Parse<T>(string path) => BuildSettingsFile.ReadEntries<T>(path);
 
     private static string Quoted(string? value) => value is null ? "null" : $"\"{value}\"";
 
@@ -167,5 +131,5 @@ public static class CatalogueLoader
         }
     }
 
-    private static GameDataException Fault(string path, string problem) => new($"{path}: {problem}");
+    private static GameDataException Fault(string path, string problem) => new(path, null, problem);
 }

@@ -13,7 +13,7 @@ public static class GameContent
     public static string DefaultBuildGameDirectory => Path.Combine(AppContext.BaseDirectory, "BuildGame");
 
     /// <summary>
-    /// Configures the content keys, reads the continue prices and loads the catalogues. A broken
+    /// Configures the content keys, reads the game keys and the continue prices and loads the catalogues. A broken
     /// file stops the start with a <see cref="GameDataException"/> naming it.
     /// </summary>
     public static GameCatalogue Start(string? buildGameDirectory = null, string? streamingAssetsPath = null)
@@ -29,9 +29,12 @@ public static class GameContent
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
         {
             // The key file's messages never carry the keys themselves.
-            throw new GameDataException($"{keysPath}: {e.Message}", e);
+            throw new GameDataException(keysPath, null, e.Message, e);
         }
 
+        // Read now, though only encoding uses it: a broken keys file stops the start naming it,
+        // rather than a save failing later.
+        if (FileUtilities.IS_ENCYPT_GAME) GameKeys.Current = GameKeys.Load(Path.Combine(dir, GameKeys.FileName));
         ContinuePrices.Current = ContinuePrices.Load(Path.Combine(dir, ContinuePrices.FileName));
         return CatalogueLoader.Load(dir, streamingAssetsPath ?? Application.streamingAssetsPath);
     }

@@ -6,7 +6,8 @@ namespace Norvessa.Utils;
 /// </summary>
 public sealed class GameKeys
 {
-    public const string DefaultRelativePath = "BuildGame/game-keys.json";
+    public const string FileName = "game-keys.json";
+    public const string DefaultRelativePath = "BuildGame/" + FileName;
 
     private static GameKeys? _current;
 
@@ -19,30 +20,14 @@ public sealed class GameKeys
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Reads and checks a keys file; a missing or malformed file is an error, never a silent empty key.</summary>
+    /// <summary>Reads and checks a keys file; a missing or malformed file is a <see cref="GameDataException"/>, never a silent empty key.</summary>
     public static GameKeys Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The game keys file {path} cannot be read: {ex.Message}", ex);
-        }
-        GameKeys keys;
-        try
-        {
-            keys = JsonUtility.FromJson<GameKeys>(text);
-        }
-        catch (System.Text.Json.JsonException ex)
-        {
-            throw new InvalidOperationException($"The game keys file {path} is not valid: {ex.Message}", ex);
-        }
-        var key = keys.ENCYPT_GAME_KEY ?? "";
+        const string KeyName = nameof(ENCYPT_GAME_KEY);
+        var file = BuildSettingsFile.Read(path);
+        string key = file.String(KeyName, "");
         if (key.Length != 6 || key.Any(c => c < 0x20 || c > 0x7E))
-            throw new InvalidOperationException($"The game keys file {path} must give ENCYPT_GAME_KEY as 6 printable ASCII characters.");
-        return keys;
+            throw file.Fault(KeyName, "must be 6 printable ASCII characters");
+        return new GameKeys { ENCYPT_GAME_KEY = key };
     }
 }

@@ -14,8 +14,11 @@ public class MessageBus : SingletonMono<MessageBus>
 
     private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
 
-    /// <summary>Seconds of real time; the budget needs a clock that moves during a frame.</summary>
-    internal static Func<float> RealTime = static () => (float)SinceStart.Elapsed.TotalSeconds;
+    /// <summary>
+    /// Seconds of real time; the budget needs a clock that moves during a frame. On a simulated clock
+    /// it stands still within a frame, so that how many messages a frame delivers never depends on load.
+    /// </summary>
+    internal static Func<float> RealTime = static () => EngineRuntime.Current.SimulatedClock ? Time.realtimeSinceStartup : (float)SinceStart.Elapsed.TotalSeconds;
 
     public Dictionary<MessageBusType, List<Action<Message>?>?> listeners = new(50);
     public Queue<Message> normalMSGs = new(25);

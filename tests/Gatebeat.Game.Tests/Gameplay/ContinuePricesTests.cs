@@ -16,10 +16,10 @@ public class ContinuePricesTests
 
     [Theory]
     [InlineData("""{"gemPrices": [30, 60]}""", null)]
-    [InlineData("""{"gemPrice": [30]}""", "gemPrice")]
-    [InlineData("""{}""", "key \"gemPrices\" is missing")]
-    [InlineData("""{"gemPrices": []}""", "key \"gemPrices\" lists no price")]
-    [InlineData("""{"gemPrices": [30, -1]}""", "key \"gemPrices\"[1] is -1")]
+    [InlineData("""{"gemPrice": [30]}""", "unknown key \"gemPrice\"")]
+    [InlineData("""{}""", "\"gemPrices\" is missing")]
+    [InlineData("""{"gemPrices": []}""", "\"gemPrices\" lists no price")]
+    [InlineData("""{"gemPrices": [30, -1]}""", "\"gemPrices[1]\" is -1")]
     [InlineData("""{"gemPrices": ["thirty"]}""", "gemPrices")]
     [InlineData("""{"gemPrices": [30""", "continue.json")]
     public void A_broken_prices_file_stops_the_start_naming_the_file_and_the_key(string json, string? expected)

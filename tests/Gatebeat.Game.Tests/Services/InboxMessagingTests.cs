@@ -1,5 +1,6 @@
 using Gatebeat.Game.Services;
 using Gatebeat.Game.Tests.Song;
+using Gatebeat.Game.Tests.Utils;
 
 namespace Gatebeat.Game.Tests.Services;
 
@@ -116,5 +117,70 @@ public class InboxMessagingTests
             Assert.True(got.Wait(TimeSpan.FromSeconds(5)));
             Assert.Equal(first, second);
         }
+    }
+
+    public static TheoryData<string> Unreadable => new() { "lone surrogate", "not utf-8", "fifo", "link to /dev/zero", "17 MB" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_that_cannot_be_read_as_a_message_goes_to_bad_with_one_warning_and_the_others_are_delivered(string kind)
+    {
+        using var dir = new TempFolder();
+        var log = new MemoryLogSink();
+        Debug.SetSinks(log);
+        try
+        {
+            string bad = dir.Combine("inbox", "m.json");
+            switch (kind)
+            {
+                case "lone surrogate": dir.Write("inbox/m.json", "{\"from\":\"\\ud800\"}"); break;
+                case "not utf-8": dir.Write("inbox/m.json", new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' }); break;
+                case "fifo": SpecialFiles.Fifo(bad); break;
+                case "link to /dev/zero": SpecialFiles.LinkToZero(bad); break;
+                default: SpecialFiles.Huge(bad, 17L * 1024 * 1024); break;
+            }
+            dir.Write("inbox/a.json", "{\"from\": \"before\"}");
+            dir.Write("inbox/z.json", "{\"from\": \"after\"}");
+            using var inbox = new InboxMessaging(dir.Path, TimeSpan.FromHours(1), TimeSpan.Zero);
+            var received = new List<string>();
+            inbox.MessageReceived += (_, e) =>
+            {
+                lock (received) received.Add(e.Message.From);
+            };
+            SpecialFiles.Within(() => inbox.PollNow(), "a look at the inbox");
+            SpecialFiles.Within(() => inbox.PollNow(), "a second look at the inbox");
+
+            Assert.Equal(new[] { "before", "after" }, received);
+            Assert.True(Path.Exists(Path.Combine(inbox.BadFolder, "m.json")));
+            Assert.Empty(Directory.GetFileSystemEntries(inbox.InboxFolder).Where(f => !Directory.Exists(f)));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("m.json is not a message", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Debug.SetSinks(new ConsoleLogSink());
+        }
+    }
+
+    [Fact]
+    public void A_pumped_inbox_takes_a_file_at_the_look_after_the_one_that_found_it_and_announces_the_token_on_the_caller()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = true });
+        using var dir = new TempFolder();
+        dir.Write("inbox/a.json", "{\"from\": \"tester\"}");
+        using var inbox = new InboxMessaging(dir.Path, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(0.5), pumped: true);
+        var events = new List<(string What, int Thread)>();
+        inbox.MessageReceived += (_, e) => events.Add(("message " + e.Message.From, Environment.CurrentManagedThreadId));
+        inbox.TokenReceived += (_, _) => events.Add(("token", Environment.CurrentManagedThreadId));
+        inbox.TokenRegistrationOnInitEnabled = true;
+        Assert.Empty(events);
+
+        inbox.Advance(0.02); // the first look finds the file
+        Assert.Equal(new[] { "token" }, events.Select(e => e.What));
+        for (int i = 0; i < 49; i++) inbox.Advance(0.02);
+        Assert.Single(events); // no look before a second has passed
+        inbox.Advance(0.02); // the next look finds it unchanged and takes it
+        Assert.Equal(new[] { "token", "message tester" }, events.Select(e => e.What));
+        Assert.All(events, e => Assert.Equal(Environment.CurrentManagedThreadId, e.Thread));
+        Assert.True(File.Exists(Path.Combine(inbox.ReadFolder, "a.json")));
     }
 }

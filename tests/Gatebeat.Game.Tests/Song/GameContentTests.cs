@@ -1,4 +1,5 @@
 using Norvessa.Content;
+using Norvessa.Utils;
 
 namespace Gatebeat.Game.Tests.Song;
 
@@ -6,10 +7,11 @@ public class GameContentTests
 {
     private const string Keys = """{"contentPassword": "Abcdefghijklmnopqrstu!", "contentSaltHex": "0011223344556677"}""";
 
-    private static TempFolder Fixture(string keys)
+    private static TempFolder Fixture(string keys, string gameKeys = """{"ENCYPT_GAME_KEY": "Ab3#k9"}""")
     {
         var t = new TempFolder();
         t.Write("BuildGame/content-keys.json", keys);
+        t.Write("BuildGame/game-keys.json", gameKeys);
         t.Write("BuildGame/songs.json", """[{"nameSong":"One","id":0,"typeUnlock":"","Nameid":"one"}]""");
         t.Write("BuildGame/continue.json", """{"gemPrices": [30, 60]}""");
         t.Write("BuildGame/balls.json", """[{"nameCharacter":"Ball","charIndex":0,"lockType":0,"picture":"ball.png"}]""");
@@ -33,6 +35,7 @@ public class GameContentTests
             Assert.Equal("One", catalogue.Songs.Single().nameSong);
             Assert.Equal(new[] { 30, 60 }, ContinuePrices.Current.GemPrices);
             Assert.Equal("Abcdefghijklmnopqrstu!", GlobalKey.GetMidiKey());
+            Assert.Equal("Ab3#k9", GameKeys.Current.ENCYPT_GAME_KEY);
             ContentLog.Warning!("from the content library");
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message == "from the content library");
         }
@@ -40,7 +43,37 @@ public class GameContentTests
         {
             Debug.RemoveSink(log);
             SongFiles.ConfigureKeys();
-            ContinuePrices.Current = ContinuePrices.Load(Path.Combine(GameContent.DefaultBuildGameDirectory, ContinuePrices.FileName));
+            RestoreShipped();
+        }
+    }
+
+    private static void RestoreShipped()
+    {
+        ContinuePrices.Current = ContinuePrices.Load(Path.Combine(GameContent.DefaultBuildGameDirectory, ContinuePrices.FileName));
+        GameKeys.Current = GameKeys.Load(Path.Combine(GameContent.DefaultBuildGameDirectory, GameKeys.FileName));
+    }
+
+    [Theory]
+    [InlineData("""{"ENCYPT_GAME_KEY": "Ab3#k9x"}""", "ENCYPT_GAME_KEY")]
+    [InlineData("""{"ENCYPT_GAME_KEY": 5}""", "ENCYPT_GAME_KEY")]
+    [InlineData("""{}""", "ENCYPT_GAME_KEY")]
+    [InlineData("""{"ENCYPT_GAME_KEY": "Ab3#k""", null)]
+    public void An_unusable_game_keys_file_stops_the_start_naming_the_file_and_the_key_but_never_its_value(string gameKeys, string? key)
+    {
+        using var host = new HeadlessHost();
+        using var t = Fixture(Keys, gameKeys);
+        try
+        {
+            var e = Assert.Throws<GameDataException>(() => GameContent.Start(t.Combine("BuildGame"), t.Combine("StreamingAssets")));
+
+            Assert.StartsWith(t.Combine("BuildGame", GameKeys.FileName) + ": ", e.Message);
+            Assert.DoesNotContain("Ab3#k", e.Message);
+            Assert.Equal(key, e.Key);
+        }
+        finally
+        {
+            SongFiles.ConfigureKeys();
+            RestoreShipped();
         }
     }
 

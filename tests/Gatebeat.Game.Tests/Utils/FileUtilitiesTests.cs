@@ -95,7 +95,7 @@ public class FileUtilitiesTests : IDisposable
     {
         var path = Path.Combine(_host.DataDirectory, "keys.json");
         File.WriteAllText(path, content);
-        Assert.Throws<InvalidOperationException>(() => GameKeys.Load(path));
-        Assert.Throws<InvalidOperationException>(() => GameKeys.Load(path + ".missing"));
+        Assert.Throws<GameDataException>(() => GameKeys.Load(path));
+        Assert.Throws<GameDataException>(() => GameKeys.Load(path + ".missing"));
     }
 }

@@ -12,14 +12,11 @@ public sealed class CrossPromotionKeys
     public static CrossPromotionKeys LoadShipped(string? buildGameDirectory = null)
     {
         string path = Path.Combine(buildGameDirectory ?? GameContent.DefaultBuildGameDirectory, FileName);
-        if (!File.Exists(path)) return new CrossPromotionKeys();
-        try
+        if (BuildSettingsFile.ReadIfPresent(path) is not { } f) return new CrossPromotionKeys();
+        return new CrossPromotionKeys
         {
-            return JsonUtility.FromJson<CrossPromotionKeys>(File.ReadAllText(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            throw new GameDataException($"{path}: {ex.Message}", ex);
-        }
+            androidSecretKey = f.String(nameof(androidSecretKey), ""),
+            iosSecretKey = f.String(nameof(iosSecretKey), ""),
+        };
     }
 }

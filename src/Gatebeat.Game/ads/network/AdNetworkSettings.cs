@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Gatebeat.Game.AdNetwork;
 
 /// <summary>
@@ -56,111 +54,41 @@ public sealed record AdNetworkSettings
     public static AdNetworkSettings LoadShipped(string? buildGameDirectory = null)
     {
         string path = Path.Combine(buildGameDirectory ?? GameContent.DefaultBuildGameDirectory, FileName);
-        return File.Exists(path) ? Load(path) : Default;
+        return BuildSettingsFile.ReadIfPresent(path) is { } file ? Read(file) : Default;
     }
 
-    public static AdNetworkSettings Load(string path)
+    public static AdNetworkSettings Load(string path) => Read(BuildSettingsFile.Read(path));
+
+    public static AdNetworkSettings Parse(string json, string fileName) => Read(BuildSettingsFile.Parse(json, fileName));
+
+    private static AdNetworkSettings Read(BuildSettingsFile f)
     {
-        string text;
-        try
+        var d = Default;
+        var s = new AdNetworkSettings
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{path}: cannot be read: {ex.Message}", ex);
-        }
-        return Parse(text, path);
+            FillRateInterstitial = Chance(f, "fill_rate_interstitial", d.FillRateInterstitial),
+            FillRateRewarded = Chance(f, "fill_rate_rewarded", d.FillRateRewarded),
+            FillRateBanner = Chance(f, "fill_rate_banner", d.FillRateBanner),
+            LoadSecondsMin = Seconds(f, "load_seconds_min", d.LoadSecondsMin),
+            LoadSecondsMax = Seconds(f, "load_seconds_max", d.LoadSecondsMax),
+            ShowSeconds = Seconds(f, "show_seconds", d.ShowSeconds),
+            ShowFailureRate = Chance(f, "show_failure_rate", d.ShowFailureRate),
+            NoAnswerRate = Chance(f, "no_answer_rate", d.NoAnswerRate),
+            ReloadSeconds = Seconds(f, "reload_seconds", d.ReloadSeconds),
+            InterstitialCloseAfterSeconds = Seconds(f, "interstitial_close_after_seconds", d.InterstitialCloseAfterSeconds),
+            HeadlessInterstitialSeconds = Seconds(f, "headless_interstitial_seconds", d.HeadlessInterstitialSeconds),
+            VideoSeconds = Seconds(f, "video_seconds", d.VideoSeconds),
+            AbandonVideoAfterSeconds = Seconds(f, "abandon_video_after_seconds", d.AbandonVideoAfterSeconds),
+            RandomSeed = f.Integer("random_seed", d.RandomSeed),
+        };
+        if (s.LoadSecondsMax < s.LoadSecondsMin)
+            throw f.Fault("load_seconds_max", $"({s.LoadSecondsMax}) is less than \"load_seconds_min\" ({s.LoadSecondsMin})");
+        if (s.VideoSeconds <= 0) throw f.Fault("video_seconds", "must be more than 0");
+        f.RejectUnknownKeys();
+        return s;
     }
 
-    public static AdNetworkSettings Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException ex)
-        {
-            throw new GameDataException($"{fileName}: not valid JSON: {ex.Message}", ex);
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new GameDataException($"{fileName}: must hold one JSON object.");
-            var r = new Reader(doc.RootElement, fileName);
-            var d = Default;
-            var s = new AdNetworkSettings
-            {
-                FillRateInterstitial = r.Chance("fill_rate_interstitial", d.FillRateInterstitial),
-                FillRateRewarded = r.Chance("fill_rate_rewarded", d.FillRateRewarded),
-                FillRateBanner = r.Chance("fill_rate_banner", d.FillRateBanner),
-                LoadSecondsMin = r.Seconds("load_seconds_min", d.LoadSecondsMin),
-                LoadSecondsMax = r.Seconds("load_seconds_max", d.LoadSecondsMax),
-                ShowSeconds = r.Seconds("show_seconds", d.ShowSeconds),
-                ShowFailureRate = r.Chance("show_failure_rate", d.ShowFailureRate),
-                NoAnswerRate = r.Chance("no_answer_rate", d.NoAnswerRate),
-                ReloadSeconds = r.Seconds("reload_seconds", d.ReloadSeconds),
-                InterstitialCloseAfterSeconds = r.Seconds("interstitial_close_after_seconds", d.InterstitialCloseAfterSeconds),
-                HeadlessInterstitialSeconds = r.Seconds("headless_interstitial_seconds", d.HeadlessInterstitialSeconds),
-                VideoSeconds = r.Seconds("video_seconds", d.VideoSeconds),
-                AbandonVideoAfterSeconds = r.Seconds("abandon_video_after_seconds", d.AbandonVideoAfterSeconds),
-                RandomSeed = r.Integer("random_seed", d.RandomSeed),
-            };
-            if (s.LoadSecondsMax < s.LoadSecondsMin)
-                throw new GameDataException($"{fileName}: \"load_seconds_max\" ({s.LoadSecondsMax}) is less than \"load_seconds_min\" ({s.LoadSecondsMin}).");
-            if (s.VideoSeconds <= 0) throw new GameDataException($"{fileName}: \"video_seconds\" must be more than 0.");
-            r.RejectUnknown();
-            return s;
-        }
-    }
+    private static double Chance(BuildSettingsFile f, string key, double fallback) => f.Number(key, fallback, 0, 1);
 
-    private sealed class Reader
-    {
-        private readonly JsonElement _root;
-        private readonly string _file;
-        private readonly HashSet<string> _known = new();
-
-        public Reader(JsonElement root, string file)
-        {
-            _root = root;
-            _file = file;
-        }
-
-        public double Chance(string key, double fallback)
-        {
-            double v = Number(key, fallback);
-            if (v < 0 || v > 1) throw new GameDataException($"{_file}: \"{key}\" must be between 0 and 1, not {v}.");
-            return v;
-        }
-
-        public double Seconds(string key, double fallback)
-        {
-            double v = Number(key, fallback);
-            if (v < 0 || v > 600) throw new GameDataException($"{_file}: \"{key}\" must be between 0 and 600 seconds, not {v}.");
-            return v;
-        }
-
-        public int Integer(string key, int fallback)
-        {
-            _known.Add(key);
-            if (!_root.TryGetProperty(key, out var e)) return fallback;
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw new GameDataException($"{_file}: \"{key}\" must be a whole number.");
-            return v;
-        }
-
-        private double Number(string key, double fallback)
-        {
-            _known.Add(key);
-            if (!_root.TryGetProperty(key, out var e)) return fallback;
-            if (e.ValueKind != JsonValueKind.Number) throw new GameDataException($"{_file}: \"{key}\" must be a number.");
-            return e.GetDouble();
-        }
-
-        /// <summary>A misspelt key would silently keep its default: say so instead.</summary>
-        public void RejectUnknown()
-        {
-            foreach (var p in _root.EnumerateObject())
-                if (!_known.Contains(p.Name)) throw new GameDataException($"{_file}: unknown key \"{p.Name}\".");
-        }
-    }
+    private static double Seconds(BuildSettingsFile f, string key, double fallback) => f.Number(key, fallback, 0, 600, " seconds");
 }

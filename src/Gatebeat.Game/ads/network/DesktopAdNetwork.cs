@@ -19,6 +19,9 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
     public const int ErrorShowFailed = 521;
     public const int ErrorNotInitialised = 508;
 
+    /// <summary>The seed of a headless network whose settings give none.</summary>
+    public const int HeadlessSeed = 20240521;
+
     private readonly AdNetworkSettings _settings;
     private readonly bool _autoComplete;
     private readonly System.Random _random;
@@ -49,7 +52,8 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
     {
         _settings = settings;
         _autoComplete = autoComplete;
-        _random = new System.Random(settings.RandomSeed != 0 ? settings.RandomSeed : Environment.TickCount);
+        // Without a seed of its own a headless network still answers the same every run.
+        _random = new System.Random(settings.RandomSeed != 0 ? settings.RandomSeed : autoComplete ? HeadlessSeed : Environment.TickCount);
         _advertiserId = advertiserId;
         _clock = EngineRuntime.Current.AddSystem(new Clock(this));
     }

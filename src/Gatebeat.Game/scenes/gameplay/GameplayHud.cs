@@ -62,6 +62,7 @@ public static class GameplayHud
 
         BuildTopBar(p, root);
         BuildPerfect(p, root);
+        BuildMeter(root);
         BuildGuides(p, root);
         BuildContinue(p, root);
         BuildReward(p, root);
@@ -140,6 +141,40 @@ public static class GameplayHud
         pause.GetRect().Place(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(110f, 110f));
         p.Bindings.Add((pause, nameof(InGameControl.PauseGame)));
         p.PauseButton = pause;
+    }
+
+    /// <summary>The accuracy meter under the road: a track with the perfect zone and the centre line, and the last gates' ticks.</summary>
+    private static void BuildMeter(Transform root)
+    {
+        const float width = 720f;
+        var box = Ui.CreateRect("AccuracyMeter", root);
+        box.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(width, 80f));
+        var meter = box.gameObject.AddComponent<AccuracyMeter>();
+        var body = Ui.CreateRect("Body", box);
+        body.Stretch();
+        var track = Ui.CreateImage("Track", body, new Color(0.05f, 0.02f, 0.15f, 0.55f), HudStyle.Rounded);
+        track.type = Image.Type.Sliced;
+        track.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 44f));
+        track.raycastTarget = false;
+        var zone = Ui.CreateImage("PerfectZone", body, new Color(1f, 0.82f, 0.3f, 0.3f));
+        zone.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width * PlayerControl.PerfectBand / GateAccuracy.EdgeOffset, 44f));
+        zone.raycastTarget = false;
+        var centre = Ui.CreateImage("Centre", body, new Color(1f, 1f, 1f, 0.8f));
+        centre.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3f, 60f));
+        centre.raycastTarget = false;
+        meter.TickImages = new Image[AccuracyMeter.Ticks];
+        // Oldest first in the hierarchy, so the newest tick is drawn on top.
+        for (int i = AccuracyMeter.Ticks - 1; i >= 0; i--)
+        {
+            var tick = Ui.CreateImage("Tick " + i, body, Color.white);
+            tick.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 46f));
+            tick.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            tick.raycastTarget = false;
+            tick.gameObject.SetActive(false);
+            meter.TickImages[i] = tick;
+        }
+        meter.Track = track.rectTransform;
+        meter.Body = body.gameObject;
     }
 
     private static void BuildPerfect(Parts p, Transform root)
@@ -268,7 +303,10 @@ public static class GameplayHud
         var video = HudStyle.Button("CNPlaybyVideo", card.transform, "WATCH VIDEO", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(620f, 150f), HudStyle.ButtonFace, p.Bindings, nameof(InGameControl.CNPlaybyVideo), 58);
         var quit = HudStyle.Button("Quit", card.transform, "NO, THANKS", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 110f), new Color(0.35f, 0.32f, 0.45f, 1f), p.Bindings, nameof(InGameControl.Exit), 46);
         var (error, errorText) = MessageLine("Error", card.transform, new Vector2(0f, 200f));
-        panel.gameObject.AddComponent<PanelOpenReset>().HideOnOpen = [quit.gameObject];
+        var reset = panel.gameObject.AddComponent<PanelOpenReset>();
+        reset.HideOnOpen = [quit.gameObject];
+        // A steering key or Space that lands here must not spend gems.
+        reset.FocusOnOpen = video.gameObject;
 
         // The countdown belongs to the panel: it sits above the card and shows and hides with it,
         // so it can never outlast the offer over the road.

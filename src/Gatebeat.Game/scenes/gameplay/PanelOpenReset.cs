@@ -3,8 +3,12 @@ public class PanelOpenReset : MonoBehaviour
 {
     public GameObject[] HideOnOpen = [];
 
+    /// <summary>The control that has the keys' focus when the panel opens: the choice that costs nothing.</summary>
+    public GameObject? FocusOnOpen;
+
     protected override void OnEnable()
     {
         foreach (var go in HideOnOpen) go.SetActive(false);
+        if (FocusOnOpen is not null && EventSystem.current is { } events) events.SetSelectedGameObject(FocusOnOpen);
     }
 }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Norvessa.Utils;
-
 namespace Gatebeat.Game.Services;
 
 /// <summary>
@@ -39,47 +36,23 @@ public sealed class CloudServicesSettings
     /// </summary>
     public static CloudServicesSettings Load(string buildGameDirectory)
     {
-        string path = Path.Combine(buildGameDirectory, FileName);
-        if (!File.Exists(path)) return new CloudServicesSettings();
-        Raw raw;
-        try
-        {
-            raw = JsonUtility.FromJson<Raw>(File.ReadAllText(path));
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{path}: {ex.Message}", ex);
-        }
-        if (!Enum.TryParse(raw.dependency_status, ignoreCase: false, out CloudDependencyStatus status) || !Enum.IsDefined(status))
-            throw new GameDataException($"{path}: \"dependency_status\" must be one of {string.Join(", ", Enum.GetNames<CloudDependencyStatus>())}, not \"{raw.dependency_status}\".");
-        if (string.IsNullOrWhiteSpace(raw.remote_config_address))
-            throw new GameDataException($"{path}: \"remote_config_address\" is empty.");
-        if (RemoteConfigSource.Refusal(raw.remote_config_address) is string refused)
-            throw new GameDataException($"{path}: \"remote_config_address\" {refused}");
-        if (!(raw.fetch_timeout_seconds > 0 && raw.fetch_timeout_seconds <= 300))
-            throw new GameDataException($"{path}: \"fetch_timeout_seconds\" must be above 0 and at most 300.");
-        if (!(raw.start_latency_seconds >= 0 && raw.start_latency_seconds <= 60))
-            throw new GameDataException($"{path}: \"start_latency_seconds\" must be from 0 to 60.");
-        if (!(raw.inbox_poll_seconds >= 0.05 && raw.inbox_poll_seconds <= 3600))
-            throw new GameDataException($"{path}: \"inbox_poll_seconds\" must be from 0.05 to 3600.");
+        var d = new CloudServicesSettings();
+        if (BuildSettingsFile.ReadIfPresent(Path.Combine(buildGameDirectory, FileName)) is not { } f) return d;
+        string statusText = f.String("dependency_status", nameof(CloudDependencyStatus.Available));
+        if (!Enum.TryParse(statusText, ignoreCase: false, out CloudDependencyStatus status) || !Enum.IsDefined(status))
+            throw f.Fault("dependency_status", $"must be one of {string.Join(", ", Enum.GetNames<CloudDependencyStatus>())}, not \"{statusText}\"");
+        string address = f.String("remote_config_address", d.RemoteConfigAddress);
+        if (string.IsNullOrWhiteSpace(address)) throw f.Fault("remote_config_address", "is empty");
+        if (RemoteConfigSource.Refusal(address) is string refused) throw f.Fault("remote_config_address", refused);
+        double fetch = f.Number("fetch_timeout_seconds", d.FetchTimeout.TotalSeconds);
+        if (!(fetch > 0 && fetch <= 300)) throw f.Fault("fetch_timeout_seconds", "must be above 0 and at most 300");
         return new CloudServicesSettings
         {
             DependencyStatus = status,
-            RemoteConfigAddress = raw.remote_config_address,
-            FetchTimeout = TimeSpan.FromSeconds(raw.fetch_timeout_seconds),
-            InboxPollInterval = TimeSpan.FromSeconds(raw.inbox_poll_seconds),
-            StartLatency = TimeSpan.FromSeconds(raw.start_latency_seconds),
+            RemoteConfigAddress = address,
+            FetchTimeout = TimeSpan.FromSeconds(fetch),
+            StartLatency = TimeSpan.FromSeconds(f.Number("start_latency_seconds", d.StartLatency.TotalSeconds, 0, 60)),
+            InboxPollInterval = TimeSpan.FromSeconds(f.Number("inbox_poll_seconds", d.InboxPollInterval.TotalSeconds, 0.05, 3600)),
         };
-    }
-
-    /// <summary>The file's form; absent keys keep these values.</summary>
-    [Serializable]
-    private sealed class Raw
-    {
-        public string dependency_status = nameof(CloudDependencyStatus.Available);
-        public string remote_config_address = "RemoteConfig.json";
-        public double fetch_timeout_seconds = 10;
-        public double inbox_poll_seconds = 1;
-        public double start_latency_seconds = 1;
     }
 }

@@ -11,15 +11,24 @@ public sealed class DesktopCloudServices : ICloudServices, IDisposable
     private readonly DesktopRemoteConfig _remoteConfig;
     private readonly InboxMessaging _messaging;
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<CloudDependencyStatus> _dependencies = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private double _elapsed;
     private volatile bool _analytics;
 
-    public DesktopCloudServices(CloudServicesSettings settings, string buildGameDirectory, string dataFolder)
+    /// <param name="pumped">The inbox is looked at on the main thread from <see cref="Advance"/> (a simulated clock), not by a timer.</param>
+    public DesktopCloudServices(CloudServicesSettings settings, string buildGameDirectory, string dataFolder, bool pumped = false)
     {
         _settings = settings;
         _remoteConfig = new DesktopRemoteConfig(new RemoteConfigSource(settings.RemoteConfigAddress, buildGameDirectory, settings.FetchTimeout), dataFolder);
-        _messaging = new InboxMessaging(dataFolder, settings.InboxPollInterval, TimeSpan.FromSeconds(0.5), _started.Task);
-        if (settings.StartLatency <= TimeSpan.Zero) _started.TrySetResult();
+        _messaging = new InboxMessaging(dataFolder, settings.InboxPollInterval, TimeSpan.FromSeconds(0.5), _started.Task, pumped);
+        if (settings.StartLatency <= TimeSpan.Zero) Start();
+    }
+
+    // On the caller's thread, so that the dependency answer is complete the moment the services are up.
+    private void Start()
+    {
+        _dependencies.TrySetResult(_settings.DependencyStatus);
+        _started.TrySetResult();
     }
 
     /// <summary>Completes once the services have come up; their work continues on worker threads from then on.</summary>
@@ -31,9 +40,13 @@ public sealed class DesktopCloudServices : ICloudServices, IDisposable
     /// </summary>
     public void Advance(float seconds)
     {
-        if (_started.Task.IsCompleted) return;
+        if (_started.Task.IsCompleted)
+        {
+            _messaging.Advance(seconds);
+            return;
+        }
         _elapsed += seconds;
-        if (_elapsed >= _settings.StartLatency.TotalSeconds) _started.TrySetResult();
+        if (_elapsed >= _settings.StartLatency.TotalSeconds) Start();
     }
 
     public IRemoteConfig RemoteConfig => _remoteConfig;
@@ -42,8 +55,7 @@ public sealed class DesktopCloudServices : ICloudServices, IDisposable
 
     public bool IsAnalyticsCollectionEnabled => _analytics;
 
-    public Task<CloudDependencyStatus> CheckAndFixDependenciesAsync()
-        => _started.Task.ContinueWith(_ => _settings.DependencyStatus, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    public Task<CloudDependencyStatus> CheckAndFixDependenciesAsync() => _dependencies.Task;
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => _analytics = enabled;
 

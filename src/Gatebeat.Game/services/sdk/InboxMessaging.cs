@@ -6,8 +6,10 @@ namespace Gatebeat.Game.Services;
 /// <summary>
 /// Desktop push messaging. Messages are JSON files dropped into inbox/ in the data folder: each
 /// file becomes one received message and is then moved to inbox/read/; a file that is not a valid
-/// message is moved to inbox/bad/ with one warning. The inbox is looked at on a worker thread while
-/// anyone listens for messages. The registration token is made once per installation and kept
+/// message (or not readable as one: not a regular file, over 16 MB, not text) is moved to
+/// inbox/bad/ with one warning. The inbox is looked at on a worker thread while anyone listens for
+/// messages, or, pumped, on the main thread from <see cref="Advance"/>, where a file is taken once a
+/// look finds it as the look before found it, so that the simulated clock alone decides when. The registration token is made once per installation and kept
 /// in the stored settings; it is never written to the log.
 /// </summary>
 public sealed class InboxMessaging : IMessaging, IDisposable
@@ -23,14 +25,21 @@ public sealed class InboxMessaging : IMessaging, IDisposable
     private bool _tokenRegistration;
     private bool _listening;
     private bool _disposed;
+    private readonly bool _pumped;
+    private double _untilLook;
+    private bool _lookedOnce;
+    private TokenReceivedEventArgs? _tokenToAnnounce;
+    private Dictionary<string, (long Length, DateTime Written)> _seen = new(StringComparer.Ordinal);
 
     /// <param name="dataFolder">The folder whose inbox/ is read.</param>
     /// <param name="pollInterval">How often the inbox is looked at while someone listens.</param>
     /// <param name="settleTime">A file changed more recently than this is left for the next look, so that a half-written file is not taken for a bad one.</param>
     /// <param name="started">The token is announced and the inbox looked at only once this completes (none: at once).</param>
-    public InboxMessaging(string dataFolder, TimeSpan pollInterval, TimeSpan settleTime, Task? started = null)
+    /// <param name="pumped">No timer: <see cref="Advance"/> looks at the inbox and announces the token on the caller's thread.</param>
+    public InboxMessaging(string dataFolder, TimeSpan pollInterval, TimeSpan settleTime, Task? started = null, bool pumped = false)
     {
         _startedGate = started ?? Task.CompletedTask;
+        _pumped = pumped;
         InboxFolder = Path.Combine(dataFolder, "inbox");
         PollInterval = pollInterval;
         SettleTime = settleTime;
@@ -68,7 +77,7 @@ public sealed class InboxMessaging : IMessaging, IDisposable
                 if (_messageReceived is not null && !_listening && !_disposed)
                 {
                     _listening = true;
-                    _startedGate.ContinueWith(_ => StartTimer(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                    if (!_pumped) _startedGate.ContinueWith(_ => StartTimer(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 }
             }
         }
@@ -105,8 +114,29 @@ public sealed class InboxMessaging : IMessaging, IDisposable
                 PlayerPrefs.SetString(TokenPrefsKey, token);
             }
             var args = new TokenReceivedEventArgs(token);
-            _startedGate.ContinueWith(_ => TokenReceived?.Invoke(this, args), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            if (_pumped) _tokenToAnnounce = args;
+            else _startedGate.ContinueWith(_ => TokenReceived?.Invoke(this, args), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>
+    /// Pumped only, called once a frame with the frame's time once the services are up: announces the
+    /// token, and looks at the inbox at once and then every <see cref="PollInterval"/>.
+    /// </summary>
+    public void Advance(double seconds)
+    {
+        if (!_pumped || _disposed) return;
+        if (_tokenToAnnounce is { } token)
+        {
+            _tokenToAnnounce = null;
+            TokenReceived?.Invoke(this, token);
+        }
+        if (!_listening) return;
+        _untilLook -= seconds;
+        if (_lookedOnce && _untilLook > 0) return;
+        _lookedOnce = true;
+        _untilLook = PollInterval.TotalSeconds;
+        PollNow();
     }
 
     public Task SubscribeAsync(string topic)
@@ -154,11 +184,12 @@ public sealed class InboxMessaging : IMessaging, IDisposable
             var files = Directory.GetFiles(InboxFolder, "*.json");
             Array.Sort(files, StringComparer.Ordinal);
             DateTime settledBefore = DateTime.UtcNow - SettleTime;
+            var seen = new Dictionary<string, (long, DateTime)>(StringComparer.Ordinal);
             foreach (var file in files)
             {
                 try
                 {
-                    if (SettleTime > TimeSpan.Zero && File.GetLastWriteTimeUtc(file) > settledBefore) continue;
+                    if (!Settled(file, settledBefore, seen)) continue;
                     Take(file);
                 }
                 catch (IOException)
@@ -168,21 +199,43 @@ public sealed class InboxMessaging : IMessaging, IDisposable
                 catch (UnauthorizedAccessException)
                 {
                 }
+                catch (Exception ex)
+                {
+                    // Nothing on the inbox's thread may end the game, nor one file keep the others back.
+                    Debug.LogWarning($"Messaging inbox: {Path.GetFileName(file)} could not be taken ({ex.GetType().Name}: {ex.Message}).");
+                }
             }
+            _seen = seen;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"The messaging inbox {InboxFolder} cannot be read: {ex.Message}");
         }
+        catch (Exception ex)
+        {
+            // Nothing on the inbox's thread may end the game.
+            Debug.LogWarning($"The messaging inbox {InboxFolder} could not be looked at: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    // Timed: unchanged for the settle time by the system clock. Pumped: the same size and time as the
+    // look before saw, so the looks alone (on the simulated clock) decide.
+    private bool Settled(string file, DateTime settledBefore, Dictionary<string, (long, DateTime)> seen)
+    {
+        if (SettleTime <= TimeSpan.Zero) return true;
+        var info = new FileInfo(file);
+        if (!_pumped) return info.LastWriteTimeUtc <= settledBefore;
+        var now = (info.Length, info.LastWriteTimeUtc);
+        seen[file] = now;
+        return _seen.TryGetValue(file, out var before) && before == now;
     }
 
     private void Take(string file)
     {
-        string text = File.ReadAllText(file);
         CloudMessage message;
         try
         {
-            message = ParseMessage(text);
+            message = ParseMessage(ReadMessageText(file));
         }
         catch (FormatException ex)
         {
@@ -202,6 +255,33 @@ public sealed class InboxMessaging : IMessaging, IDisposable
             Debug.LogException(ex);
         }
     }
+
+    /// <summary>The file's text; a file that cannot be a message (not regular, too large, not UTF-8) throws <see cref="FormatException"/>.</summary>
+    private static string ReadMessageText(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = DataFile.ReadAllBytes(file, MaxMessageBytes);
+        }
+        catch (DataFileException ex)
+        {
+            throw new FormatException(ex.Message, ex);
+        }
+        try
+        {
+            return Strict.GetString(bytes.AsSpan().StartsWith(Strict.Preamble) ? bytes.AsSpan(Strict.Preamble.Length) : bytes);
+        }
+        catch (System.Text.DecoderFallbackException ex)
+        {
+            throw new FormatException("not UTF-8 text", ex);
+        }
+    }
+
+    /// <summary>The largest message file read; anything bigger goes to bad/.</summary>
+    public const long MaxMessageBytes = DataFile.SmallFileLimit;
+
+    private static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: true, throwOnInvalidBytes: true);
 
     private static string MoveInto(string file, string folder)
     {
@@ -231,7 +311,21 @@ public sealed class InboxMessaging : IMessaging, IDisposable
         }
         using (doc)
         {
-            var root = doc.RootElement;
+            try
+            {
+                return Message(doc.RootElement);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // A text the reader cannot turn into a string, such as a lone surrogate escape.
+                throw new FormatException("holds text that cannot be read: " + ex.Message, ex);
+            }
+        }
+    }
+
+    private static CloudMessage Message(JsonElement root)
+    {
+        {
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             CloudNotification? notification = null;
             if (root.TryGetProperty("notification", out var n) && n.ValueKind != JsonValueKind.Null)

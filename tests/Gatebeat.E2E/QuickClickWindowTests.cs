@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Gatebeat.E2E;
+
+/// <summary>
+/// Clicks as a touchpad's tap gives them, press and release back to back (xdotool's click),
+/// through the window system to the real window: the first-run guide's GOT IT takes one and the
+/// run's tap to start takes another, so the run report shows a run under way.
+/// </summary>
+[Collection(DesktopCollection.Name)]
+public sealed class QuickClickWindowTests
+{
+    private readonly DesktopEnvironment _env;
+
+    public QuickClickWindowTests(DesktopEnvironment env) => _env = env;
+
+    [SkippableFact]
+    public void One_quick_click_on_got_it_and_one_on_the_road_start_the_first_run()
+    {
+        _env.RequireDisplay();
+        if (!Xdo.Available(_env))
+        {
+            if (DesktopEnvironment.UnderCi) Assert.Fail("CI must run the click test, but xdotool is missing.");
+            Skip.If(true, "No xdotool to click with.");
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-click-" + Guid.NewGuid().ToString("N"));
+        string report = Path.Combine(folder, "report.json");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var game = GameProcess.Start(GameProcess.GameDll, _env, new Dictionary<string, string>(),
+                "--seconds", "30", "--data-dir", Path.Combine(folder, "data"), "--report", report);
+            var loaded = new TaskCompletionSource();
+            var log = new System.Text.StringBuilder();
+            game.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (log) log.AppendLine(e.Data);
+                // The first launch goes straight into the first song's run, its guide open.
+                if (e.Data.Contains("Load Content In:", StringComparison.Ordinal)) loaded.TrySetResult();
+            };
+            game.BeginErrorReadLine();
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            Assert.True(loaded.Task.Wait(TimeSpan.FromSeconds(60)), "the first run never loaded:\n" + log);
+            // Some frames for the run's scene to come up under its guide.
+            Thread.Sleep(2500);
+
+            var view = Xdo.GameView(_env);
+            Xdo.Click(_env, view.ToScreen(540, 1318));   // GOT IT
+            Thread.Sleep(1000);
+            Xdo.Click(_env, view.ToScreen(540, 1650));   // the road: tap to start
+            if (!game.WaitForExit(TimeSpan.FromSeconds(120))) game.Kill(entireProcessTree: true);
+
+            Assert.True(File.Exists(report), "no run report (the run never started?); the game said:\n" + log + stdout.Result);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            int frames = doc.RootElement.GetProperty("frames").GetInt32();
+            Assert.True(frames > 0, "the run did not start: a click was lost\n" + log);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>xdotool against the game's window: where the portrait view sits, and a click as the tool gives it.</summary>
+internal static class Xdo
+{
+    public sealed record View(int X, int Y, float Scale)
+    {
+        /// <summary>A point of the 1080 × 1920 canvas (origin top-left) on the screen.</summary>
+        public (int X, int Y) ToScreen(float cx, float cy) => ((int)MathF.Round(X + cx * Scale), (int)MathF.Round(Y + cy * Scale));
+    }
+
+    public static bool Available(DesktopEnvironment env) => Run(env, "version", out _);
+
+    /// <summary>The letterboxed portrait view inside the game's window.</summary>
+    public static View GameView(DesktopEnvironment env)
+    {
+        Assert.True(Run(env, "search --sync --onlyvisible --name ^Gatebeat$ getwindowgeometry --shell", out string shell), "no game window: " + shell);
+        var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
+            .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => int.Parse(g.Last()[1], CultureInfo.InvariantCulture));
+        int x = values["X"], y = values["Y"], w = values["WIDTH"], h = values["HEIGHT"];
+        float scale = MathF.Min(w / 1080f, h / 1920f);
+        return new View(x + (int)((w - 1080 * scale) / 2), y + (int)((h - 1920 * scale) / 2), scale);
+    }
+
+    /// <summary>A press and a release with nothing held between them, as a touchpad's tap.</summary>
+    public static void Click(DesktopEnvironment env, (int X, int Y) at)
+        => Assert.True(Run(env, $"mousemove {at.X} {at.Y} click 1", out string output), output);
+
+    private static bool Run(DesktopEnvironment env, string args, out string output)
+    {
+        output = "";
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var (k, v) in env.Environment) psi.Environment[k] = v;
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(30000))
+            {
+                p.Kill();
+                return false;
+            }
+            output += err.Result;
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
