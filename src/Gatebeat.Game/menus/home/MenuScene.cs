@@ -51,6 +51,7 @@ public static class MenuScene
         SettingsPanel.Build(holder, menu, rate);
         RewardPanel.Build(holder, menu);
         ExitPanel.Build(holder, menu);
+        LeaderboardPanel.Build(holder, menu.sprStar[0], menu.sprStar[1]);
         // The rating opens from the settings, above them.
         rate.transform.SetAsLastSibling();
         NoticePanel.Build(root, menu);
@@ -78,6 +79,8 @@ public static class MenuScene
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.scrollSensitivity = 120f;
+        // The ALL SONGS / FAVORITES bar sticks over the top of the view once the page scrolls past it.
+        scroll.coveredTop = MenuTabs.Height;
         scroll.onValueChanged.AddListener(_ => menu.OnChangedMenu());
 
         var disc = MenuHeader.BuildDisc(page, behind, menu);

@@ -138,7 +138,7 @@ public class ResultGameControl : MonoBehaviour
         // process can end without a pause or quit notice.
         Db.SaveNow();
         var outcome = RunOutcome.From(game, won);
-        Details?.Show(game.Report, game.RunNotes, "");
+        Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
         EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
     }
 

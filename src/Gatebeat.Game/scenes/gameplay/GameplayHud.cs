@@ -227,9 +227,9 @@ public static class GameplayHud
             .Position("", (0f, new Vector3(-160f, -75f, 0f)), (0.8f, new Vector3(160f, -75f, 0f)), (1.6f, new Vector3(-160f, -75f, 0f)));
         var tap = HudStyle.Label("Hint", guide, "TAP TO START", 72, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 100f));
         tap.gameObject.AddComponent<Animation>().clip = new AnimationClip("Blink", WrapMode.Loop).Alpha("", (0f, 1f), (0.6f, 0.35f), (1.2f, 1f));
-        DeviceHint.On(tap, "PRESS SPACE TO START", "PRESS A TO START");
+        DeviceHint.On(tap, GameAction.Start, "PRESS {0} TO START");
         var steer = HudStyle.Label("Drag", guide, "drag left and right to steer", 40, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(900f, 60f), new Color(0.8f, 0.9f, 1f, 0.8f));
-        DeviceHint.On(steer, "left and right arrows (or A and D) to steer", "left stick or d-pad to steer");
+        DeviceHint.ForSteering(steer);
         p.Guide = guide.gameObject;
 
         var (first, card) = HudStyle.ModalCard("GuideFirst", root, new Vector2(880f, 980f));
