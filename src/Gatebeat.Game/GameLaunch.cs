@@ -10,6 +10,9 @@ public sealed class GameLaunch
     /// <summary>Play the saved current song (lastSongPlay of the record) as <see cref="Song"/> would, when no song is given.</summary>
     public bool PlaySavedSong { get; init; }
 
+    /// <summary>Whether the command line starts a song (a catalogue song, one of My songs or the saved one) rather than the menu.</summary>
+    public bool StartsSong => Song is not null || SongName is not null || PlaySavedSong;
+
     /// <summary>
     /// Nothing will play a song started from the command line (no window, no bot): once the song
     /// has proved playable the start fails with the usage exit code instead of waiting for ever.

@@ -204,6 +204,9 @@ public sealed class LaunchOptions
     /// <summary>True when something ends a headless run by itself: the bot (it plays one run to its results), a time limit, or a script.</summary>
     public bool HasAnEnd => Autoplay || Seconds is not null || OtherEndGiven;
 
+    /// <summary>True when --song names a song (a catalogue position or one of My songs).</summary>
+    public bool NamesSong => Song is not null || SongName is not null;
+
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Gatebeat: steer a ball through the gates of a song.");
@@ -274,7 +277,7 @@ public sealed class LaunchOptions
             return "--fps sets the headless clock; it needs --headless";
         if (!Practice && (FromSection is not null || FromSeconds is not null || SpeedPercent is not null || NoFail))
             return "--from, --speed and --no-fail set up a practice; they need --practice";
-        if (Headless && Song is null && SongName is null && !HasAnEnd)
+        if (Headless && !NamesSong && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;
     }

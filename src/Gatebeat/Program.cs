@@ -10,7 +10,7 @@ command.SetAction(parsed =>
         SongName = options.SongName,
         // The bot without a song plays the one the menu shows, as a player pressing play would;
         // with a script, the script presses play.
-        PlaySavedSong = (options.Autoplay || options.Practice) && options.Song is null && options.SongName is null && options.ScriptPath is null,
+        PlaySavedSong = (options.Autoplay || options.Practice) && !options.NamesSong && options.ScriptPath is null,
         Practice = options.PracticeSession,
         Autoplay = options.Autoplay,
         AutoplayCrashAt = options.AutoplayCrashAt,

@@ -21,10 +21,13 @@ public sealed class HeadlessRunTests
     public void Without_a_display_the_window_run_stops_with_a_clear_message()
     {
         var noDisplay = new Dictionary<string, string> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = "" };
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), noDisplay, "--seconds", "1");
+        string data = Path.Combine(Path.GetTempPath(), "gatebeat-no-display-" + Guid.NewGuid().ToString("N"));
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), noDisplay, "--seconds", "1", "--data-dir", data);
 
         Assert.False(run.TimedOut, run.Output);
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("use --headless", run.Output);
+        Assert.Single(run.ErrorLines, l => l.Contains("use --headless", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(data), "a run without a window touches no data folder");
     }
 }

@@ -26,12 +26,47 @@ public sealed partial class DesktopHost
 
     private const int MinWindowWidth = 180, MinWindowHeight = 320;
 
+    /// <summary>The exit code of a run that could not open its window.</summary>
+    public const int NoWindowExitCode = 3;
+
     public DesktopHost(DesktopHostOptions? options = null)
     {
         _options = options ?? new DesktopHostOptions();
     }
 
     public EngineRuntime? Runtime { get; private set; }
+
+    /// <summary>The data folder the run uses, known once <see cref="TryPrepare"/> has succeeded.</summary>
+    public string? DataFolderPath { get; private set; }
+
+    /// <summary>
+    /// Checks, before anything is opened or written, that a window can be opened, and settles the
+    /// data folder. A launcher calls it first (to take the folder's lock, or to say why there is no
+    /// window); <see cref="Run"/> calls it when nobody did. Asked once: later calls give the first answer.
+    /// </summary>
+    public bool TryPrepare(out string problem)
+    {
+        if (_prepared is bool done)
+        {
+            problem = _prepareProblem;
+            return done;
+        }
+        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        {
+            _prepareProblem = $"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.";
+            _prepared = false;
+        }
+        else
+        {
+            DataFolderPath = DataFolder.Resolve(_options.DataDirectory);
+            _prepared = true;
+        }
+        problem = _prepareProblem;
+        return _prepared.Value;
+    }
+
+    private bool? _prepared;
+    private string _prepareProblem = "";
 
     /// <summary>The audio backend in use: raylib's device, or the silent one when no device opened.</summary>
     public IAudioBackend? Audio { get; private set; }
@@ -42,16 +77,16 @@ public sealed partial class DesktopHost
     /// </summary>
     public int Run(Action<EngineRuntime> setup)
     {
-        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        if (!TryPrepare(out string noWindow))
         {
-            Console.Error.WriteLine($"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.");
-            return 3;
+            Console.Error.WriteLine(noWindow);
+            return NoWindowExitCode;
         }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
         RaylibLog.Install();
 
-        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+        string dataFolder = DataFolderPath!;
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"

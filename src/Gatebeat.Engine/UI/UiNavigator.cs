@@ -1,10 +1,11 @@
 namespace Gatebeat.Engine;
 
 /// <summary>
-/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. Arrows and the
-/// d-pad (or the left stick, once per push) go to the nearest control in that direction, Tab
-/// and Shift+Tab go along the controls in reading order, and Space, Enter or the south button
-/// press the focused button or flip the focused toggle. The focus is the event system's
+/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. It reads
+/// commands, not keys: by default arrows and the d-pad (or the left stick, once per push) go to
+/// the nearest control in that direction, Tab and Shift+Tab go along the controls in reading
+/// order, and Space, Enter or the south button press the focused button or flip the focused
+/// toggle; a game gives its own rebindable map through <see cref="Commands"/>. The focus is the event system's
 /// selected object, so a click moves it too. A frame is drawn round it while the keyboard or a
 /// gamepad was the last device used; with the pointer it is not shown and nothing changes.
 /// Only controls that are interactable, on screen and not covered by another panel count.
@@ -16,13 +17,18 @@ public sealed class UiNavigator : EngineSystem
 
     private readonly RectTransform[] _bars = new RectTransform[4];
     private Canvas? _overlay;
-    private bool _stickHeld;
+    private readonly DefaultNavigationInput _defaults = new();
 
     /// <summary>After the event system has seen the pointer, before the behaviours' frame.</summary>
     public override int Order => -850;
 
     /// <summary>While this says so (the run is being steered with the same keys), the focus does not move.</summary>
     public Func<bool>? Suspended { get; set; }
+
+    /// <summary>Where the commands come from: the game's action map; the usual keys and gamepad when unset.</summary>
+    public INavigationInput? Commands { get; set; }
+
+    private INavigationInput Reader => Commands ?? _defaults;
 
     /// <summary>The control with the focus, or null.</summary>
     public Selectable? Focused { get; private set; }
@@ -32,6 +38,7 @@ public sealed class UiNavigator : EngineSystem
 
     public override void EarlyUpdate()
     {
+        if (Commands is null) _defaults.Update();
         var events = EventSystem.current;
         var selected = events.currentSelectedGameObject?.GetComponent<Selectable>();
         if (selected is not null && !Usable(selected)) selected = null;
@@ -53,66 +60,43 @@ public sealed class UiNavigator : EngineSystem
 
         Focused = selected;
         bool keysInUse = Input.lastDevice != InputDevice.Pointer;
-        if (selected is not null && keysInUse && !suspended && PressAsked(out var key, out var pad))
+        if (selected is not null && keysInUse && !suspended && Given(NavigationCommand.Confirm))
         {
             // The press is the control's: the run under a panel must not also start on it.
-            if (key != KeyCode.None) Input.UseKeyDown(key);
-            else Input.UseGamepadButtonDown(pad);
+            Reader.Use(NavigationCommand.Confirm);
             Press(selected);
         }
         ShowFrame(keysInUse && !suspended ? Focused : null);
     }
 
-    // The keys and buttons the focus listens to. One held while the run had them (steering, say)
-    // stays the run's until it is let go: a panel that opens meanwhile does not take it.
-    private static readonly KeyCode[] NavKeys = [KeyCode.Tab, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Space, KeyCode.Return];
-    private static readonly GamepadButton[] NavPad = [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.South];
-    private readonly bool[] _heldBackKeys = new bool[NavKeys.Length];
-    private readonly bool[] _heldBackPad = new bool[NavPad.Length];
+    private static readonly NavigationCommand[] AllCommands = Enum.GetValues<NavigationCommand>();
+    private readonly bool[] _heldBack = new bool[AllCommands.Length];
 
+    /// <summary>
+    /// A command held while the run had the keys (steering, say) stays the run's until it is let
+    /// go: a panel that opens meanwhile does not take it.
+    /// </summary>
     private void HoldBack(bool suspended)
     {
-        for (int i = 0; i < NavKeys.Length; i++)
-            _heldBackKeys[i] = Input.GetKey(NavKeys[i]) && (suspended || _heldBackKeys[i]);
-        for (int i = 0; i < NavPad.Length; i++)
-            _heldBackPad[i] = Input.GetGamepadButton(NavPad[i]) && (suspended || _heldBackPad[i]);
-        if (suspended) _stickHeld = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), Input.GetGamepadAxis(GamepadAxis.LeftY)).Length() > 0.5f;
+        var input = Reader;
+        foreach (var c in AllCommands) _heldBack[(int)c] = input.Held(c) && (suspended || _heldBack[(int)c]);
     }
 
-    private bool KeyDown(KeyCode key) => Input.GetKeyDown(key) && !_heldBackKeys[Array.IndexOf(NavKeys, key)];
-
-    private bool PadDown(GamepadButton button) => Input.GetGamepadButtonDown(button) && !_heldBackPad[Array.IndexOf(NavPad, button)];
+    private bool Given(NavigationCommand c) => Reader.Pressed(c) && !_heldBack[(int)c];
 
     private bool Asked(out Vector2 direction, out int tab)
     {
         direction = Vector2.Zero;
         tab = 0;
-        if (KeyDown(KeyCode.Tab))
-        {
-            tab = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1;
-            return true;
-        }
-        if (KeyDown(KeyCode.UpArrow) || PadDown(GamepadButton.DPadUp)) direction = Vector2.UnitY;
-        else if (KeyDown(KeyCode.DownArrow) || PadDown(GamepadButton.DPadDown)) direction = -Vector2.UnitY;
-        else if (KeyDown(KeyCode.LeftArrow) || PadDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
-        else if (KeyDown(KeyCode.RightArrow) || PadDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
-        else
-        {
-            // The stick moves the focus once per push: back to the centre before the next step.
-            var stick = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), -Input.GetGamepadAxis(GamepadAxis.LeftY));
-            bool pushed = stick.Length() > 0.5f;
-            if (pushed && !_stickHeld)
-                direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
-            _stickHeld = pushed;
-        }
+        // Previous first: its Shift+Tab holds the key of Next.
+        if (Given(NavigationCommand.Previous)) tab = -1;
+        else if (Given(NavigationCommand.Next)) tab = 1;
+        if (tab != 0) return true;
+        if (Given(NavigationCommand.Up)) direction = Vector2.UnitY;
+        else if (Given(NavigationCommand.Down)) direction = -Vector2.UnitY;
+        else if (Given(NavigationCommand.Left)) direction = -Vector2.UnitX;
+        else if (Given(NavigationCommand.Right)) direction = Vector2.UnitX;
         return direction != Vector2.Zero;
-    }
-
-    private bool PressAsked(out KeyCode key, out GamepadButton pad)
-    {
-        pad = GamepadButton.South;
-        key = KeyDown(KeyCode.Space) ? KeyCode.Space : KeyDown(KeyCode.Return) ? KeyCode.Return : KeyCode.None;
-        return key != KeyCode.None || PadDown(GamepadButton.South);
     }
 
     private static void Press(Selectable control)

@@ -63,7 +63,7 @@ public partial class InGameControl
         float f = Math.Clamp(along, 0f, 1f);
         double run = _runBefore + (double)f * _songStep;
         double heard = _heardBefore + f * (_heardNow - _heardBefore);
-        Report.Crossed(noteTime, run, heard, perfect);
+        Report.Crossed(noteTime, run, heard, perfect, Report.LastPassOffset);
     }
 
     /// <summary>

@@ -138,7 +138,7 @@ public partial class InGameControl
         RebornPn.SetActive(false);
         TimeRb_im.SetActive(false);
         TimeReborn = 4f;
-        Report.Continued();
+        Report.Continued(_timeRun);
     }
 
     public void Yes()

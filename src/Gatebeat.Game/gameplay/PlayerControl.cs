@@ -88,12 +88,12 @@ public partial class PlayerControl : MonoBehaviour
 
     public void VerticalControl()
     {
-        if (Input.GetMouseButtonDown(0))
+        if (GameInput.PointerPressed)
         {
             StartPos = PointerWorld() * Senstivity;
             OffsetR = Tranf.localPosition.Y - StartPos.X;
         }
-        if (Input.GetMouseButton(0))
+        if (GameInput.PointerHeld)
         {
             CurrentPos = PointerWorld() * Senstivity;
             HandleMove(Tranf, OffsetR + CurrentPos.X, Time.deltaTime * 30f);
@@ -101,7 +101,7 @@ public partial class PlayerControl : MonoBehaviour
         SteerByKeys();
     }
 
-    private static Vector3 PointerWorld() => PointAtScreenX(Input.mousePosition.X);
+    private static Vector3 PointerWorld() => PointAtScreenX(GameInput.PointerX);
 
     /// <summary>
     /// The point the main camera sees at depth 10 below screen x, in the camera's own axes. Measured
@@ -311,7 +311,7 @@ public partial class PlayerControl : MonoBehaviour
         MeshRender.gameObject.SetActive(false);
         run.SetDoorDie(wallGate);
         wallGate.IsPass(false);
-        run.Report.Crashed();
+        run.Report.Crashed(run.TimeRun, wallGate.TimeStart);
         return true;
     }
 
@@ -360,7 +360,8 @@ public partial class PlayerControl : MonoBehaviour
     public void CheckPerfect(Vector3 Target)
     {
         var game = InGameControl.Instance;
-        bool perfect = MathF.Abs(Tranf.localPosition.Y - Target.X) <= PerfectBand;
+        float offset = Tranf.localPosition.Y - Target.X;
+        bool perfect = MathF.Abs(offset) <= PerfectBand;
         if (perfect)
         {
             game.Score += 15;
@@ -371,7 +372,8 @@ public partial class PlayerControl : MonoBehaviour
             Perfect.OffPerfect();
             game.Score += 10;
         }
-        game.Report.GatePassed(perfect);
+        // Kept as the player sees it: screen right above zero.
+        game.Report.GatePassed(perfect, offset * ScreenRightward());
     }
 
     public void SetRoadPath(RoadPath path)

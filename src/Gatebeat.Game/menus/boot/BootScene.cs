@@ -25,7 +25,7 @@ public static class BootScene
         services.AddComponent<ReadDataSong>();
         services.AddComponent<ImportedSongs>();
         GameContent.CreateDatabase(catalogue);
-        BuildSplash(noWait: launch.Song is not null || launch.SongName is not null || launch.PlaySavedSong);
+        BuildSplash(noWait: launch.StartsSong);
     }
 
     private static void BuildSplash(bool noWait)

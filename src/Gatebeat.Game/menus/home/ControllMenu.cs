@@ -380,7 +380,8 @@ public class ControllMenu : MonoBehaviour
 
     public void HandlediamondFail() => ShowNotice(NoticeVideoFailed);
 
-    public void clickRank() => ShowNotice(NoticeComingSoon);
+    /// <summary>The trophy button: the leaderboards, on the song and band the menu shows.</summary>
+    public void clickRank() => ShowPopup(LeaderboardPanel.Name);
 
     /// <summary>Opens the shop on page <paramref name="index"/>.</summary>
     public void OpenShop(int index)

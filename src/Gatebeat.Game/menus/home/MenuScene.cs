@@ -51,6 +51,7 @@ public static class MenuScene
         SettingsPanel.Build(holder, menu, rate);
         RewardPanel.Build(holder, menu);
         ExitPanel.Build(holder, menu);
+        LeaderboardPanel.Build(holder, menu.sprStar[0], menu.sprStar[1]);
         // The rating opens from the settings, above them.
         rate.transform.SetAsLastSibling();
         NoticePanel.Build(root, menu);

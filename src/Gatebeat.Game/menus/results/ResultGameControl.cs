@@ -42,6 +42,9 @@ public class ResultGameControl : MonoBehaviour
     public SuggestItem Suggest_1 = null!;
     public SuggestItem Suggest_2 = null!;
 
+    /// <summary>Accuracy, streak, crashes, place and the run graph.</summary>
+    public RunDetails? Details;
+
     /// <summary>Shows "WIN" or "GAME OVER" above the score.</summary>
     public Text? Title;
 
@@ -134,7 +137,9 @@ public class ResultGameControl : MonoBehaviour
         // Bests and gems (the ones picked up on the way too) reach the disk now: a desktop
         // process can end without a pause or quit notice.
         Db.SaveNow();
-        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
+        var outcome = RunOutcome.From(game, won);
+        Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
     }
 
     // ---- Count-up, stars, best score ----------------------------------------------------

@@ -62,6 +62,7 @@ public static class GameplayHud
 
         BuildTopBar(p, root);
         BuildPerfect(p, root);
+        BuildMeter(root);
         BuildGuides(p, root);
         BuildContinue(p, root);
         BuildReward(p, root);
@@ -142,6 +143,40 @@ public static class GameplayHud
         p.PauseButton = pause;
     }
 
+    /// <summary>The accuracy meter under the road: a track with the perfect zone and the centre line, and the last gates' ticks.</summary>
+    private static void BuildMeter(Transform root)
+    {
+        const float width = 720f;
+        var box = Ui.CreateRect("AccuracyMeter", root);
+        box.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(width, 80f));
+        var meter = box.gameObject.AddComponent<AccuracyMeter>();
+        var body = Ui.CreateRect("Body", box);
+        body.Stretch();
+        var track = Ui.CreateImage("Track", body, new Color(0.05f, 0.02f, 0.15f, 0.55f), HudStyle.Rounded);
+        track.type = Image.Type.Sliced;
+        track.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 44f));
+        track.raycastTarget = false;
+        var zone = Ui.CreateImage("PerfectZone", body, new Color(1f, 0.82f, 0.3f, 0.3f));
+        zone.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width * PlayerControl.PerfectBand / GateAccuracy.EdgeOffset, 44f));
+        zone.raycastTarget = false;
+        var centre = Ui.CreateImage("Centre", body, new Color(1f, 1f, 1f, 0.8f));
+        centre.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3f, 60f));
+        centre.raycastTarget = false;
+        meter.TickImages = new Image[AccuracyMeter.Ticks];
+        // Oldest first in the hierarchy, so the newest tick is drawn on top.
+        for (int i = AccuracyMeter.Ticks - 1; i >= 0; i--)
+        {
+            var tick = Ui.CreateImage("Tick " + i, body, Color.white);
+            tick.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 46f));
+            tick.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            tick.raycastTarget = false;
+            tick.gameObject.SetActive(false);
+            meter.TickImages[i] = tick;
+        }
+        meter.Track = track.rectTransform;
+        meter.Body = body.gameObject;
+    }
+
     private static void BuildPerfect(Parts p, Transform root)
     {
         var box = Ui.CreateRect("Perfect", root);
@@ -192,9 +227,9 @@ public static class GameplayHud
             .Position("", (0f, new Vector3(-160f, -75f, 0f)), (0.8f, new Vector3(160f, -75f, 0f)), (1.6f, new Vector3(-160f, -75f, 0f)));
         var tap = HudStyle.Label("Hint", guide, "TAP TO START", 72, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 100f));
         tap.gameObject.AddComponent<Animation>().clip = new AnimationClip("Blink", WrapMode.Loop).Alpha("", (0f, 1f), (0.6f, 0.35f), (1.2f, 1f));
-        DeviceHint.On(tap, "PRESS SPACE TO START", "PRESS A TO START");
+        DeviceHint.On(tap, GameAction.Start, "PRESS {0} TO START");
         var steer = HudStyle.Label("Drag", guide, "drag left and right to steer", 40, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(900f, 60f), new Color(0.8f, 0.9f, 1f, 0.8f));
-        DeviceHint.On(steer, "left and right arrows (or A and D) to steer", "left stick or d-pad to steer");
+        DeviceHint.ForSteering(steer);
         p.Guide = guide.gameObject;
 
         var (first, card) = HudStyle.ModalCard("GuideFirst", root, new Vector2(880f, 980f));
