@@ -79,6 +79,8 @@ public static class MenuScene
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.scrollSensitivity = 120f;
+        // The ALL SONGS / FAVORITES bar sticks over the top of the view once the page scrolls past it.
+        scroll.coveredTop = MenuTabs.Height;
         scroll.onValueChanged.AddListener(_ => menu.OnChangedMenu());
 
         MenuHeader.BuildDisc(page, behind, menu);
