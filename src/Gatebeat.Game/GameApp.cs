@@ -23,9 +23,12 @@ public static class GameApp
         InGameControl.FollowDevice = !launch.FrameClock;
         // A window makes slowed songs on a worker thread with a progress bar; headless makes them in line.
         runtime.Services.Set(new PracticePreparation(OnWorkerThread: !launch.Headless));
+        // One map of keys, buttons and sticks to actions, the player's own bindings over the defaults.
+        var actions = GameActions.Install(runtime, GameActions.Load(new KeyBindingsFile(Application.persistentDataPath)));
         // Keys and gamepad move the UI focus, except on the road, where they start and steer the run.
         runtime.AddSystem(new UiNavigator
         {
+            Commands = actions,
             Suspended = static () => InGameControl.Instance is { } run && run && run.isActiveAndEnabled
                 && (run.IsState is Data.StateGame.Playing or Data.StateGame.Stop
                     // From the crash until the continue panel shows, the keys are still the run's.

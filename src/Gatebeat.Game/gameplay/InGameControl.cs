@@ -383,8 +383,7 @@ public partial class InGameControl : MonoBehaviour
             PlaySong();
             return;
         }
-        bool pointer = Input.GetMouseButtonDown(0);
-        if (_IsState != Data.StateGame.Stop || !(pointer || PlayerControl.StartPressed())) return;
+        if (_IsState != Data.StateGame.Stop || !GameInput.Pressed(GameAction.Start, out bool pointer)) return;
         // A practice run waits for its slowed song.
         if (Practice is { IsPreparing: true }) return;
         if (pointer && refocusClick)
@@ -581,23 +580,30 @@ public partial class InGameControl : MonoBehaviour
     }
 
     /// <summary>
-    /// The back key (Escape) pauses a run that is under way, waiting for its tap or crashed,
-    /// resumes it from the pause panel and goes home from the results; the first-play guide keeps
-    /// its own button. A full-screen ad holds the game still, and the key with it.
+    /// Pause (Escape) pauses a run that is under way, waiting for its tap or crashed; Pause or Back
+    /// resumes it from the pause panel; Back goes home from the results; Restart plays the song
+    /// again from the pause panel and the results. The first-play guide keeps its own button. A
+    /// full-screen ad holds the game still, and the keys with it.
     /// </summary>
     private void BackKey()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || Time.timeScale == 0f) return;
+        if (Time.timeScale == 0f) return;
         switch (_IsState)
         {
-            case Data.StateGame.Playing or Data.StateGame.Stop or Data.StateGame.Continue:
+            case Data.StateGame.Playing or Data.StateGame.Stop or Data.StateGame.Continue when GameInput.Pressed(GameAction.Pause):
                 PauseGame();
                 break;
-            case Data.StateGame.Pause:
+            case Data.StateGame.Pause when GameInput.Pressed(GameAction.Restart):
+                RestartGame();
+                break;
+            case Data.StateGame.Pause when GameInput.Pressed(GameAction.Pause) || GameInput.Pressed(GameAction.Back):
                 Resume();
                 break;
-            case Data.StateGame.Win or Data.StateGame.Lose when ResultGame.activeInHierarchy:
+            case Data.StateGame.Win or Data.StateGame.Lose when ResultGame.activeInHierarchy && GameInput.Pressed(GameAction.Back):
                 Home();
+                break;
+            case Data.StateGame.Win or Data.StateGame.Lose when ResultGame.activeInHierarchy && GameInput.Pressed(GameAction.Restart):
+                RestartGame();
                 break;
         }
     }

@@ -101,12 +101,12 @@ public partial class PlayerControl : MonoBehaviour
 
     public void VerticalControl()
     {
-        if (Input.GetMouseButtonDown(0))
+        if (GameInput.PointerPressed)
         {
             StartPos = PointerWorld() * Senstivity;
             OffsetR = Tranf.localPosition.Y - StartPos.X;
         }
-        if (Input.GetMouseButton(0))
+        if (GameInput.PointerHeld)
         {
             CurrentPos = PointerWorld() * Senstivity;
             HandleMove(Tranf, OffsetR + CurrentPos.X, Time.deltaTime * 30f);
@@ -114,7 +114,7 @@ public partial class PlayerControl : MonoBehaviour
         SteerByKeys();
     }
 
-    private static Vector3 PointerWorld() => PointAtScreenX(Input.mousePosition.X);
+    private static Vector3 PointerWorld() => PointAtScreenX(GameInput.PointerX);
 
     /// <summary>
     /// The point the main camera sees at depth 10 below screen x, in the camera's own axes. Measured

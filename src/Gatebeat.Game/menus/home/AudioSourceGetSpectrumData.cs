@@ -44,7 +44,7 @@ public class AudioSourceGetSpectrumData : MonoBehaviour
         if (menu) menu.SetScaleDrop(speaker.localScale);
 
         // A press, not every frame it is held: the panel opens once and stays still.
-        if (menu && Input.GetKeyDown(KeyCode.Escape)) menu.Back();
+        if (menu && GameInput.Pressed(GameAction.Back)) menu.Back();
     }
 
     /// <summary>Finds the loudest band of the low end: sets <see cref="freq"/> and <see cref="vol"/>.</summary>

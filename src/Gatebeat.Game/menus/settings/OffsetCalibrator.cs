@@ -138,11 +138,11 @@ public sealed class OffsetCalibrator : MonoBehaviour
         Status.text = _taps.Count == 0 ? "Tap along with the beat" : $"{_taps.Count} / {Beats}";
     }
 
-    /// <summary>A tap: Space, Enter, the south button, or a press on the screen away from its buttons.</summary>
+    /// <summary>A tap: Confirm (Space, Enter, the south button), or a press on the screen away from its buttons.</summary>
     private static bool TapPressed()
     {
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South)) return true;
-        if (!Input.GetMouseButtonDown(0)) return false;
+        if (GameInput.Pressed(GameAction.Confirm)) return true;
+        if (!GameInput.PointerPressed) return false;
         var over = EventSystem.current.hoveredGameObject;
         return over is null || over.GetComponentInParent<Button>() is null;
     }

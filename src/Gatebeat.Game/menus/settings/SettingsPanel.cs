@@ -48,6 +48,8 @@ public static class SettingsPanel
         SwitchRow(rows, "GhostBall", "GHOST BALL", out display.GhostSwitch, out display.GhostState)
             .Bind(display, nameof(RunDisplayRows.ToggleGhost));
 
+        ButtonRow(rows, "Keys", "KEYS", HudStyle.ButtonFace).Bind(menu, nameof(ControllMenu.ShowPopup), KeyBindingsPanel.Name);
+        KeyBindingsPanel.Build(panels);
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
 

@@ -55,7 +55,7 @@ public static class GameplayHud
     {
         var p = new Parts();
         p.Canvas = Ui.CreateCanvas("HUD", 10, parent);
-        p.Canvas.scaleMode = CanvasScaleMode.Expand;
+        p.Canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = p.Canvas.transform;
         p.StarOn = Sprite.Create(ProceduralTextures.Star(true));
         p.StarOff = Sprite.Create(ProceduralTextures.Star(false));
@@ -227,9 +227,9 @@ public static class GameplayHud
             .Position("", (0f, new Vector3(-160f, -75f, 0f)), (0.8f, new Vector3(160f, -75f, 0f)), (1.6f, new Vector3(-160f, -75f, 0f)));
         var tap = HudStyle.Label("Hint", guide, "TAP TO START", 72, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 100f));
         tap.gameObject.AddComponent<Animation>().clip = new AnimationClip("Blink", WrapMode.Loop).Alpha("", (0f, 1f), (0.6f, 0.35f), (1.2f, 1f));
-        DeviceHint.On(tap, "PRESS SPACE TO START", "PRESS A TO START");
+        DeviceHint.On(tap, GameAction.Start, "PRESS {0} TO START");
         var steer = HudStyle.Label("Drag", guide, "drag left and right to steer", 40, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(900f, 60f), new Color(0.8f, 0.9f, 1f, 0.8f));
-        DeviceHint.On(steer, "left and right arrows (or A and D) to steer", "left stick or d-pad to steer");
+        DeviceHint.ForSteering(steer);
         p.Guide = guide.gameObject;
 
         var (first, card) = HudStyle.ModalCard("GuideFirst", root, new Vector2(880f, 980f));
@@ -324,6 +324,10 @@ public static class GameplayHud
         ring.raycastTarget = false;
         var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 130, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
         timer.gameObject.SetActive(false);
+        // A wide window is short for the card and the countdown above it: the countdown goes beside it.
+        panel.gameObject.AddComponent<WidePlaces>()
+            .Add(card.rectTransform, new Vector2(0f, -100f))
+            .Add(timer, new Vector2(-600f, -100f));
 
         panel.gameObject.SetActive(false);
         quit.gameObject.SetActive(false);
