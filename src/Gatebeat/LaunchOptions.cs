@@ -107,6 +107,29 @@ public sealed class LaunchOptions
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
 
+    // The window's size, or with --headless the screen the game lays itself out for.
+    private static readonly Option<string?> WindowSizeOption = new Option<string?>("--window-size")
+    {
+        Description = "Open the window at W×H pixels (for example 1280x720), whatever size it had last time; with --headless, lay the game out for a screen of that size.",
+        HelpName = "WxH",
+    }.Must(static v => v is null || TryParseSize(v, out _), $"WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide}");
+
+    /// <summary>The smallest and largest side --window-size takes.</summary>
+    public const int MinWindowSide = 180, MaxWindowSide = 16384;
+
+    /// <summary>Reads "WxH" (or "W×H"); false for anything else or a side out of range.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Trim().Split('x', 'X', '×');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < MinWindowSide or > MaxWindowSide || h is < MinWindowSide or > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
+    }
+
     // Practice: where to start, how fast, and whether a crash ends the run.
     private static readonly Option<bool> PracticeOption = new("--practice")
     {
@@ -137,6 +160,9 @@ public sealed class LaunchOptions
     };
 
     public bool DevConsole { get; init; }
+
+    /// <summary>The size asked for with --window-size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public bool Headless { get; init; }
 
@@ -227,6 +253,7 @@ public sealed class LaunchOptions
         root.Options.Add(ReportOption);
         root.Options.Add(FrameClockOption);
         root.Options.Add(DevConsoleOption);
+        root.Options.Add(WindowSizeOption);
         root.Options.Add(PracticeOption);
         root.Options.Add(FromOption);
         root.Options.Add(SpeedOption);
@@ -257,6 +284,7 @@ public sealed class LaunchOptions
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
         DevConsole = result.GetValue(DevConsoleOption),
+        WindowSize = result.GetValue(WindowSizeOption) is { } size && TryParseSize(size, out var wh) ? wh : null,
         Practice = result.GetValue(PracticeOption),
         FromSection = PracticeStart.TryParse(result.GetValue(FromOption), out int? section, out _) ? section : null,
         FromSeconds = PracticeStart.TryParse(result.GetValue(FromOption), out _, out double? seconds) ? seconds : null,

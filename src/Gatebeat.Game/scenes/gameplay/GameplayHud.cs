@@ -55,7 +55,7 @@ public static class GameplayHud
     {
         var p = new Parts();
         p.Canvas = Ui.CreateCanvas("HUD", 10, parent);
-        p.Canvas.scaleMode = CanvasScaleMode.Expand;
+        p.Canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = p.Canvas.transform;
         p.StarOn = Sprite.Create(ProceduralTextures.Star(true));
         p.StarOff = Sprite.Create(ProceduralTextures.Star(false));
@@ -325,6 +325,10 @@ public static class GameplayHud
         ring.raycastTarget = false;
         var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 130, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
         timer.gameObject.SetActive(false);
+        // A wide window is short for the card and the countdown above it: the countdown goes beside it.
+        panel.gameObject.AddComponent<WidePlaces>()
+            .Add(card.rectTransform, new Vector2(0f, -100f))
+            .Add(timer, new Vector2(-600f, -100f));
 
         panel.gameObject.SetActive(false);
         quit.gameObject.SetActive(false);

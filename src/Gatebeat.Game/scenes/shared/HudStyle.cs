@@ -50,7 +50,9 @@ public static class HudStyle
 
     /// <summary>
     /// A full-screen panel that dims what is behind it, with a rounded card of <paramref name="size"/>
-    /// in the middle (moved by <paramref name="offset"/>): the shape of every pop-up of the run.
+    /// in the middle (moved by <paramref name="offset"/>): the shape of every pop-up and card. The
+    /// card stays centred on a window of any shape and is scaled down to fit one too short for it
+    /// (<see cref="ScaleToFit"/>), so a new card made here needs nothing more for wide windows.
     /// </summary>
     public static (RectTransform Panel, Image Card) ModalCard(string name, Transform root, Vector2 size, Vector2? offset = null, Color? dim = null)
     {
@@ -60,6 +62,8 @@ public static class HudStyle
         var card = Ui.CreateImage("Card", panel, Panel, Rounded);
         card.type = Image.Type.Sliced;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, size);
+        // On a short window the card shrinks to stay whole, in every layout.
+        panel.gameObject.AddComponent<ScaleToFit>().content = card.rectTransform;
         return (panel, card);
     }
 

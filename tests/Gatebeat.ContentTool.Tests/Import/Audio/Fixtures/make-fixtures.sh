@@ -13,3 +13,4 @@ awk -F'\t' 'NR == 1 || $1 < 12' "$work/jacques.notes.tsv" > "$here/round.notes.t
 lame --quiet -b 64 "$here/round.wav" "$here/round.mp3"
 oggenc -Q -q 2 "$here/round.wav" -o "$here/round.ogg"
 flac -s -f --best "$here/round.wav" -o "$here/round.flac"
+lame --quiet -t -b 32 "$here/round.wav" "$here/round-untagged.mp3"
