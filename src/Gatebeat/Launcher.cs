@@ -40,6 +40,7 @@ public static class Launcher
         {
             DataDirectory = options.DataDirectory,
             ScreenshotPath = options.ScreenshotPath,
+            WindowSize = options.WindowSize,
             ScreenshotAtSeconds = options.ScreenshotAtSeconds,
             QuitAfterSeconds = options.Seconds,
             // A screenshot or script run must not stall because another window took the focus.
@@ -120,6 +121,8 @@ public static class Launcher
             DataDirectory = folder,
             LogToFile = folder is not null,
             FrameRate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60),
+            ScreenWidth = options.WindowSize?.Width ?? 540,
+            ScreenHeight = options.WindowSize?.Height ?? 960,
         }))
         {
             store = host.Prefs;

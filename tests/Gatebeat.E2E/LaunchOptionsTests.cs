@@ -60,6 +60,33 @@ public sealed class UsageErrorTests
     }
 
     [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("540X960", 540, 960)]
+    [InlineData("1920×1080", 1920, 1080)]
+    public void A_window_size_parses_into_width_and_height(string text, int w, int h)
+    {
+        var o = LaunchOptions.TryParse(["--headless", "--autoplay", "--window-size", text], out var errors);
+        Assert.Empty(errors);
+        Assert.Equal((w, h), o!.WindowSize);
+        Assert.Null(LaunchOptions.TryParse(["--headless", "--autoplay"], out _)!.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("1280")]
+    [InlineData("1280x")]
+    [InlineData("x720")]
+    [InlineData("-1280x720")]
+    [InlineData("1280x720x3")]
+    [InlineData("100x720")]
+    [InlineData("1280x99999")]
+    [InlineData("1280.5x720")]
+    public void A_bad_window_size_is_a_usage_error_naming_the_form(string text)
+    {
+        Assert.Null(LaunchOptions.TryParse(["--window-size", text], out var errors));
+        Assert.Equal($"gatebeat: --window-size '{text}' must be WIDTHxHEIGHT, each 180 to 16384; see gatebeat --help", Assert.Single(errors));
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("--headless", "--autoplay")]
     [InlineData("--headless", "--song", "3")]

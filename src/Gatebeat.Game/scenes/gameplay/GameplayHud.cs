@@ -55,7 +55,7 @@ public static class GameplayHud
     {
         var p = new Parts();
         p.Canvas = Ui.CreateCanvas("HUD", 10, parent);
-        p.Canvas.scaleMode = CanvasScaleMode.Expand;
+        p.Canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = p.Canvas.transform;
         p.StarOn = Sprite.Create(ProceduralTextures.Star(true));
         p.StarOff = Sprite.Create(ProceduralTextures.Star(false));
@@ -124,7 +124,8 @@ public static class GameplayHud
         p.NameSongtxt = HudStyle.Label("SongName", root, "", 40, top, new Vector2(0f, -320f), new Vector2(900f, 60f), new Color(0.85f, 0.9f, 1f, 0.85f));
 
         var gemBox = Ui.CreateRect("Gems", root);
-        gemBox.Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(230f, 90f));
+        // Below the progress bar's end and its last star, right of the score.
+        gemBox.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f), new Vector2(230f, 90f));
         var gemIcon = Ui.CreateImage("GemIcon", gemBox, Color.white, Sprite.Create(ProceduralTextures.GemIcon));
         gemIcon.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         gemIcon.raycastTarget = false;
@@ -324,6 +325,10 @@ public static class GameplayHud
         ring.raycastTarget = false;
         var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 130, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
         timer.gameObject.SetActive(false);
+        // A wide window is short for the card and the countdown above it: the countdown goes beside it.
+        panel.gameObject.AddComponent<WidePlaces>()
+            .Add(card.rectTransform, new Vector2(0f, -100f))
+            .Add(timer, new Vector2(-600f, -100f));
 
         panel.gameObject.SetActive(false);
         quit.gameObject.SetActive(false);
