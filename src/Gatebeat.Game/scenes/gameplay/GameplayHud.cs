@@ -124,7 +124,8 @@ public static class GameplayHud
         p.NameSongtxt = HudStyle.Label("SongName", root, "", 40, top, new Vector2(0f, -320f), new Vector2(900f, 60f), new Color(0.85f, 0.9f, 1f, 0.85f));
 
         var gemBox = Ui.CreateRect("Gems", root);
-        gemBox.Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(230f, 90f));
+        // Below the progress bar's end and its last star, right of the score.
+        gemBox.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f), new Vector2(230f, 90f));
         var gemIcon = Ui.CreateImage("GemIcon", gemBox, Color.white, Sprite.Create(ProceduralTextures.GemIcon));
         gemIcon.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         gemIcon.raycastTarget = false;
