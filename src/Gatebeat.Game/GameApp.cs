@@ -83,6 +83,11 @@ public static class GameApp
     {
         var db = database.Instance;
         var sink = runtime.Services.Get<RunResultSink>();
+        if (launch.Replay is { } replay)
+        {
+            StartReplay(launch, replay, db, sink);
+            return;
+        }
         ImportedSong? mine = null;
         string label;
         if (launch.SongName is { } name)
@@ -142,6 +147,45 @@ public static class GameApp
         PracticeSession.Current = launch.Practice;
         if (mine is not null) ControllMenu.Instance.PlayMySong(mine);
         else ControllMenu.Instance.PlaySongAt(launch.Song ?? db.dataConfig.lastSongPlay);
+    }
+
+    /// <summary>A replay from the command line: its song on its band (not remembered as the song's choice), played by the replay.</summary>
+    private static void StartReplay(GameLaunch launch, ReplayPlayback replay, database db, RunResultSink sink)
+    {
+        var r = replay.Replay;
+        if (r.Song.IsMine)
+        {
+            var mine = ImportedSongs.Instance?.Find(r.Song.Id);
+            if (mine is null && ImportedSongs.Instance is { } mySongs && mySongs.Songs.Any(s => s.IsImporting))
+            {
+                void OnChanged()
+                {
+                    if (mySongs.Songs.Any(s => s.IsImporting)) return;
+                    mySongs.Changed -= OnChanged;
+                    StartReplay(launch, replay, db, sink);
+                }
+                mySongs.Changed += OnChanged;
+                return;
+            }
+            if (mine is not { IsReady: true })
+            {
+                sink.Fail(1, $"the replay {replay.Name} is of My song '{r.Song.Id}', which is not in My songs");
+                return;
+            }
+            ReplayPlayback.Current = replay;
+            db.LaunchBand = r.Band;
+            ControllMenu.Instance.PlayMySong(mine);
+            return;
+        }
+        int index = ReplayCheck.CatalogueIndex(r, replay.Name, out string? problem);
+        if (index < 0)
+        {
+            sink.Fail(1, problem!);
+            return;
+        }
+        ReplayPlayback.Current = replay;
+        db.LaunchBand = r.Band;
+        ControllMenu.Instance.PlaySongAt(index);
     }
 
     /// <summary>The scripted pointer the bot drives: the host's own when it is scripted (or a script's), else one that replaces the device's.</summary>
