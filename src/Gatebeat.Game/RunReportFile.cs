@@ -17,6 +17,7 @@ public static class RunReportFile
             json.WriteString("song", outcome.SongId);
             json.WriteString("difficulty", outcome.Difficulty.ToString());
             json.WriteString("result", outcome.Unfinished ? "Unfinished" : outcome.Won ? "Win" : "Lose");
+            if (outcome.Practice is { } practice) json.WriteNumber("practice_speed", practice.SpeedPercent);
             json.WriteNumber("frames", r?.Frames ?? 0);
             json.WriteNumber("sync_max_ms", Math.Round(r?.SyncMaxMs ?? 0, 3));
             WritePairs(json, "snaps", r?.Snaps, "at", "by");
@@ -38,14 +39,10 @@ public static class RunReportFile
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        // A device node or FIFO named as the report is left as it is: the move below would replace it.
+        // A device node or FIFO named as the report is left as it is: the move would replace it.
         DataFile.EnsureRegular(path);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // Written beside and moved in, so a reader never sees half a report.
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, buffer.ToArray());
-        File.Move(temp, path, overwrite: true);
+        // A reader never sees half a report.
+        AtomicFile.WriteAllBytes(path, buffer.ToArray());
     }
 
     /// <summary>An array of objects of two numbers each, named <paramref name="first"/> and <paramref name="second"/>.</summary>

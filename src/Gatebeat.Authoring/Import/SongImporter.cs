@@ -36,7 +36,7 @@ public static class SongImporter
 
     public static readonly IReadOnlyList<string> AudioExtensions = [".mp3", ".ogg", ".wav"];
 
-    private const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
+    public const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
 
     public static ImportResult Import(ImportRequest request, ContentKeys keys, IProgress<double>? progress = null)
     {
@@ -79,20 +79,19 @@ public static class SongImporter
         {
             audioName = stem + Path.GetExtension(source).ToLowerInvariant();
             var target = Path.Combine(request.OutDirectory, audioName);
-            File.Copy(source, target + ".partial", overwrite: true);
-            File.Move(target + ".partial", target, overwrite: true);
+            AtomicOutput.Write(target, partial => File.Copy(source, partial, overwrite: true));
         }
         else
         {
             audioName = stem + ".wav";
             var audio = new SongRenderer().Render(arrangement, seconds);
             progress?.Report(0.9);
-            WriteAtomically(Path.Combine(request.OutDirectory, audioName), WaveFile.Encode(audio));
+            AtomicOutput.WriteAllBytes(Path.Combine(request.OutDirectory, audioName), WaveFile.Encode(audio));
         }
 
         var content = GameplayMidi.Write(title, arrangement, tracks);
         var contentPath = Path.Combine(request.OutDirectory, stem + ".bin");
-        WriteAtomically(contentPath, CryptoHelper.EnCryptContentFile(content, keys));
+        AtomicOutput.WriteAllBytes(contentPath, CryptoHelper.EnCryptContentFile(content, keys));
         var info = new ImportedSongInfo
         {
             Title = title,
@@ -105,7 +104,7 @@ public static class SongImporter
         };
         // The info file comes last: a song whose info is there is complete.
         var infoPath = Path.Combine(request.OutDirectory, stem + ImportedSongInfo.Extension);
-        WriteAtomically(infoPath, Encoding.UTF8.GetBytes(info.ToJson()));
+        AtomicOutput.WriteAllBytes(infoPath, Encoding.UTF8.GetBytes(info.ToJson()));
         progress?.Report(1);
         return new ImportResult(stem, info, melody, tracks, offset, contentPath, Path.Combine(request.OutDirectory, audioName), infoPath);
     }
@@ -203,7 +202,7 @@ public static class SongImporter
         return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
-    private static string? Clean(string? text)
+    internal static string? Clean(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
             return null;
@@ -252,11 +251,4 @@ public static class SongImporter
     public static bool IsSafeStem(string stem) =>
         stem.Length is > 0 and <= 40 && stem[0] != '-' && stem[^1] != '-'
         && stem.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '-');
-
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var partial = path + ".partial";
-        File.WriteAllBytes(partial, bytes);
-        File.Move(partial, path, overwrite: true);
-    }
 }

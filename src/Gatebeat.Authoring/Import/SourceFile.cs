@@ -10,6 +10,21 @@ public static class SourceFile
     /// <summary>The file's bytes; <see cref="MidiImportException"/> saying why when it is empty, not a regular file or over <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes, string whatItShouldBe)
     {
+        using var stream = Open(path, maxBytes, whatItShouldBe);
+        var bytes = new MemoryStream((int)stream.Length);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (bytes.Length + read > maxBytes) throw new MidiImportException($"{path}: more than {maxBytes} bytes is too large for {whatItShouldBe}");
+            bytes.Write(chunk, 0, read);
+        }
+        return bytes.ToArray();
+    }
+
+    /// <summary>The file opened for reading, after the checks of <see cref="ReadAllBytes"/>.</summary>
+    public static FileStream Open(string path, long maxBytes, string whatItShouldBe)
+    {
         FileSystemInfo target = new FileInfo(path);
         if (target.LinkTarget is not null) target = target.ResolveLinkTarget(returnFinalTarget: true) ?? target;
         if (target is not FileInfo file || !file.Exists)
@@ -19,15 +34,6 @@ public static class SourceFile
         }
         if (file.Length == 0) throw new MidiImportException($"{path}: empty, or not a regular file (a FIFO or a device), so not {whatItShouldBe}");
         if (file.Length > maxBytes) throw new MidiImportException($"{path}: {file.Length} bytes is too large for {whatItShouldBe}");
-        using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-        var bytes = new MemoryStream((int)file.Length);
-        var chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (bytes.Length + read > maxBytes) throw new MidiImportException($"{path}: more than {maxBytes} bytes is too large for {whatItShouldBe}");
-            bytes.Write(chunk, 0, read);
-        }
-        return bytes.ToArray();
+        return new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
     }
 }

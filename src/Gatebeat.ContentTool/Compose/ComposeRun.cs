@@ -39,7 +39,7 @@ public static class ComposeRun
             Directory.CreateDirectory(options.WavDirectory);
 
         foreach (var song in compiled)
-            WriteAtomically(Path.Combine(options.OutputDirectory, song.Source.Nameid + ".bin"), CryptoHelper.EnCryptContentFile(song.Midi, keys));
+            AtomicOutput.WriteAllBytes(Path.Combine(options.OutputDirectory, song.Source.Nameid + ".bin"), CryptoHelper.EnCryptContentFile(song.Midi, keys));
 
         if (options.Audio)
         {
@@ -47,16 +47,14 @@ public static class ComposeRun
             {
                 var audio = new SongRenderer().Render(song.Arrangement, song.AudioSeconds);
                 if (options.WavDirectory is not null)
-                    WriteAtomically(Path.Combine(options.WavDirectory, song.Source.Nameid + ".wav"), WaveFile.Encode(audio));
+                    AtomicOutput.WriteAllBytes(Path.Combine(options.WavDirectory, song.Source.Nameid + ".wav"), WaveFile.Encode(audio));
                 var mp3 = Path.Combine(options.OutputDirectory, song.Source.Nameid + ".mp3");
-                var partial = mp3 + ".partial";
-                Mp3Encoder.Encode(audio, partial, song.Source.Title, song.Source.Composer);
-                File.Move(partial, mp3, overwrite: true);
+                AtomicOutput.Write(mp3, partial => Mp3Encoder.Encode(audio, partial, song.Source.Title, song.Source.Composer));
             });
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(options.CataloguePath))!);
-        WriteAtomically(options.CataloguePath, CatalogueWriter.Write(sources));
+        AtomicOutput.WriteAllBytes(options.CataloguePath, CatalogueWriter.Write(sources));
 
         log.Write(Table(compiled, options.OutputDirectory));
         log.WriteLine($"catalogue: {sources.Count} songs -> {options.CataloguePath}");
@@ -81,13 +79,5 @@ public static class ComposeRun
                 .Append(mp3.Exists ? mp3.Length.ToString(c) : "-").AppendLine();
         }
         return text.ToString();
-    }
-
-    /// <summary>Writes beside the target and renames, so an interrupted run never leaves a half-written file.</summary>
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var partial = path + ".partial";
-        File.WriteAllBytes(partial, bytes);
-        File.Move(partial, path, overwrite: true);
     }
 }

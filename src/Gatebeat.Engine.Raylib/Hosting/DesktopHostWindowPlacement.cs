@@ -79,6 +79,17 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
         };
     }
 
+    /// <summary>
+    /// The size of a first launch: <paramref name="width"/> × <paramref name="height"/>, or, on a
+    /// monitor that small, the same shape shrunk to 80 % of it.
+    /// </summary>
+    public static (int Width, int Height) FirstLaunchSize(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        double scale = Math.Min(1.0, Math.Min(0.8 * monitorWidth / width, 0.8 * monitorHeight / height));
+        return ((int)Math.Round(width * scale), (int)Math.Round(height * scale));
+    }
+
     /// <summary>The placement kept in <paramref name="dataFolder"/>; null when there is none or it cannot be read.</summary>
     public static WindowPlacement? Load(string dataFolder)
     {
@@ -135,15 +146,12 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Writes the placement into <paramref name="dataFolder"/> through a temporary file, so a crash leaves the old one whole.</summary>
+    /// <summary>Writes the placement into <paramref name="dataFolder"/>; a crash leaves the old one whole.</summary>
     public void Save(string dataFolder)
     {
-        string path = Path.Combine(dataFolder, FileName);
-        string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(Path.Combine(dataFolder, FileName), Encoding.UTF8.GetBytes(ToJson()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

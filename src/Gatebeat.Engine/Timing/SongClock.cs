@@ -14,17 +14,19 @@ public sealed class SongClock
 
     /// <summary>The clock for the song <paramref name="source"/> plays, on the current runtime's sound backend.</summary>
     /// <param name="followDevice">False to add up frame time even with a sound device (for measurements).</param>
-    public static SongClock For(AudioSource source, bool followDevice = true)
+    /// <param name="songSecondsPerClipSecond">Song seconds in a second of the clip played: below 1 for a slowed copy of the song.</param>
+    public static SongClock For(AudioSource source, bool followDevice = true, double songSecondsPerClipSecond = 1.0)
     {
         ArgumentNullException.ThrowIfNull(source);
         IClockSource underneath = followDevice && AudioSystem.Current.Backend.ReportsDevicePosition
             ? new AudioPositionClock(source)
             : new FrameTimeClock(() => Math.Max(0f, source.pitch));
+        if (songSecondsPerClipSecond != 1.0) underneath = new ScaledClockSource(underneath, songSecondsPerClipSecond);
         return new SongClock(underneath);
     }
 
     /// <summary>True when the device's playback position is followed; false for added-up frame time.</summary>
-    public bool FollowsDevice => _follower.Source is AudioPositionClock;
+    public bool FollowsDevice => (_follower.Source is ScaledClockSource scaled ? scaled.Inner : _follower.Source) is AudioPositionClock;
 
     /// <summary>Song time of the clock, in seconds.</summary>
     public double CurrentTime => _follower.CurrentTime;

@@ -9,7 +9,8 @@ using Gatebeat.Engine.Timing;
 public partial class InGameControl
 {
     private SongClock? _songClock;
-    private AudioPositionClock? _heard;
+    private IClockSource? _heard;
+    private double _clockFactor = 1.0;
     private float _songStep;
     private double _heardBefore;
     private double _heardNow;
@@ -32,11 +33,12 @@ public partial class InGameControl
     {
         var clock = SongClockFor();
         _runBefore = _timeRun;
-        bool first = Report.Frames == 0;
+        bool first = Report.Frames == 0 || _clockMoved;
+        _clockMoved = false;
         _heardBefore = first ? Heard.CurrentTime : _heardNow;
         int snaps = clock.Snaps;
         _songStep = (float)clock.Update(Time.deltaTime);
-        if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * AdSource.pitch);
+        if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * SongRate);
         _heardNow = Heard.CurrentTime;
         // Real time, not the frame's (which the host caps): a stall of the process shows at its
         // length. Only with a sound device (followed or not, as with --frame-clock): without one,
@@ -46,9 +48,19 @@ public partial class InGameControl
         {
             double real = (ticks - _frameTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
             Report.FrameTook(_timeRun, real);
-            Report.HeardMoved(_timeRun, _heardNow - _heardBefore - real * AdSource.pitch);
+            Report.HeardMoved(_timeRun, _heardNow - _heardBefore - real * SongRate);
         }
         _frameTicks = ticks;
+        Report.Frame();
+    }
+
+    /// <summary>A replayed Playing frame's song time, as the recorded run's clock gave it; the song as heard is taken to be the run clock.</summary>
+    private void ReplayedSongStep(float step)
+    {
+        _runBefore = _timeRun;
+        _songStep = step;
+        _heardBefore = _timeRun;
+        _heardNow = _timeRun + step;
         Report.Frame();
     }
 
@@ -61,7 +73,7 @@ public partial class InGameControl
         float f = Math.Clamp(along, 0f, 1f);
         double run = _runBefore + (double)f * _songStep;
         double heard = _heardBefore + f * (_heardNow - _heardBefore);
-        Report.Crossed(noteTime, run, heard, perfect);
+        Report.Crossed(noteTime, run, heard, perfect, Report.LastPassOffset);
     }
 
     /// <summary>
@@ -77,7 +89,29 @@ public partial class InGameControl
         EngineRuntime.Current.Services.Find<RunResultSink>()?.ReportUnfinished(RunOutcome.From(this, won: false));
     }
 
-    private SongClock SongClockFor() => _songClock ??= SongClock.For(AdSource, FollowDevice);
+    /// <summary>Song seconds a real second: the pitch, times the practice speed of a slowed song.</summary>
+    private double SongRate => AdSource.pitch * _clockFactor;
 
-    private AudioPositionClock Heard => _heard ??= new AudioPositionClock(AdSource);
+    private SongClock SongClockFor()
+    {
+        // A slowed song plays its clip at its own rate and holds song time at the practice speed.
+        double factor = PracticeSession.SongPerClipSecond;
+        if (_songClock is null || factor != _clockFactor)
+        {
+            _songClock = SongClock.For(AdSource, FollowDevice, factor);
+            _heard = null;
+            _clockFactor = factor;
+        }
+        return _songClock;
+    }
+
+    /// <summary>The song as heard, in song seconds.</summary>
+    private IClockSource Heard
+    {
+        get
+        {
+            SongClockFor();
+            return _heard ??= _clockFactor == 1.0 ? new AudioPositionClock(AdSource) : new ScaledClockSource(new AudioPositionClock(AdSource), _clockFactor);
+        }
+    }
 }

@@ -1,11 +1,6 @@
 namespace Norvessa.Utils;
 
-/// <summary>One plain object of type T, made with its default constructor on first access.</summary>
-public class Singleton<T> where T : class, new()
+/// <summary>The plain-object singleton under its given name; see <see cref="PlainSingleton{T}"/>.</summary>
+public class Singleton<T> : PlainSingleton<T> where T : class, new()
 {
-    protected static T? singleton;
-
-    public static T Instance => singleton ??= new T();
-
-    public static T instance => Instance;
 }

@@ -1,31 +1,6 @@
 namespace Norvessa.Utils;
 
-/// <summary>
-/// Find-or-create access to the one scene component of type T. The base does not keep the
-/// object across scene loads and does not remove a second instance; subclasses decide that.
-/// </summary>
-public class SingletonMono<T> : MonoBehaviour where T : MonoBehaviour, new()
+/// <summary>The scene-component singleton under its given name; see <see cref="SceneSingleton{T}"/>.</summary>
+public class SingletonMono<T> : SceneSingleton<T> where T : MonoBehaviour, new()
 {
-    protected static T? singleton;
-
-    /// <summary>
-    /// The cached instance while its object lives; otherwise the first live T in the loaded
-    /// scenes, or a new object "[@TypeName]" carrying a new T.
-    /// </summary>
-    public static T Instance
-    {
-        get
-        {
-            if (singleton != null) return singleton;
-            singleton = FindObjectOfType<T>();
-            if (singleton == null) singleton = new GameObject("[@" + typeof(T).Name + "]").AddComponent<T>();
-            return singleton;
-        }
-    }
-
-    /// <summary>As <see cref="Instance"/> while the game is playing (always, outside an editor).</summary>
-    public static T? instance => Application.isPlaying ? Instance : null;
-
-    /// <summary>Whether the cached instance refers to a live object; neither searches nor creates.</summary>
-    public static bool IsInstanceValid() => singleton != null;
 }

@@ -55,4 +55,16 @@ public class SingletonTests
         Assert.Same(Plain.Instance, Plain.instance);
         Assert.Same(CproPlain.Instance, CproPlain.instance);
     }
+
+    [Fact]
+    public void The_given_names_are_views_of_one_implementation_sharing_its_instance()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { InMemoryPrefs = true });
+        Assert.Same(Service.Instance, SceneSingleton<Service>.Instance);
+        Assert.Same(CproService.Instance, SceneSingleton<CproService>.Instance);
+        Assert.Same(Plain.Instance, PlainSingleton<Plain>.Instance);
+        Assert.Same(CproPlain.Instance, PlainSingleton<CproPlain>.Instance);
+        Assert.True(typeof(SceneSingleton<Service>).IsAssignableFrom(typeof(Cpro.SingletonCpro<Service>)));
+        Assert.True(typeof(PlainSingleton<Plain>).IsAssignableFrom(typeof(Cpro.Singleton<Plain>)));
+    }
 }

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 
 /// <summary>
 /// Slowed copies of songs, kept in the data folder (practice-cache/) so that a speed is prepared
-/// once per song: a WAV file per song and speed, named after the song and a digest of its MP3, so
+/// once per song: a WAV file per song and speed, named after the song and a digest of its audio file, so
 /// that a changed song is prepared again rather than played from a stale copy.
 /// </summary>
 public sealed class PracticeAudioCache
@@ -13,17 +13,17 @@ public sealed class PracticeAudioCache
 
     public string Folder { get; }
 
-    /// <summary>The file that holds (or will hold) <paramref name="mp3"/> at <paramref name="percent"/> % speed.</summary>
-    public string PathFor(string songName, byte[] mp3, int percent)
+    /// <summary>The file that holds (or will hold) <paramref name="audio"/> at <paramref name="percent"/> % speed.</summary>
+    public string PathFor(string songName, byte[] audio, int percent)
     {
-        string digest = Convert.ToHexStringLower(SHA256.HashData(mp3).AsSpan(0, 8));
+        string digest = Convert.ToHexStringLower(SHA256.HashData(audio).AsSpan(0, 8));
         return Path.Combine(Folder, FormattableString.Invariant($"{SafeName(songName)}-{digest}-{percent}.wav"));
     }
 
     /// <summary>The kept copy, when there is one.</summary>
-    public string? Find(string songName, byte[] mp3, int percent)
+    public string? Find(string songName, byte[] audio, int percent)
     {
-        string path = PathFor(songName, mp3, percent);
+        string path = PathFor(songName, audio, percent);
         return File.Exists(path) ? path : null;
     }
 
@@ -31,11 +31,12 @@ public sealed class PracticeAudioCache
     /// Decodes, stretches and writes the slowed copy (through a temporary file, so a kill leaves
     /// no half file under the real name); <paramref name="progress"/> hears 0 to 1.
     /// </summary>
-    public string Prepare(string songName, byte[] mp3, int percent, Action<double>? progress = null)
+    /// <param name="extension">The audio file's kind, ".mp3" or ".wav".</param>
+    public string Prepare(string songName, byte[] audio, int percent, Action<double>? progress = null, string extension = ".mp3")
     {
-        string path = PathFor(songName, mp3, percent);
+        string path = PathFor(songName, audio, percent);
         progress?.Invoke(0.0);
-        var decoded = Mp3Samples.Decode(mp3);
+        var decoded = SongSamples.Decode(audio, extension);
         progress?.Invoke(0.2);
         var slowed = TimeStretch.Stretch(decoded.Samples, decoded.Channels, decoded.SampleRate, percent / 100.0,
             p => progress?.Invoke(0.2 + 0.7 * p));

@@ -25,10 +25,10 @@ public sealed class PracticeAudioJob
     /// <summary>True when the copy was already kept and nothing was prepared.</summary>
     public bool FromCache { get; private set; }
 
-    public static PracticeAudioJob Start(PracticeAudioCache cache, string songName, byte[] mp3, int percent, bool inline)
+    public static PracticeAudioJob Start(PracticeAudioCache cache, string songName, byte[] audio, int percent, bool inline, string extension = ".mp3")
     {
         var job = new PracticeAudioJob();
-        if (cache.Find(songName, mp3, percent) is { } kept)
+        if (cache.Find(songName, audio, percent) is { } kept)
         {
             job.FromCache = true;
             job.Finish(kept, null);
@@ -38,7 +38,7 @@ public sealed class PracticeAudioJob
         {
             try
             {
-                job.Finish(cache.Prepare(songName, mp3, percent, p => Volatile.Write(ref job._progress, p)), null);
+                job.Finish(cache.Prepare(songName, audio, percent, p => Volatile.Write(ref job._progress, p), extension), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
             {

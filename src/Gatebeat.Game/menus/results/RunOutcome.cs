@@ -12,8 +12,16 @@ public sealed record RunOutcome(bool Won, int Score, int Stars, int Passed, int 
             SyncMaxMs = (int)Math.Round(r.SyncMaxMs),
             Details = r,
             Difficulty = db ? db.PlayingBand : Norvessa.Data.Difficulty.Easy,
+            Practice = PracticeSession.Current,
+            PracticeCrashes = game.Practice is { } p && PracticeSession.Active ? p.CrashesLine() : null,
         };
     }
+
+    /// <summary>The practice this run was; null for a normal run.</summary>
+    public PracticeSession? Practice { get; init; }
+
+    /// <summary>A practice run's crashes per section ("2:1,5:3", sections counted from 1; "none").</summary>
+    public string? PracticeCrashes { get; init; }
 
     /// <summary>The largest gap between the run clock and the song as heard at a gate, in whole milliseconds.</summary>
     public int SyncMaxMs { get; init; }
@@ -29,5 +37,9 @@ public sealed record RunOutcome(bool Won, int Score, int Stars, int Passed, int 
 
     /// <summary>The line printed at the end of a run.</summary>
     public string Line => FormattableString.Invariant(
-        $"result: {(Won ? "Win" : "Lose")} score={Score} stars={Stars} gates={Passed}/{TotalGates} perfect={Perfect} crashes={Crashes} song={SongId} gems={Gems} sync_max_ms={SyncMaxMs}");
+        $"result: {(Won ? "Win" : "Lose")} score={Score} stars={Stars} gates={Passed}/{TotalGates} perfect={Perfect} crashes={Crashes} song={SongId} gems={Gems} sync_max_ms={SyncMaxMs}{PracticeFields}");
+
+    private string PracticeFields => Practice is { } p
+        ? FormattableString.Invariant($" practice={p.SpeedPercent} no_fail={(p.NoFail ? 1 : 0)} section_crashes={PracticeCrashes ?? "none"}")
+        : "";
 }

@@ -106,8 +106,13 @@ public static class GameplayScene
         gemSound.clip = Sounds.GemChime;
         gemSound.volume = 0.6f;
 
+        // Practice wakes before the controller, which calls on it when a run is laid out.
+        var practice = PracticeHud.Attach(root, hud);
+
         // ---- The controller, last, so that everything it touches at once has woken ----------
         var game = root.AddComponent<InGameControl>();
+        game.Practice = practice;
+        practice.Game = game;
         game.Player = ball.Player;
         game.Guide = hud.Guide;
         game.RebornPn = hud.RebornPn;

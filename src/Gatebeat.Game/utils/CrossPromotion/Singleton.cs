@@ -1,11 +1,6 @@
 namespace Norvessa.CrossPromotion;
 
-/// <summary>The cross-promotion module's own copy of the plain-object singleton base.</summary>
-public class Singleton<T> where T : class, new()
+/// <summary>The cross-promotion module's name for the plain-object singleton; see <see cref="Norvessa.Utils.PlainSingleton{T}"/>.</summary>
+public class Singleton<T> : Norvessa.Utils.PlainSingleton<T> where T : class, new()
 {
-    protected static T? singleton;
-
-    public static T Instance => singleton ??= new T();
-
-    public static T instance => Instance;
 }

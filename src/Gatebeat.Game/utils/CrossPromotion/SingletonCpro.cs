@@ -1,22 +1,6 @@
 namespace Norvessa.CrossPromotion;
 
-/// <summary>The cross-promotion module's own copy of the scene-component singleton base.</summary>
-public class SingletonCpro<T> : MonoBehaviour where T : MonoBehaviour, new()
+/// <summary>The cross-promotion module's name for the scene-component singleton; see <see cref="Norvessa.Utils.SceneSingleton{T}"/>.</summary>
+public class SingletonCpro<T> : Norvessa.Utils.SceneSingleton<T> where T : MonoBehaviour, new()
 {
-    protected static T? singleton;
-
-    public static T Instance
-    {
-        get
-        {
-            if (singleton != null) return singleton;
-            singleton = FindObjectOfType<T>();
-            if (singleton == null) singleton = new GameObject("[@" + typeof(T).Name + "]").AddComponent<T>();
-            return singleton;
-        }
-    }
-
-    public static T instance => Instance;
-
-    public static bool IsInstanceValid() => singleton != null;
 }

@@ -1,0 +1,41 @@
+using NLayer;
+using NWaves.Audio;
+
+/// <summary>A song's audio file (MP3, or WAV as imported songs have) decoded to interleaved float samples.</summary>
+public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
+{
+    public double Seconds => Samples.Length / (double)Channels / SampleRate;
+
+    /// <param name="extension">The file's extension, ".mp3" or ".wav".</param>
+    public static SongSamples Decode(byte[] data, string extension)
+    {
+        var decoded = extension.Equals(".wav", StringComparison.OrdinalIgnoreCase) ? FromWav(data) : FromMp3(data);
+        if (decoded.Channels < 1 || decoded.SampleRate < 1 || decoded.Samples.Length == 0) throw new InvalidDataException("The audio file holds no sound.");
+        return decoded;
+    }
+
+    private static SongSamples FromMp3(byte[] mp3)
+    {
+        using var stream = new MemoryStream(mp3, writable: false);
+        using var file = new MpegFile(stream);
+        var samples = new List<float>(capacity: (int)Math.Min(int.MaxValue / 2, Math.Max(0, file.Length / sizeof(float))));
+        var block = new float[16384];
+        int read;
+        while ((read = file.ReadSamples(block, 0, block.Length)) > 0) samples.AddRange(block.AsSpan(0, read));
+        return new SongSamples(samples.ToArray(), file.Channels, file.SampleRate);
+    }
+
+    private static SongSamples FromWav(byte[] wav)
+    {
+        var file = new WaveFile(wav);
+        var channels = file.Signals;
+        int frames = channels.Min(c => c.Length);
+        var samples = new float[frames * channels.Count];
+        for (int c = 0; c < channels.Count; c++)
+        {
+            var s = channels[c].Samples;
+            for (int i = 0; i < frames; i++) samples[i * channels.Count + c] = s[i];
+        }
+        return new SongSamples(samples, channels.Count, file.WaveFmt.SamplingRate);
+    }
+}
