@@ -51,10 +51,14 @@ public static class PracticeHud
         practice.ResultsBody = HudStyle.Label("Sections", resultsCard.transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(860f, 860f));
         practice.ResultsBody.alignment = TextAnchor.UpperLeft;
         var resultButtons = new List<(Button, string)>();
-        HudStyle.Button("Again", resultsCard.transform, "AGAIN", new Vector2(0.5f, 0f), new Vector2(-220f, 90f), new Vector2(380f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.RestartGame));
-        HudStyle.Button("Home", resultsCard.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(220f, 90f), new Vector2(380f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.Home));
+        HudStyle.Button("Again", resultsCard.transform, "AGAIN", new Vector2(0.5f, 0f), new Vector2(-300f, 90f), new Vector2(280f, 130f), HudStyle.Pink, resultButtons, nameof(ResultGameControl.RestartGame));
+        HudStyle.Button("Practice", resultsCard.transform, "CHANGE", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(280f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.OpenPractice));
+        HudStyle.Button("Home", resultsCard.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(300f, 90f), new Vector2(280f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.Home));
         foreach (var (button, method) in resultButtons) button.Bind(hud.Results, method);
         results.gameObject.SetActive(false);
+
+        // The practice card of the results: over the results and the practice results alike.
+        PracticeCardPanel.Build(hud.ResultGame.transform, inRun: true);
 
         layer.gameObject.SetActive(false);
         return practice;

@@ -51,6 +51,7 @@ public static class MenuScene
         SettingsPanel.Build(holder, menu, rate);
         RewardPanel.Build(holder, menu);
         ExitPanel.Build(holder, menu);
+        PracticeCardPanel.Build(panels, inRun: false);
         // The rating opens from the settings, above them.
         rate.transform.SetAsLastSibling();
         NoticePanel.Build(root, menu);

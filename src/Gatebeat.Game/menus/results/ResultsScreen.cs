@@ -40,9 +40,11 @@ public static class ResultsScreen
         var bottom = new Vector2(0.5f, 0f);
         MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(0f, 190f), new Vector2(620f, 140f), HudStyle.Pink, 58)
             .Bind(results, nameof(ResultGameControl.RestartGame));
-        MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-170f, 50f), new Vector2(300f, 110f), HudStyle.ButtonFace, 48)
+        MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-300f, 50f), new Vector2(280f, 110f), HudStyle.ButtonFace, 48)
             .Bind(results, nameof(ResultGameControl.Home));
-        MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(170f, 50f), new Vector2(300f, 110f), HudStyle.ButtonFace, 48)
+        MenuStyle.TextButton("Practice", c, "PRACTICE", bottom, new Vector2(0f, 50f), new Vector2(280f, 110f), HudStyle.ButtonFace, 44)
+            .Bind(results, nameof(ResultGameControl.OpenPractice));
+        MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(300f, 50f), new Vector2(280f, 110f), HudStyle.ButtonFace, 48)
             .Bind(results, nameof(ResultGameControl.Share));
 
         var message = Ui.CreateRect("Message", c);
