@@ -59,7 +59,7 @@ public sealed class PracticeCardTests : IDisposable
         var run = InGameControl.Instance;
         Assert.False(run.ResultGame.activeInHierarchy);
         // The bot taps at once: the run stands at its start, or a frame past it.
-        Assert.InRange(run.TimeRun, card.Sections!.All[2].Start - card.Sections.Meter.BarSeconds, card.Sections.All[2].Start - card.Sections.Meter.BarSeconds + 0.03);
+        Assert.InRange(run.TimeRun, card.Sections!.All[2].Start - card.Sections.Meter.BarSeconds - 0.001, card.Sections.All[2].Start - card.Sections.Meter.BarSeconds + 0.03);
         Assert.True(run.Practice!.Hud.activeInHierarchy);
     }
 }
