@@ -23,8 +23,8 @@ public static class PracticeHud
         practice.CountIn.gameObject.SetActive(false);
 
         var bindings = new List<(Button, string)>();
-        HudStyle.Button("RestartSection", layer, "\u21ba SECTION  (R)", new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(430f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.RestartSection), 40);
-        HudStyle.Button("BackSection", layer, "\u00ab SECTION  (B)", new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(430f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 40);
+        HudStyle.Button("RestartSection", layer, "RESTART SECTION (R)", new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.RestartSection), 34);
+        HudStyle.Button("BackSection", layer, "\u00ab BACK A SECTION (B)", new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 34);
         foreach (var (button, method) in bindings) button.Bind(practice, method);
 
         var (prep, card) = HudStyle.ModalCard("Preparing", layer, new Vector2(900f, 360f));

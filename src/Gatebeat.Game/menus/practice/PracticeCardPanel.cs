@@ -17,7 +17,7 @@ public static class PracticeCardPanel
         var close = MenuStyle.IconButton("Close", c, MenuTextures.Cross, new Vector2(1f, 1f), new Vector2(-24f, -24f), 96f, MenuStyle.Soft);
         close.Bind(practice, nameof(PracticeCard.Close));
 
-        practice.SectionCaption = HudStyle.Label("Caption", c, "", 36, top, new Vector2(0f, -250f), new Vector2(900f, 56f));
+        practice.SectionCaption = HudStyle.Label("Caption", c, "", 34, top, new Vector2(0f, -250f), new Vector2(700f, 56f));
 
         // The sections: a row of segments to pick from, their band's gate density hanging under them.
         var bar = Ui.CreateRect("Sections", c);
@@ -28,9 +28,10 @@ public static class PracticeCardPanel
         practice.Densities = density;
         HudStyle.Label("DensityNote", c, "gates a second, by section", 30, top, new Vector2(0f, -550f), new Vector2(900f, 44f), MenuStyle.Soft);
 
-        MenuStyle.TextButton("Earlier", c, "\u00ab", top, new Vector2(-330f, -620f), new Vector2(160f, 100f), HudStyle.ButtonFace, 56)
+        // Beside the caption: one section earlier or later, for keys and small screens.
+        MenuStyle.TextButton("Earlier", c, "\u00ab", top, new Vector2(-400f, -240f), new Vector2(100f, 76f), HudStyle.ButtonFace, 50)
             .Bind(practice, nameof(PracticeCard.PreviousSection));
-        MenuStyle.TextButton("Later", c, "\u00bb", top, new Vector2(330f, -620f), new Vector2(160f, 100f), HudStyle.ButtonFace, 56)
+        MenuStyle.TextButton("Later", c, "\u00bb", top, new Vector2(400f, -240f), new Vector2(100f, 76f), HudStyle.ButtonFace, 50)
             .Bind(practice, nameof(PracticeCard.NextSection));
 
         var band = MenuStyle.TextButton("Band", c, "BAND: EASY", top, new Vector2(0f, -620f), new Vector2(440f, 100f), HudStyle.ButtonFace, 40);
