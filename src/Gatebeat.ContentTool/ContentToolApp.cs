@@ -3,7 +3,7 @@ using Gatebeat.ContentTool.Compose;
 
 namespace Gatebeat.ContentTool;
 
-/// <summary>The gatebeat-content command line: encrypt, decrypt, notes and compose.</summary>
+/// <summary>The gatebeat-content command line: encrypt, decrypt, notes, compose, import and export-map.</summary>
 public static class ContentToolApp
 {
     /// <summary>Runs one command line with the given output streams; returns the exit code.</summary>
@@ -15,13 +15,14 @@ public static class ContentToolApp
 
     public static RootCommand CreateRootCommand()
     {
-        var root = new RootCommand("Gatebeat song content: encrypt, decrypt and inspect content files, compose the shipped songs, import MIDI files.");
+        var root = new RootCommand("Gatebeat song content: encrypt, decrypt and inspect content files, compose the shipped songs, import MIDI files, export song maps.");
         KeyOptions.AddTo(root);
         root.Subcommands.Add(EncryptCommand.Create());
         root.Subcommands.Add(DecryptCommand.Create());
         root.Subcommands.Add(NotesCommand.Create());
         root.Subcommands.Add(ComposeCommand.Create());
         root.Subcommands.Add(ImportCommand.Create());
+        root.Subcommands.Add(ExportMapCommand.Create());
         return root;
     }
 }

@@ -36,11 +36,23 @@ public static class Launcher
 
     private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes, IReadOnlyList<UiScriptCommand>? script)
     {
-        string folder = DataFolder.Resolve(options.DataDirectory);
-        // Without a display the host stops at once with its own message and touches no folder.
-        bool display = DisplayCheck.DisplayAvailable(out _);
-        DataFolderLock? folderLock = null;
-        if (display && (folderLock = TakeDataFolder(folder, out var refused, out string refusal)) is null)
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            DataDirectory = options.DataDirectory,
+            ScreenshotPath = options.ScreenshotPath,
+            WindowSize = options.WindowSize,
+            ScreenshotAtSeconds = options.ScreenshotAtSeconds,
+            QuitAfterSeconds = options.Seconds,
+            // A screenshot or script run must not stall because another window took the focus.
+            PauseWhenUnfocused = options.ScreenshotPath is null && script is null,
+        });
+        // Without a display the run stops at once with the host's message and touches no folder.
+        if (!host.TryPrepare(out string noWindow))
+        {
+            Console.Error.WriteLine(noWindow);
+            return DesktopHost.NoWindowExitCode;
+        }
+        if (TakeDataFolder(host.DataFolderPath!, out var refused, out string refusal) is not { } folderLock)
         {
             Console.Error.WriteLine(refusal);
             // The window is how a player started it: tell them there too, not only on a console.
@@ -50,15 +62,6 @@ public static class Launcher
         }
         using var held = folderLock;
 
-        var host = new DesktopHost(new DesktopHostOptions
-        {
-            DataDirectory = folder,
-            ScreenshotPath = options.ScreenshotPath,
-            ScreenshotAtSeconds = options.ScreenshotAtSeconds,
-            QuitAfterSeconds = options.Seconds,
-            // A screenshot or script run must not stall because another window took the focus.
-            PauseWhenUnfocused = options.ScreenshotPath is null && script is null,
-        });
         int code = 0;
         IPrefsStore? store = null;
         RunResultSink? sink = null;
@@ -118,6 +121,8 @@ public static class Launcher
             DataDirectory = folder,
             LogToFile = folder is not null,
             FrameRate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60),
+            ScreenWidth = options.WindowSize?.Width ?? 540,
+            ScreenHeight = options.WindowSize?.Height ?? 960,
         }))
         {
             store = host.Prefs;

@@ -6,7 +6,7 @@ namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
 /// Runs the engine in a real window: opens it, runs one engine frame per window frame with the
-/// measured frame time, draws the view layers into the letterboxed portrait view, turns focus
+/// measured frame time, draws the view layers over the whole window, turns focus
 /// loss and minimising into application pauses, and closes down cleanly on quit.
 /// </summary>
 public sealed partial class DesktopHost
@@ -24,7 +24,11 @@ public sealed partial class DesktopHost
     private readonly FramePacer _pacer = new();
     private string? _dataFolder;
 
-    private const int MinWindowWidth = 180, MinWindowHeight = 320;
+    // Small enough for a narrow portrait window and a short wide one alike.
+    private const int MinWindowWidth = 180, MinWindowHeight = 180;
+
+    /// <summary>The exit code of a run that could not open its window.</summary>
+    public const int NoWindowExitCode = 3;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -32,6 +36,38 @@ public sealed partial class DesktopHost
     }
 
     public EngineRuntime? Runtime { get; private set; }
+
+    /// <summary>The data folder the run uses, known once <see cref="TryPrepare"/> has succeeded.</summary>
+    public string? DataFolderPath { get; private set; }
+
+    /// <summary>
+    /// Checks, before anything is opened or written, that a window can be opened, and settles the
+    /// data folder. A launcher calls it first (to take the folder's lock, or to say why there is no
+    /// window); <see cref="Run"/> calls it when nobody did. Asked once: later calls give the first answer.
+    /// </summary>
+    public bool TryPrepare(out string problem)
+    {
+        if (_prepared is bool done)
+        {
+            problem = _prepareProblem;
+            return done;
+        }
+        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        {
+            _prepareProblem = $"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.";
+            _prepared = false;
+        }
+        else
+        {
+            DataFolderPath = DataFolder.Resolve(_options.DataDirectory);
+            _prepared = true;
+        }
+        problem = _prepareProblem;
+        return _prepared.Value;
+    }
+
+    private bool? _prepared;
+    private string _prepareProblem = "";
 
     /// <summary>The audio backend in use: raylib's device, or the silent one when no device opened.</summary>
     public IAudioBackend? Audio { get; private set; }
@@ -42,16 +78,16 @@ public sealed partial class DesktopHost
     /// </summary>
     public int Run(Action<EngineRuntime> setup)
     {
-        if (!DisplayCheck.DisplayAvailable(out string noDisplay))
+        if (!TryPrepare(out string noWindow))
         {
-            Console.Error.WriteLine($"gatebeat: {noDisplay} The game needs a window; use --headless to run without one.");
-            return 3;
+            Console.Error.WriteLine(noWindow);
+            return NoWindowExitCode;
         }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
         RaylibLog.Install();
 
-        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+        string dataFolder = DataFolderPath!;
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
@@ -106,6 +142,7 @@ public sealed partial class DesktopHost
     private bool OpenWindow(string dataFolder)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        var initial = _options.WindowSize ?? (_options.WindowWidth, _options.WindowHeight);
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         string? renderer = null;
         RaylibLog.Capture(line =>
@@ -116,7 +153,7 @@ public sealed partial class DesktopHost
         try
         {
             RL.SetConfigFlags(flags);
-            RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+            RL.InitWindow(initial.Width, initial.Height, _options.Title);
             if (!RL.IsWindowReady())
             {
                 Debug.LogError("The window could not be opened (no display?).");
@@ -126,7 +163,7 @@ public sealed partial class DesktopHost
             {
                 RL.CloseWindow();
                 RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+                RL.InitWindow(initial.Width, initial.Height, _options.Title);
                 if (!RL.IsWindowReady())
                 {
                     Debug.LogError("The window could not be opened again with antialiasing.");
@@ -249,7 +286,7 @@ public sealed partial class DesktopHost
 
     private void UpdateView()
     {
-        _view = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _view = Letterbox.Whole(RL.GetRenderWidth(), RL.GetRenderHeight());
         Screen.SetSize(_view.Width, _view.Height);
         Screen.fullScreen = RL.IsWindowFullscreen();
     }
@@ -269,7 +306,7 @@ public sealed partial class DesktopHost
         else
         {
             RL.ToggleFullscreen();
-            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
+            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : FirstLaunchSize();
             RL.SetWindowSize(w, h);
             if (_windowedSize.Width > 0) RL.SetWindowPosition(_windowedPosition.X, _windowedPosition.Y);
         }

@@ -15,8 +15,23 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    /// <summary>False only when we know for certain that no display can be opened.</summary>
+    private static (bool Available, string Reason)? _answer;
+
+    /// <summary>False only when we know for certain that no display can be opened. Asked of X once a process.</summary>
     public static bool DisplayAvailable(out string reason)
+    {
+        _answer ??= Ask();
+        reason = _answer.Value.Reason;
+        return _answer.Value.Available;
+    }
+
+    private static (bool, string) Ask()
+    {
+        bool available = Ask(out string reason);
+        return (available, reason);
+    }
+
+    private static bool Ask(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux()) return true;

@@ -1,7 +1,7 @@
 namespace Gatebeat.Engine;
 
 /// <summary>Publishes finished file requests at the start of a frame later than the one that asked.</summary>
-internal sealed class FileRequestSystem : EngineSystem
+public sealed class FileRequestSystem : EngineSystem
 {
     private readonly List<FileRequest> _pending = new();
 

@@ -1,7 +1,7 @@
 namespace Gatebeat.Engine;
 
 /// <summary>Turns the raw held state of keys and buttons into per-frame down/up edges.</summary>
-internal sealed class ButtonStates
+public sealed class ButtonStates
 {
     private readonly bool[] _held;
     private readonly bool[] _was;

@@ -27,16 +27,7 @@ public static class Input
 
     public static bool GetKey(KeyCode key) => Source.GetKey(key);
 
-    public static bool GetKeyDown(KeyCode key) => Source.GetKeyDown(key) && !Used.Key(key);
-
-    /// <summary>
-    /// Marks this frame's press of <paramref name="key"/> as acted on (the UI pressed a control
-    /// with it): for the rest of the frame it no longer reads as a press, so one press does one thing.
-    /// </summary>
-    public static void UseKeyDown(KeyCode key) => Used.MarkKey(key);
-
-    /// <summary>As <see cref="UseKeyDown"/>, for a gamepad button.</summary>
-    public static void UseGamepadButtonDown(GamepadButton button) => Used.MarkPad(button);
+    public static bool GetKeyDown(KeyCode key) => Source.GetKeyDown(key);
 
     public static bool GetKeyUp(KeyCode key) => Source.GetKeyUp(key);
 
@@ -49,7 +40,7 @@ public static class Input
 
     public static Touch GetTouch(int index) => Source.GetTouch(index);
 
-    public static bool anyKeyDown => Source.GetButtonDown(0) || GetKeyDown(KeyCode.Space) || GetKeyDown(KeyCode.Return);
+    public static bool anyKeyDown => Source.GetButtonDown(0) || Source.GetKeyDown(KeyCode.Space) || Source.GetKeyDown(KeyCode.Return);
 
     public static bool gamepadConnected => Source.GamepadConnected;
 
@@ -58,7 +49,7 @@ public static class Input
 
     public static bool GetGamepadButton(GamepadButton button) => Source.GetGamepadButton(button);
 
-    public static bool GetGamepadButtonDown(GamepadButton button) => Source.GetGamepadButtonDown(button) && !Used.Pad(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => Source.GetGamepadButtonDown(button);
 
     public static bool GetGamepadButtonUp(GamepadButton button) => Source.GetGamepadButtonUp(button);
 
@@ -76,30 +67,6 @@ public static class Input
         float a = MathF.Abs(v);
         if (a <= StickDeadZone) return 0f;
         return MathF.Sign(v) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
-    }
-
-    private static UsedPresses Used
-    {
-        get
-        {
-            var services = EngineRuntime.Current.Services;
-            var used = services.Find<UsedPresses>();
-            if (used is null) services.Set(used = new UsedPresses());
-            return used;
-        }
-    }
-
-    /// <summary>The presses of the current frame already acted on; kept per runtime.</summary>
-    private sealed class UsedPresses
-    {
-        private readonly int[] _keys = new int[Enum.GetValues<KeyCode>().Max(k => (int)k) + 1];
-        private readonly int[] _pads = new int[Enum.GetValues<GamepadButton>().Length];
-
-        // Frame numbers are stored plus one, so that the arrays' zeros mean "never".
-        public bool Key(KeyCode key) => (uint)key < (uint)_keys.Length && _keys[(int)key] == Time.frameCount + 1;
-        public bool Pad(GamepadButton b) => (uint)b < (uint)_pads.Length && _pads[(int)b] == Time.frameCount + 1;
-        public void MarkKey(KeyCode key) { if ((uint)key < (uint)_keys.Length) _keys[(int)key] = Time.frameCount + 1; }
-        public void MarkPad(GamepadButton b) { if ((uint)b < (uint)_pads.Length) _pads[(int)b] = Time.frameCount + 1; }
     }
 
     private sealed class NullInput : IInputSource

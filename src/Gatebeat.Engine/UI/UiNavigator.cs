@@ -1,10 +1,11 @@
 namespace Gatebeat.Engine;
 
 /// <summary>
-/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. Arrows and the
-/// d-pad (or the left stick, once per push) go to the nearest control in that direction, Tab
-/// and Shift+Tab go along the controls in reading order, and Space, Enter or the south button
-/// press the focused button or flip the focused toggle. The focus is the event system's
+/// Moves the UI focus with the keyboard and a gamepad, and presses what has it. It reads
+/// commands, not keys: by default arrows and the d-pad (or the left stick, once per push) go to
+/// the nearest control in that direction, Tab and Shift+Tab go along the controls in reading
+/// order, and Space, Enter or the south button press the focused button or flip the focused
+/// toggle; a game gives its own rebindable map through <see cref="Commands"/>. The focus is the event system's
 /// selected object, so a click moves it too. A frame is drawn round it while the keyboard or a
 /// gamepad was the last device used; with the pointer it is not shown and nothing changes.
 /// Only controls that are interactable, on screen and not covered by another panel count.
@@ -16,13 +17,18 @@ public sealed class UiNavigator : EngineSystem
 
     private readonly RectTransform[] _bars = new RectTransform[4];
     private Canvas? _overlay;
-    private bool _stickHeld;
+    private readonly DefaultNavigationInput _defaults = new();
 
     /// <summary>After the event system has seen the pointer, before the behaviours' frame.</summary>
     public override int Order => -850;
 
     /// <summary>While this says so (the run is being steered with the same keys), the focus does not move.</summary>
     public Func<bool>? Suspended { get; set; }
+
+    /// <summary>Where the commands come from: the game's action map; the usual keys and gamepad when unset.</summary>
+    public INavigationInput? Commands { get; set; }
+
+    private INavigationInput Reader => Commands ?? _defaults;
 
     /// <summary>The control with the focus, or null.</summary>
     public Selectable? Focused { get; private set; }
@@ -32,87 +38,84 @@ public sealed class UiNavigator : EngineSystem
 
     public override void EarlyUpdate()
     {
+        if (Commands is null) _defaults.Update();
         var events = EventSystem.current;
         var selected = events.currentSelectedGameObject?.GetComponent<Selectable>();
         if (selected is not null && !Usable(selected)) selected = null;
 
         bool suspended = Suspended?.Invoke() ?? false;
         HoldBack(suspended);
-        if (!suspended && Asked(out var direction, out int tab))
+        if (!suspended && Asked(out var direction, out int tab, out var jump))
         {
             var candidates = Candidates();
-            var next = selected is null ? First(candidates)
+            var next = jump != Jump.None ? Jumped(candidates, selected, jump)
+                : selected is null ? First(candidates)
                 : tab != 0 ? Along(candidates, selected, tab)
                 : Toward(candidates, selected, direction);
             if (next is not null)
             {
                 events.SetSelectedGameObject(next.gameObject);
                 selected = next;
+                // A control further down a list than the view shows glides into sight.
+                ScrollerOf(next)?.ScrollIntoView((RectTransform)next.transform);
             }
         }
 
         Focused = selected;
         bool keysInUse = Input.lastDevice != InputDevice.Pointer;
-        if (selected is not null && keysInUse && !suspended && PressAsked(out var key, out var pad))
+        if (selected is not null && keysInUse && !suspended && Given(NavigationCommand.Confirm))
         {
             // The press is the control's: the run under a panel must not also start on it.
-            if (key != KeyCode.None) Input.UseKeyDown(key);
-            else Input.UseGamepadButtonDown(pad);
+            Reader.Use(NavigationCommand.Confirm);
             Press(selected);
         }
-        ShowFrame(keysInUse && !suspended ? Focused : null);
+        // A control scrolled out of its view has the focus still, but no frame drawn over what covers it.
+        ShowFrame(keysInUse && !suspended && Focused is not null && UsableNow(Focused) ? Focused : null);
     }
 
-    // The keys and buttons the focus listens to. One held while the run had them (steering, say)
-    // stays the run's until it is let go: a panel that opens meanwhile does not take it.
-    private static readonly KeyCode[] NavKeys = [KeyCode.Tab, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Space, KeyCode.Return];
-    private static readonly GamepadButton[] NavPad = [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.South];
-    private readonly bool[] _heldBackKeys = new bool[NavKeys.Length];
-    private readonly bool[] _heldBackPad = new bool[NavPad.Length];
+    private enum Jump
+    {
+        None,
+        PageUp,
+        PageDown,
+        Home,
+        End,
+    }
 
+    private static readonly NavigationCommand[] AllCommands = Enum.GetValues<NavigationCommand>();
+    private readonly bool[] _heldBack = new bool[AllCommands.Length];
+
+    /// <summary>
+    /// A command held while the run had the keys (steering, say) stays the run's until it is let
+    /// go: a panel that opens meanwhile does not take it.
+    /// </summary>
     private void HoldBack(bool suspended)
     {
-        for (int i = 0; i < NavKeys.Length; i++)
-            _heldBackKeys[i] = Input.GetKey(NavKeys[i]) && (suspended || _heldBackKeys[i]);
-        for (int i = 0; i < NavPad.Length; i++)
-            _heldBackPad[i] = Input.GetGamepadButton(NavPad[i]) && (suspended || _heldBackPad[i]);
-        if (suspended) _stickHeld = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), Input.GetGamepadAxis(GamepadAxis.LeftY)).Length() > 0.5f;
+        var input = Reader;
+        foreach (var c in AllCommands) _heldBack[(int)c] = input.Held(c) && (suspended || _heldBack[(int)c]);
     }
 
-    private bool KeyDown(KeyCode key) => Input.GetKeyDown(key) && !_heldBackKeys[Array.IndexOf(NavKeys, key)];
+    private bool Given(NavigationCommand c) => Reader.Pressed(c) && !_heldBack[(int)c];
 
-    private bool PadDown(GamepadButton button) => Input.GetGamepadButtonDown(button) && !_heldBackPad[Array.IndexOf(NavPad, button)];
-
-    private bool Asked(out Vector2 direction, out int tab)
+    private bool Asked(out Vector2 direction, out int tab, out Jump jump)
     {
         direction = Vector2.Zero;
         tab = 0;
-        if (KeyDown(KeyCode.Tab))
-        {
-            tab = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1;
-            return true;
-        }
-        if (KeyDown(KeyCode.UpArrow) || PadDown(GamepadButton.DPadUp)) direction = Vector2.UnitY;
-        else if (KeyDown(KeyCode.DownArrow) || PadDown(GamepadButton.DPadDown)) direction = -Vector2.UnitY;
-        else if (KeyDown(KeyCode.LeftArrow) || PadDown(GamepadButton.DPadLeft)) direction = -Vector2.UnitX;
-        else if (KeyDown(KeyCode.RightArrow) || PadDown(GamepadButton.DPadRight)) direction = Vector2.UnitX;
-        else
-        {
-            // The stick moves the focus once per push: back to the centre before the next step.
-            var stick = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), -Input.GetGamepadAxis(GamepadAxis.LeftY));
-            bool pushed = stick.Length() > 0.5f;
-            if (pushed && !_stickHeld)
-                direction = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
-            _stickHeld = pushed;
-        }
+        jump = Given(NavigationCommand.PageDown) ? Jump.PageDown
+            : Given(NavigationCommand.PageUp) ? Jump.PageUp
+            : Given(NavigationCommand.Home) ? Jump.Home
+            : Given(NavigationCommand.End) ? Jump.End
+            : Jump.None;
+        if (jump != Jump.None) return true;
+        // Previous first: its Shift+Tab holds the key of Next.
+        if (Given(NavigationCommand.Previous)) tab = -1;
+        else if (Given(NavigationCommand.Next)) tab = 1;
+        if (tab != 0) return true;
+        if (Given(NavigationCommand.Up)) direction = Vector2.UnitY;
+        else if (Given(NavigationCommand.Down)) direction = -Vector2.UnitY;
+        else if (Given(NavigationCommand.Left)) direction = -Vector2.UnitX;
+        else if (Given(NavigationCommand.Right)) direction = Vector2.UnitX;
         return direction != Vector2.Zero;
-    }
-
-    private bool PressAsked(out KeyCode key, out GamepadButton pad)
-    {
-        pad = GamepadButton.South;
-        key = KeyDown(KeyCode.Space) ? KeyCode.Space : KeyDown(KeyCode.Return) ? KeyCode.Return : KeyCode.None;
-        return key != KeyCode.None || PadDown(GamepadButton.South);
     }
 
     private static void Press(Selectable control)
@@ -136,19 +139,87 @@ public sealed class UiNavigator : EngineSystem
         return all;
     }
 
+    /// <summary>
+    /// A control the focus can go to: usable now (<see cref="UsableNow"/>), or inside a scroll
+    /// view that is itself on screen and uncovered, which scrolls it into sight when it gets the focus.
+    /// </summary>
+    public static bool Usable(Selectable s) => UsableNow(s) || ReachableByScrolling(s);
+
     /// <summary>Interactable, on screen, and the topmost thing at its centre (no panel lies over it).</summary>
-    public static bool Usable(Selectable s)
+    public static bool UsableNow(Selectable s)
     {
-        if (s.IsDestroyed || !s.IsInteractable() || !s.gameObject.activeInHierarchy) return false;
-        if (s.transform is not RectTransform rt) return false;
-        var r = rt.GetScreenRect();
-        if (r.width <= 0 || r.height <= 0) return false;
+        if (!Live(s, out var r)) return false;
         if (r.xMax < 0 || r.yMax < 0 || r.xMin > Screen.width || r.yMin > Screen.height) return false;
         var hit = EventSystem.current.Raycast(r.center);
         return hit is not null && (ReferenceEquals(hit, s.gameObject) || hit.transform.IsChildOf(s.transform));
     }
 
+    private static bool Live(Selectable s, out Rect screenRect)
+    {
+        screenRect = default;
+        if (s.IsDestroyed || !s.IsInteractable() || !s.gameObject.activeInHierarchy) return false;
+        if (s.transform is not RectTransform rt) return false;
+        screenRect = rt.GetScreenRect();
+        return screenRect.width > 0 && screenRect.height > 0;
+    }
+
+    private static bool ReachableByScrolling(Selectable s)
+    {
+        if (!Live(s, out _) || ScrollerOf(s) is not { } scroller) return false;
+        // The view must be on screen with nothing over it: a panel over the list hides its rows.
+        var view = scroller.ViewRect.GetScreenRect();
+        var seen = Rect.MinMaxRect(MathF.Max(view.xMin, 0f), MathF.Max(view.yMin, 0f), MathF.Min(view.xMax, Screen.width), MathF.Min(view.yMax, Screen.height));
+        if (seen.width <= 0 || seen.height <= 0) return false;
+        var hit = EventSystem.current.Raycast(seen.center);
+        return hit is not null && hit.transform.IsChildOf(scroller.transform);
+    }
+
+    /// <summary>The scroll view whose content holds <paramref name="s"/>, if one is live.</summary>
+    public static ScrollRect? ScrollerOf(Selectable s)
+    {
+        for (Transform? t = s.transform.parent; t is not null; t = t.parent)
+        {
+            var scroller = t.GetComponent<ScrollRect>();
+            if (scroller is not null && scroller.isActiveAndEnabled && scroller.content is { } content && s.transform.IsChildOf(content)) return scroller;
+        }
+        return null;
+    }
+
     private static Vector2 Centre(Selectable s) => ((RectTransform)s.transform).GetScreenRect().center;
+
+    /// <summary>
+    /// Where a control sits with its scroll view at rest at the top: reading order and pages go by
+    /// the list's own order, not by where scrolling has put its rows for now.
+    /// </summary>
+    private static Vector2 LayoutCentre(Selectable s)
+    {
+        var c = Centre(s);
+        if (ScrollerOf(s) is { content: { } content } scroller)
+            c.Y -= content.GetScreenRect().yMax - scroller.ViewRect.GetScreenRect().yMax;
+        return c;
+    }
+
+    /// <summary>Page Up and Down go a view's height along the list the focus is in; Home and End to its ends.</summary>
+    private static Selectable? Jumped(List<Selectable> candidates, Selectable? from, Jump jump)
+    {
+        var scroller = from is null ? null : ScrollerOf(from);
+        var pool = candidates.FindAll(c => ReferenceEquals(ScrollerOf(c), scroller));
+        if (pool.Count == 0) return null;
+        pool.Sort(ReadingOrder);
+        if (from is null || jump == Jump.Home) return jump == Jump.End ? pool[^1] : pool[0];
+        if (jump == Jump.End) return pool[^1];
+        float page = scroller is null ? Screen.height : scroller.ViewRect.GetScreenRect().height;
+        float y = LayoutCentre(from).Y;
+        if (jump == Jump.PageDown)
+        {
+            foreach (var c in pool)
+                if (LayoutCentre(c).Y <= y - page) return c;
+            return pool[^1];
+        }
+        for (int i = pool.Count - 1; i >= 0; i--)
+            if (LayoutCentre(pool[i]).Y >= y + page) return pool[i];
+        return pool[0];
+    }
 
     /// <summary>The first control in reading order: top row first, left to right.</summary>
     private static Selectable? First(List<Selectable> candidates)
@@ -168,7 +239,7 @@ public sealed class UiNavigator : EngineSystem
 
     private static int ReadingOrder(Selectable a, Selectable b)
     {
-        Vector2 ca = Centre(a), cb = Centre(b);
+        Vector2 ca = LayoutCentre(a), cb = LayoutCentre(b);
         // Controls whose centres are within a few pixels of height share a row.
         if (MathF.Abs(ca.Y - cb.Y) > 8f) return cb.Y.CompareTo(ca.Y);
         return ca.X.CompareTo(cb.X);

@@ -1,5 +1,6 @@
 /// <summary>
-/// Steering with the keyboard (Left/Right, A/D) and a gamepad (left stick, d-pad): the ball
+/// Steering with the keys and gamepad of the steer actions (by default Left/Right, A/D, the left
+/// stick and the d-pad): the ball
 /// slides across the road while a direction is held, gathering speed in a tenth of a second,
 /// and stops where it is the moment the direction is let go, as a finger lifted off would leave
 /// it. A held pointer wins over both; the drag itself is unchanged.
@@ -14,31 +15,11 @@ public partial class PlayerControl
 
     private float _keySteerVelocity;
 
-    /// <summary>
-    /// The steering asked for by keys and gamepad, −1 (screen left) to 1 (screen right): the keys
-    /// give full travel, the stick its position past the dead zone; the larger one counts.
-    /// </summary>
-    public static float SteerAxis()
-    {
-        float keys = 0f;
-        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) keys -= 1f;
-        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) keys += 1f;
-        float pad = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        if (Input.GetGamepadButton(GamepadButton.DPadLeft)) pad = -1f;
-        if (Input.GetGamepadButton(GamepadButton.DPadRight)) pad = 1f;
-        return Math.Clamp(MathF.Abs(pad) > MathF.Abs(keys) ? pad : keys, -1f, 1f);
-    }
-
-    /// <summary>A start of the run from the keyboard or gamepad: Space, Enter, or the south or start button.</summary>
-    public static bool StartPressed() =>
-        Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)
-        || Input.GetGamepadButtonDown(GamepadButton.South) || Input.GetGamepadButtonDown(GamepadButton.Start);
-
     /// <summary>One frame of key and stick steering (after the drag's, which it leaves alone while a pointer is held).</summary>
     private void SteerByKeys()
     {
-        float axis = SteerAxis();
-        if (Input.GetMouseButton(0) || axis == 0f)
+        float axis = GameInput.Steer;
+        if (GameInput.PointerHeld || axis == 0f)
         {
             _keySteerVelocity = 0f;
             return;

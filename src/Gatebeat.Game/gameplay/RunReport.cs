@@ -8,6 +8,8 @@ public sealed class RunReport
     private readonly List<(double At, double By)> _snaps = new();
     private readonly List<(double At, double Seconds)> _hitches = new(32);
     private readonly List<(double At, double By)> _jumps = new(32);
+    private readonly List<RunMark> _marks = new(8);
+    private int _streak;
 
     public int TotalGates { get; private set; }
     public int Passed { get; private set; }
@@ -20,6 +22,27 @@ public sealed class RunReport
 
     /// <summary>Whether the latest pass was a perfect one.</summary>
     public bool LastPassPerfect { get; private set; }
+
+    /// <summary>How far the ball was from the centre of the latest gate's opening, screen right above zero.</summary>
+    public float LastPassOffset { get; private set; }
+
+    /// <summary>The longest run of perfect passes without a plain pass or a crash between them.</summary>
+    public int LongestPerfectStreak { get; private set; }
+
+    /// <summary>Crashes and continues in the order they happened, on the run clock.</summary>
+    public IReadOnlyList<RunMark> Marks => _marks;
+
+    /// <summary>The mean accuracy of the gates passed (0 to 1); 0 before the first.</summary>
+    public double Accuracy
+    {
+        get
+        {
+            if (_crossings.Count == 0) return 0;
+            double sum = 0;
+            foreach (var c in _crossings) sum += GateAccuracy.Of(c.Offset);
+            return sum / _crossings.Count;
+        }
+    }
 
     /// <summary>Every gate passed, in the order passed.</summary>
     public IReadOnlyList<GateCrossing> Crossings => _crossings;
@@ -58,7 +81,10 @@ public sealed class RunReport
     {
         TotalGates = totalGates;
         Passed = Perfect = Crashes = Continues = Frames = 0;
+        LongestPerfectStreak = _streak = 0;
         LastPassPerfect = false;
+        LastPassOffset = 0f;
+        _marks.Clear();
         _crossings.Clear();
         _snaps.Clear();
         _hitches.Clear();
@@ -67,11 +93,14 @@ public sealed class RunReport
         if (_crossings.Capacity < totalGates) _crossings.Capacity = totalGates;
     }
 
-    public void GatePassed(bool perfect)
+    public void GatePassed(bool perfect, float offset = 0f)
     {
         Passed++;
         if (perfect) Perfect++;
         LastPassPerfect = perfect;
+        LastPassOffset = offset;
+        _streak = perfect ? _streak + 1 : 0;
+        LongestPerfectStreak = Math.Max(LongestPerfectStreak, _streak);
     }
 
     public void Frame() => Frames++;
@@ -90,13 +119,36 @@ public sealed class RunReport
         if (Math.Abs(beyondRealTime) > JumpSeconds) _jumps.Add((runClock, beyondRealTime));
     }
 
-    public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect) =>
-        _crossings.Add(new GateCrossing(noteTime, runClock, audioPosition, perfect));
+    public void Crossed(float noteTime, double runClock, double audioPosition, bool perfect, float offset = 0f) =>
+        _crossings.Add(new GateCrossing(noteTime, runClock, audioPosition, perfect) { Offset = offset });
 
-    public void Crashed() => Crashes++;
+    /// <summary>A crash into the gate of <paramref name="noteTime"/> with the run clock at <paramref name="runClock"/>.</summary>
+    public void Crashed(double runClock = 0, float noteTime = 0f)
+    {
+        Crashes++;
+        _streak = 0;
+        _marks.Add(new RunMark(RunMarkKind.Crash, runClock, noteTime));
+    }
 
-    public void Continued() => Continues++;
+    public void Continued(double runClock = 0)
+    {
+        Continues++;
+        _marks.Add(new RunMark(RunMarkKind.Continue, runClock, 0f));
+    }
 }
 
 /// <summary>One gate passed: its note time, and the run clock and the song's heard position when the ball crossed it (seconds).</summary>
-public readonly record struct GateCrossing(float NoteTime, double RunClock, double AudioPosition, bool Perfect);
+public readonly record struct GateCrossing(float NoteTime, double RunClock, double AudioPosition, bool Perfect)
+{
+    /// <summary>The ball's distance from the opening's centre line, screen right above zero (road units).</summary>
+    public float Offset { get; init; }
+}
+
+public enum RunMarkKind
+{
+    Crash,
+    Continue,
+}
+
+/// <summary>A crash (into the gate of <see cref="NoteTime"/>) or a continue, at <see cref="RunClock"/> song seconds.</summary>
+public readonly record struct RunMark(RunMarkKind Kind, double RunClock, float NoteTime);

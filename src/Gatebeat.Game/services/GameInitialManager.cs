@@ -81,7 +81,7 @@ public class GameInitialManager : SingletonMono<GameInitialManager>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F1)) ShowGM(!IsGMShown);
+        if (GameInput.Pressed(GameAction.Console)) ShowGM(!IsGMShown);
     }
 
     private IEnumerator RoutineInitService()

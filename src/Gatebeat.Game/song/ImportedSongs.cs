@@ -1,11 +1,13 @@
+using Gatebeat.Authoring.Gameplay;
 using Gatebeat.Authoring.Import;
+using Gatebeat.Authoring.Import.Audio;
 using Norvessa.Content;
 using Norvessa.Utils;
 
 /// <summary>
 /// The player's own songs: the songs/ folder of the data folder. Each song there is its content file, its audio
-/// and its info (as <c>gatebeat-content import</c> writes them); a MIDI file dropped in on its own is imported at
-/// start, on a worker, and joins the list when done. Their best scores and stars are kept under their own stored
+/// and its info (as <c>gatebeat-content import</c> writes them); a MIDI or song file (MP3, Ogg, FLAC, WAV) dropped
+/// in on its own is imported at start, on a worker, and joins the list when done. Their best scores and stars are kept under their own stored
 /// key, by the source file's hash, so the catalogue's records (matched by position) never shift and removing a
 /// file loses nothing but that song.
 /// </summary>
@@ -56,7 +58,7 @@ public class ImportedSongs : MonoBehaviour
 
     public ImportedSong? Find(string stem) => _songs.FirstOrDefault(s => s.Stem == stem);
 
-    /// <summary>Reads the folder again; starts the import of dropped MIDI files.</summary>
+    /// <summary>Reads the folder again; starts the import of dropped MIDI and song files.</summary>
     public void Refresh()
     {
         _songs.Clear();
@@ -67,6 +69,7 @@ public class ImportedSongs : MonoBehaviour
         }
 
         var hashes = new HashSet<string>(StringComparer.Ordinal);
+        var audioFiles = new HashSet<string>(StringComparer.Ordinal);
         foreach (var infoPath in Directory.EnumerateFiles(Folder, "*" + ImportedSongInfo.Extension).Order(StringComparer.Ordinal))
         {
             var stem = Path.GetFileNameWithoutExtension(infoPath);
@@ -76,6 +79,7 @@ public class ImportedSongs : MonoBehaviour
             {
                 song.Info = ImportedSongInfo.Parse(File.ReadAllText(infoPath));
                 hashes.Add(song.Info.SourceHash);
+                audioFiles.Add(song.Info.Audio);
                 if (!File.Exists(song.ContentPath) || !File.Exists(song.AudioPath))
                 {
                     song.Error = "Files missing";
@@ -95,10 +99,13 @@ public class ImportedSongs : MonoBehaviour
 
         if (ImportDroppedFiles)
         {
-            foreach (var midi in Directory.EnumerateFiles(Folder).Where(IsMidi).Order(StringComparer.Ordinal))
+            var dropped = Directory.EnumerateFiles(Folder)
+                .Where(p => IsMidi(p) || (AudioFormats.HasAudioExtension(p) && !audioFiles.Contains(Path.GetFileName(p))));
+            foreach (var file in dropped.Order(StringComparer.Ordinal))
             {
-                // Matched by content, not by name: a renamed copy of an imported file is not imported again.
-                if (!hashes.Contains(HashOf(midi))) StartImport(midi);
+                // Matched by content, not by name: a renamed copy of an imported file is not imported again,
+                // and a song's own audio (named in its info) is no new song.
+                if (!hashes.Contains(HashOf(file))) StartImport(file);
             }
         }
         Changed?.Invoke();
@@ -121,10 +128,10 @@ public class ImportedSongs : MonoBehaviour
         Path.GetExtension(path).Equals(".mid", StringComparison.OrdinalIgnoreCase)
         || Path.GetExtension(path).Equals(".midi", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Imports a MIDI file of the folder on a worker; the song shows on its row with its progress meanwhile.</summary>
-    private void StartImport(string midiPath)
+    /// <summary>Imports a MIDI or song file of the folder on a worker; the song shows on its row with its progress meanwhile.</summary>
+    private void StartImport(string path)
     {
-        var name = Path.GetFileNameWithoutExtension(midiPath);
+        var name = Path.GetFileNameWithoutExtension(path);
         var pending = new ImportedSong(name, Folder, null) { IsImporting = true };
         _songs.Add(pending);
         if (!GlobalKey.IsConfigured)
@@ -137,14 +144,26 @@ public class ImportedSongs : MonoBehaviour
         var folder = Folder;
         var progress = new ImportProgress(pending);
         // The result reaches the list at the start of a frame: on a simulated clock, always the next one.
-        WorkHandoff.Run(() => SongImporter.Import(new ImportRequest(midiPath, folder), keys, progress), task =>
+        // A song file is its own audio, so it stays where it was dropped; a MIDI file gets a rendering.
+        Func<Imported> work = AudioFormats.HasAudioExtension(path)
+            ? () => Imported.Of(AudioSongImporter.Import(new AudioImportRequest(path, folder), keys, progress))
+            : () => Imported.Of(SongImporter.Import(new ImportRequest(path, folder), keys, progress));
+        WorkHandoff.Run(work, task =>
         {
             if (task.IsCompletedSuccessfully) Finish(pending, task.Result);
             else Fail(pending, ImportFailure.Reason(task.Exception?.GetBaseException()));
         });
     }
 
-    private void Finish(ImportedSong pending, ImportResult result)
+    /// <summary>What a finished import of either kind hands back to the list.</summary>
+    private sealed record Imported(string Stem, ImportedSongInfo Info, IReadOnlyList<GameplayTrack> Tracks)
+    {
+        public static Imported Of(ImportResult r) => new(r.Stem, r.Info, r.Tracks);
+
+        public static Imported Of(AudioImportResult r) => new(r.Stem, r.Info, r.Tracks);
+    }
+
+    private void Finish(ImportedSong pending, Imported result)
     {
         _songs.Remove(pending);
         // A file whose song was there already (the same title and content) replaces it.

@@ -59,7 +59,16 @@ public class ReadDataSong : MonoBehaviour
         try
         {
             var data = request.bytes ?? throw new IOException(request.error ?? $"No data read from {url}.");
-            Aud.clip = AudioClip.FromBytes(data, Path.GetFileName(url), stream: true);
+            if (Path.GetExtension(url).Equals(".flac", StringComparison.OrdinalIgnoreCase))
+            {
+                // The sound device's decoders have no FLAC: one of My songs in FLAC is decoded here and played as PCM.
+                var (samples, channels, rate) = Gatebeat.Authoring.Import.Audio.AudioFile.DecodeAll(url);
+                Aud.clip = AudioClip.FromSamples(Path.GetFileNameWithoutExtension(url), samples, channels, rate);
+            }
+            else
+            {
+                Aud.clip = AudioClip.FromBytes(data, Path.GetFileName(url), stream: true);
+            }
 
             // Played and paused at its start, so that resuming the source starts the song.
             Aud.Play();

@@ -14,11 +14,13 @@ public sealed class ScriptedGame : IDisposable
     public readonly StringWriter Messages = new();
 
     /// <param name="firstLaunch">False: the record says the game was played before (no first-launch shortcuts or guide).</param>
-    public ScriptedGame(string script, bool autoplay = false, bool firstLaunch = false)
+    /// <param name="dataDirectory">The data folder, for a game started again on what an earlier one kept; a fresh one when null.</param>
+    public ScriptedGame(string script, bool autoplay = false, bool firstLaunch = false, string? dataDirectory = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             FrameRate = 50,
+            DataDirectory = dataDirectory,
             StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
         });
         if (!firstLaunch) PlayerPrefs.SetInt(Data.FirstLogin, 1);

@@ -92,4 +92,39 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.False(failed.IsReady);
         Assert.Contains("not a MIDI file", failed.Error);
     }
+
+    [Fact]
+    public void A_dropped_song_file_becomes_a_song_with_its_own_audio_and_a_bad_one_shows_why_and_leaves_nothing()
+    {
+        SongFiles.ConfigureKeys();
+        var fixtures = Path.Combine(AppContext.BaseDirectory, "Song", "Audio");
+        var mp3 = folder.Write("songs/Round Song.mp3", File.ReadAllBytes(Path.Combine(fixtures, "round.mp3")));
+        var ogg = File.ReadAllBytes(Path.Combine(fixtures, "round.ogg"));
+        folder.Write("songs/cut.ogg", ogg[..(ogg.Length / 2)]);
+        folder.Write("songs/tune.mid", SongFiles.Midi(Enumerable.Range(1, 40).Select(i => i * 512).ToArray()));
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameRate = 50 });
+        using var log = new QuietLog();
+
+        var songs = Open();
+        Assert.Equal(3, songs.Songs.Count(s => s.IsImporting));
+        host.Step();
+
+        var round = Assert.Single(songs.Songs, s => s.Title == "Round Song");
+        Assert.True(round.IsReady, round.Error);
+        Assert.Equal(("round-song", mp3), (round.Stem, round.AudioPath));
+        Assert.True(round.Info!.Gates["Easy"] >= 8);
+        var cut = Assert.Single(songs.Songs, s => s.Stem == "cut");
+        Assert.False(cut.IsReady);
+        Assert.StartsWith("cut.ogg: is cut short", cut.Error);
+        Assert.Single(log.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cut.ogg"));
+        Assert.Equal(
+            ["Round Song.mp3", "cut.ogg", "round-song.bin", "round-song.json", "tune.bin", "tune.json", "tune.mid", "tune.wav"],
+            Directory.GetFiles(folder.Combine("songs")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // Opened again: nothing is imported a second time, and the MIDI song's rendering is no new song.
+        GameObject.DestroyImmediate(songs.gameObject);
+        var again = Open();
+        Assert.Equal(["Round Song", "tune"], again.Songs.Where(s => !s.IsImporting).Select(s => s.Title).Order(StringComparer.Ordinal));
+        Assert.Single(again.Songs, s => s.IsImporting);
+    }
 }

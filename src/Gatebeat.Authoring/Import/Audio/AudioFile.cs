@@ -55,6 +55,20 @@ public static class AudioFile
         return stream;
     }
 
+    /// <summary>
+    /// The whole file decoded, for a player that cannot decode the format itself (FLAC): interleaved samples.
+    /// </summary>
+    public static (float[] Samples, int Channels, int SampleRate) DecodeAll(string path)
+    {
+        using var stream = Open(path);
+        var all = new List<float>(stream.DeclaredSeconds is { } s ? (int)Math.Min(int.MaxValue / 2, s * stream.SampleRate * stream.Channels) : 1 << 20);
+        var buffer = new float[8192 * stream.Channels];
+        int count;
+        while ((count = stream.Read(buffer)) > 0)
+            all.AddRange(buffer.AsSpan(0, count));
+        return (all.ToArray(), stream.Channels, stream.SampleRate);
+    }
+
     public static string Reason(Exception e)
     {
         var line = e.Message.ReplaceLineEndings(" ").Trim();

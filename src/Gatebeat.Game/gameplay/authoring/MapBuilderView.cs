@@ -2,7 +2,7 @@ using System.Globalization;
 
 /// <summary>
 /// The map builder's camera and status line: moves along the laid-out line (arrow keys or W/S, the mouse wheel,
-/// Home and End) and shows the list's name, its gates and the time under the view; E writes the gates' times
+/// H for the start) and shows the list's name, its gates and the time under the view; E writes the gates' times
 /// back through <see cref="BuildMap.ExportDataMap"/>.
 /// </summary>
 public class MapBuilderView : MonoBehaviour
@@ -21,6 +21,27 @@ public class MapBuilderView : MonoBehaviour
     private float _z;
     private string _note = "";
 
+    /// <summary>The builder's own keys: a tool for map makers, kept out of the player's bindings.</summary>
+    public enum Command
+    {
+        Forward,
+        Backward,
+        ToStart,
+        Export,
+    }
+
+    private readonly InputActionMap<Command> _keys = CreateKeys();
+
+    private static InputActionMap<Command> CreateKeys()
+    {
+        var map = new InputActionMap<Command>(BindingKind.Key, BindingKind.Key);
+        map.Define(Command.Forward, "FORWARD", 1, [InputBinding.Key(KeyCode.UpArrow), InputBinding.Key(KeyCode.W)]);
+        map.Define(Command.Backward, "BACKWARD", 1, [InputBinding.Key(KeyCode.DownArrow), InputBinding.Key(KeyCode.S)]);
+        map.Define(Command.ToStart, "TO START", 1, [InputBinding.Key(KeyCode.H), InputBinding.None]);
+        map.Define(Command.Export, "EXPORT", 1, [InputBinding.Key(KeyCode.E), InputBinding.None]);
+        return map;
+    }
+
     protected override void Start()
     {
         if (Road is null) return;
@@ -35,13 +56,14 @@ public class MapBuilderView : MonoBehaviour
     protected override void Update()
     {
         float end = Map.LtDoorAtv.Count > 0 ? Map.LtDoorAtv[^1].transform.position.Z : 0f;
+        _keys.Update();
         float move = 0f;
-        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W)) move += ScrollSpeed * Time.unscaledDeltaTime;
-        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S)) move -= ScrollSpeed * Time.unscaledDeltaTime;
+        if (_keys.Held(Command.Forward)) move += ScrollSpeed * Time.unscaledDeltaTime;
+        if (_keys.Held(Command.Backward)) move -= ScrollSpeed * Time.unscaledDeltaTime;
         move += Input.mouseScrollDelta.Y * 6f;
         _z = Mathf.Clamp(_z + move, 0f, Mathf.Max(0f, end));
-        if (Input.GetKeyDown(KeyCode.H)) _z = 0f;
-        if (Input.GetKeyDown(KeyCode.E))
+        if (_keys.Pressed(Command.ToStart)) _z = 0f;
+        if (_keys.Pressed(Command.Export))
         {
             Map.ExportDataMap();
             _note = "  ·  written to Parse/" + Map.MapCurrent + ".txt";

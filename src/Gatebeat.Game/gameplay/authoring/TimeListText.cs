@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 /// <summary>
 /// The map tools' time lists: numbers in a float's shortest form, separated by single spaces, nothing after the
@@ -8,16 +7,8 @@ using System.Text;
 /// </summary>
 public static class TimeListText
 {
-    public static string Write(IEnumerable<float> times)
-    {
-        var text = new StringBuilder();
-        foreach (var t in times)
-        {
-            if (text.Length > 0) text.Append(' ');
-            text.Append(t.ToString(CultureInfo.InvariantCulture));
-        }
-        return text.ToString();
-    }
+    /// <summary>The list's text, written as the content tool's export-map writes it.</summary>
+    public static string Write(IEnumerable<float> times) => Gatebeat.Authoring.Maps.SongMapTimes.Write(times);
 
     public static IEnumerable<float> Read(string text, string source)
     {

@@ -214,8 +214,8 @@ public sealed class PracticeRun : MonoBehaviour
         if (Game.IsState == Data.StateGame.Playing) _furthest = Math.Max(_furthest, CurrentSection);
         ShowCountIn();
         if (Time.timeScale == 0f) return;
-        if (Input.GetKeyDown(KeyCode.R) || Input.GetGamepadButtonDown(GamepadButton.West)) RestartSection();
-        else if (Input.GetKeyDown(KeyCode.B) || Input.GetGamepadButtonDown(GamepadButton.North)) BackOneSection();
+        if (GameInput.Pressed(GameAction.SectionRestart)) RestartSection();
+        else if (GameInput.Pressed(GameAction.SectionBack)) BackOneSection();
     }
 
     private void ShowCountIn()

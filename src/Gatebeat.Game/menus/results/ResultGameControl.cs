@@ -42,6 +42,9 @@ public class ResultGameControl : MonoBehaviour
     public SuggestItem Suggest_1 = null!;
     public SuggestItem Suggest_2 = null!;
 
+    /// <summary>Accuracy, streak, crashes, place and the run graph.</summary>
+    public RunDetails? Details;
+
     /// <summary>Shows "WIN" or "GAME OVER" above the score.</summary>
     public Text? Title;
 
@@ -100,6 +103,11 @@ public class ResultGameControl : MonoBehaviour
             EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
             return;
         }
+        if (InGameControl.Playback is { } replay)
+        {
+            ShowReplayed(game, won, replay);
+            return;
+        }
         if (ImportedSongs.Instance is { Chosen: { } mine } mySongs)
         {
             // One of My songs keeps its bests under its own key; the catalogue's records stay as they are.
@@ -134,7 +142,27 @@ public class ResultGameControl : MonoBehaviour
         // Bests and gems (the ones picked up on the way too) reach the disk now: a desktop
         // process can end without a pause or quit notice.
         Db.SaveNow();
-        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
+        var outcome = RunOutcome.From(game, won);
+        Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
+    }
+
+    /// <summary>
+    /// The end of a replay: its results without records (no best, star, gem or leaderboard
+    /// place), and the result line as the recorded run printed it. The largest clock gap is the
+    /// recorded run's: it measured that run's sound device, which a replay does not play to.
+    /// </summary>
+    private void ShowReplayed(InGameControl game, bool won, ReplayPlayback replay)
+    {
+        scorecurrent = int.MaxValue;
+        HightScoretxt.text = Number(replay.Replay.Score);
+        SongNametxt.text = $"REPLAY \u00b7 {replay.Replay.Song.Title} \u00b7 {DifficultyNames.Display(replay.Replay.Band)}".ToUpperInvariant();
+        GemPlustxt.text = Number(0);
+        var outcome = RunOutcome.From(game, won) with { SyncMaxMs = replay.Replay.SyncMaxMs };
+        if (replay.Diverged || outcome.Line != replay.Replay.ResultLine)
+            Debug.LogWarning($"The replay played out otherwise than its run: recorded '{replay.Replay.ResultLine}', played '{outcome.Line}'.");
+        Details?.Show(game.Report, game.RunNotes, "REPLAY");
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
     }
 
     // ---- Count-up, stars, best score ----------------------------------------------------

@@ -6,7 +6,7 @@
 /// </summary>
 public static class ResultsScreen
 {
-    private static readonly Vector2 CardSize = new(960f, 1700f);
+    private static readonly Vector2 CardSize = new(960f, 1860f);
     private static readonly Vector2 SlotSize = new(430f, 380f);
 
     public static (GameObject Root, ResultGameControl Results) Build(Transform root, Sprite starOn, Sprite starOff)
@@ -34,21 +34,23 @@ public static class ResultsScreen
         var relay = BuildBest(c, results);
         BuildGems(c, results);
 
-        results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -905f), SlotSize, results, starOff, doubled: true);
-        results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -905f), SlotSize, results, starOff, doubled: false);
+        results.Details = BuildDetails(c);
+
+        results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -1180f), SlotSize, results, starOff, doubled: true);
+        results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -1180f), SlotSize, results, starOff, doubled: false);
 
         var bottom = new Vector2(0.5f, 0f);
-        MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(0f, 190f), new Vector2(620f, 140f), HudStyle.Pink, 58)
+        MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(-150f, 155f), new Vector2(560f, 130f), HudStyle.Pink, 58)
             .Bind(results, nameof(ResultGameControl.RestartGame));
-        MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-300f, 50f), new Vector2(280f, 110f), HudStyle.ButtonFace, 48)
-            .Bind(results, nameof(ResultGameControl.Home));
-        MenuStyle.TextButton("Practice", c, "PRACTICE", bottom, new Vector2(0f, 50f), new Vector2(280f, 110f), HudStyle.ButtonFace, 44)
+        MenuStyle.TextButton("Practice", c, "PRACTICE", bottom, new Vector2(290f, 155f), new Vector2(300f, 130f), HudStyle.ButtonFace, 44)
             .Bind(results, nameof(ResultGameControl.OpenPractice));
-        MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(300f, 50f), new Vector2(280f, 110f), HudStyle.ButtonFace, 48)
+        MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-300f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
+            .Bind(results, nameof(ResultGameControl.Home));
+        MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(0f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
             .Bind(results, nameof(ResultGameControl.Share));
 
         var message = Ui.CreateRect("Message", c);
-        message.Place(bottom, new Vector2(0f, 350f), new Vector2(860f, 70f));
+        message.Place(bottom, new Vector2(0f, 300f), new Vector2(860f, 70f));
         var group = message.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
@@ -68,6 +70,33 @@ public static class ResultsScreen
 
         panel.gameObject.SetActive(false);
         return (panel.gameObject, results);
+    }
+
+    /// <summary>Accuracy, streak, crashes and the leaderboard place in a row, the run graph under them.</summary>
+    private static RunDetails BuildDetails(Transform card)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var row = Ui.CreateRect("Details", card);
+        row.Place(top, new Vector2(0f, -885f), new Vector2(900f, 290f));
+        var details = row.gameObject.AddComponent<RunDetails>();
+        Text Stat(string name, string caption, int column)
+        {
+            float x = -337.5f + column * 225f;
+            HudStyle.Label(name + "Label", row, caption, 30, top, new Vector2(x, 0f), new Vector2(220f, 38f), MenuStyle.Soft).raycastTarget = false;
+            var value = HudStyle.Label(name, row, "", 46, top, new Vector2(x, -36f), new Vector2(220f, 56f));
+            value.raycastTarget = false;
+            return value;
+        }
+        details.Accuracytxt = Stat("Accuracytxt", "ACCURACY", 0);
+        details.Streaktxt = Stat("Streaktxt", "STREAK", 1);
+        details.Crashestxt = Stat("Crashestxt", "CRASHES", 2);
+        details.Placetxt = Stat("Placetxt", "PLACE", 3);
+        details.Placetxt.color = HudStyle.Gold;
+        var graph = Ui.CreateImage("RunGraph", row, Color.clear);
+        graph.rectTransform.Place(top, new Vector2(0f, -100f), new Vector2(RunDetails.GraphWidth, RunDetails.GraphHeight));
+        graph.raycastTarget = false;
+        details.Graph = graph;
+        return details;
     }
 
     private static void BuildStars(Transform card, ResultGameControl results, Sprite starOn, Sprite starOff)

@@ -100,7 +100,7 @@ public sealed class OffsetCalibrator : MonoBehaviour
     /// <summary>Stores the offset found and closes.</summary>
     public void UseOffset()
     {
-        if (_result is { } r) AudioOffset.Milliseconds = r.OffsetMs;
+        if (_result is { Steady: true } r) AudioOffset.Milliseconds = r.OffsetMs;
         Close();
     }
 
@@ -119,8 +119,14 @@ public sealed class OffsetCalibrator : MonoBehaviour
         _result = OffsetCalibration.From(_taps, FirstCountedBeat, BeatInterval);
         TapArea.SetActive(false);
         Finished.SetActive(true);
-        UseButton.gameObject.SetActive(_result is not null);
-        if (_result is { } r)
+        // A result too loose to mean anything is only shown: AGAIN is the way on.
+        UseButton.gameObject.SetActive(_result is { Steady: true });
+        if (_result is { Steady: false } loose)
+        {
+            Status.text = "Too unsteady";
+            Result.text = $"The taps spread ±{loose.SpreadMs} ms (at most ±{OffsetCalibration.MaxSpreadMs} ms gives an offset).\nTap again, right on each click.";
+        }
+        else if (_result is { } r)
         {
             Status.text = "Done";
             string dropped = r.TapsDropped > 0 ? $", {r.TapsDropped} stray tap{(r.TapsDropped == 1 ? "" : "s")} left out" : "";
@@ -138,11 +144,11 @@ public sealed class OffsetCalibrator : MonoBehaviour
         Status.text = _taps.Count == 0 ? "Tap along with the beat" : $"{_taps.Count} / {Beats}";
     }
 
-    /// <summary>A tap: Space, Enter, the south button, or a press on the screen away from its buttons.</summary>
+    /// <summary>A tap: Confirm (Space, Enter, the south button), or a press on the screen away from its buttons.</summary>
     private static bool TapPressed()
     {
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South)) return true;
-        if (!Input.GetMouseButtonDown(0)) return false;
+        if (GameInput.Pressed(GameAction.Confirm)) return true;
+        if (!GameInput.PointerPressed) return false;
         var over = EventSystem.current.hoveredGameObject;
         return over is null || over.GetComponentInParent<Button>() is null;
     }

@@ -14,7 +14,7 @@ public static class OffsetCalibratorPanel
         var tapArea = Ui.CreateRect("TapArea", c);
         tapArea.Stretch();
         var howTo = HudStyle.Label("HowTo", tapArea, "Tap the screen on every beat", 40, new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(820f, 60f), new Color(0.8f, 0.9f, 1f, 0.9f));
-        DeviceHint.On(howTo, "Press Space on every beat", "Press A on every beat");
+        DeviceHint.On(howTo, GameAction.Confirm, "Press {0} on every beat");
         var pulse = Ui.CreateImage("Pulse", tapArea, HudStyle.Pink, HudStyle.Ring);
         pulse.raycastTarget = false;
         pulse.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(120f, 120f));

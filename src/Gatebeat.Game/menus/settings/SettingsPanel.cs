@@ -40,6 +40,16 @@ public static class SettingsPanel
         SwitchRow(rows, "AdTracking", "AD TRACKING", out settings.btnAdTracking, out settings.txtAdTracking)
             .Bind(settings, nameof(settingController.clickAdTracking));
 
+        var display = panel.AddComponent<RunDisplayRows>();
+        display.SwitchOn = settings.sprON;
+        display.SwitchOff = settings.sprOff;
+        SwitchRow(rows, "AccuracyMeter", "ACCURACY METER", out display.MeterSwitch, out display.MeterState)
+            .Bind(display, nameof(RunDisplayRows.ToggleMeter));
+        SwitchRow(rows, "GhostBall", "GHOST BALL", out display.GhostSwitch, out display.GhostState)
+            .Bind(display, nameof(RunDisplayRows.ToggleGhost));
+
+        ButtonRow(rows, "Keys", "KEYS", HudStyle.ButtonFace).Bind(menu, nameof(ControllMenu.ShowPopup), KeyBindingsPanel.Name);
+        KeyBindingsPanel.Build(panels);
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
 

@@ -55,13 +55,14 @@ public static class GameplayHud
     {
         var p = new Parts();
         p.Canvas = Ui.CreateCanvas("HUD", 10, parent);
-        p.Canvas.scaleMode = CanvasScaleMode.Expand;
+        p.Canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = p.Canvas.transform;
         p.StarOn = Sprite.Create(ProceduralTextures.Star(true));
         p.StarOff = Sprite.Create(ProceduralTextures.Star(false));
 
         BuildTopBar(p, root);
         BuildPerfect(p, root);
+        BuildMeter(root);
         BuildGuides(p, root);
         BuildContinue(p, root);
         BuildReward(p, root);
@@ -123,7 +124,8 @@ public static class GameplayHud
         p.NameSongtxt = HudStyle.Label("SongName", root, "", 40, top, new Vector2(0f, -320f), new Vector2(900f, 60f), new Color(0.85f, 0.9f, 1f, 0.85f));
 
         var gemBox = Ui.CreateRect("Gems", root);
-        gemBox.Place(new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(230f, 90f));
+        // Below the progress bar's end and its last star, right of the score.
+        gemBox.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f), new Vector2(230f, 90f));
         var gemIcon = Ui.CreateImage("GemIcon", gemBox, Color.white, Sprite.Create(ProceduralTextures.GemIcon));
         gemIcon.rectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         gemIcon.raycastTarget = false;
@@ -140,6 +142,40 @@ public static class GameplayHud
         pause.GetRect().Place(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(110f, 110f));
         p.Bindings.Add((pause, nameof(InGameControl.PauseGame)));
         p.PauseButton = pause;
+    }
+
+    /// <summary>The accuracy meter under the road: a track with the perfect zone and the centre line, and the last gates' ticks.</summary>
+    private static void BuildMeter(Transform root)
+    {
+        const float width = 720f;
+        var box = Ui.CreateRect("AccuracyMeter", root);
+        box.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(width, 80f));
+        var meter = box.gameObject.AddComponent<AccuracyMeter>();
+        var body = Ui.CreateRect("Body", box);
+        body.Stretch();
+        var track = Ui.CreateImage("Track", body, new Color(0.05f, 0.02f, 0.15f, 0.55f), HudStyle.Rounded);
+        track.type = Image.Type.Sliced;
+        track.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 44f));
+        track.raycastTarget = false;
+        var zone = Ui.CreateImage("PerfectZone", body, new Color(1f, 0.82f, 0.3f, 0.3f));
+        zone.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width * PlayerControl.PerfectBand / GateAccuracy.EdgeOffset, 44f));
+        zone.raycastTarget = false;
+        var centre = Ui.CreateImage("Centre", body, new Color(1f, 1f, 1f, 0.8f));
+        centre.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(3f, 60f));
+        centre.raycastTarget = false;
+        meter.TickImages = new Image[AccuracyMeter.Ticks];
+        // Oldest first in the hierarchy, so the newest tick is drawn on top.
+        for (int i = AccuracyMeter.Ticks - 1; i >= 0; i--)
+        {
+            var tick = Ui.CreateImage("Tick " + i, body, Color.white);
+            tick.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 46f));
+            tick.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            tick.raycastTarget = false;
+            tick.gameObject.SetActive(false);
+            meter.TickImages[i] = tick;
+        }
+        meter.Track = track.rectTransform;
+        meter.Body = body.gameObject;
     }
 
     private static void BuildPerfect(Parts p, Transform root)
@@ -192,9 +228,9 @@ public static class GameplayHud
             .Position("", (0f, new Vector3(-160f, -75f, 0f)), (0.8f, new Vector3(160f, -75f, 0f)), (1.6f, new Vector3(-160f, -75f, 0f)));
         var tap = HudStyle.Label("Hint", guide, "TAP TO START", 72, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 100f));
         tap.gameObject.AddComponent<Animation>().clip = new AnimationClip("Blink", WrapMode.Loop).Alpha("", (0f, 1f), (0.6f, 0.35f), (1.2f, 1f));
-        DeviceHint.On(tap, "PRESS SPACE TO START", "PRESS A TO START");
+        DeviceHint.On(tap, GameAction.Start, "PRESS {0} TO START");
         var steer = HudStyle.Label("Drag", guide, "drag left and right to steer", 40, new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(900f, 60f), new Color(0.8f, 0.9f, 1f, 0.8f));
-        DeviceHint.On(steer, "left and right arrows (or A and D) to steer", "left stick or d-pad to steer");
+        DeviceHint.ForSteering(steer);
         p.Guide = guide.gameObject;
 
         var (first, card) = HudStyle.ModalCard("GuideFirst", root, new Vector2(880f, 980f));
@@ -289,6 +325,10 @@ public static class GameplayHud
         ring.raycastTarget = false;
         var seconds = HudStyle.Label("Reborntimetxt", timer, "3", 130, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
         timer.gameObject.SetActive(false);
+        // A wide window is short for the card and the countdown above it: the countdown goes beside it.
+        panel.gameObject.AddComponent<WidePlaces>()
+            .Add(card.rectTransform, new Vector2(0f, -100f))
+            .Add(timer, new Vector2(-600f, -100f));
 
         panel.gameObject.SetActive(false);
         quit.gameObject.SetActive(false);
