@@ -28,7 +28,8 @@ public partial class InGameControl
         TimeWay = start;
         LoadWayLine();
         CameraReset();
-        AdSource.time = (float)(start / PracticeSession.SongPerClipSecond);
+        // The song's clock puts the clip at that song time, however stretched the clip is.
+        SongClockFor().Seek(start);
         _clockMoved = true;
         if (play)
         {
