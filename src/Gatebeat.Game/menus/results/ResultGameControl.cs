@@ -359,6 +359,9 @@ public class ResultGameControl : MonoBehaviour
         return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
     }
 
+    /// <summary>The practice card for the song just played.</summary>
+    public void OpenPractice() => PracticeCard.OnResults?.OpenForRunSong();
+
     /// <summary>Starts the saved current song (a suggestion just unlocked): the loading overlay, then the load.</summary>
     public void PlaySong(int id)
     {
