@@ -101,11 +101,40 @@ public sealed class LaunchOptions
         Description = "At the end of a run, write its timing report to this JSON file: every gate passed with its note time, the run clock and the song as heard.",
     };
 
+    private static readonly Option<FileInfo?> ReplayOption = new("--replay")
+    {
+        Description = "Play a replay file (the game keeps one of every finished run in its data folder's replays folder), in the window or with --headless, and print the result line its run printed.",
+        HelpName = "FILE",
+    };
+
     // For measurements: the run clock adds up frame time even with sound, as runs did before they followed the music.
     private static readonly Option<bool> FrameClockOption = new("--frame-clock") { Hidden = true };
 
     // A diagnostic for the test suite: plays a generated tone and reports the playback clock.
     private static readonly Option<bool> AudioProbeOption = new("--audio-probe") { Hidden = true };
+
+    // The window's size, or with --headless the screen the game lays itself out for.
+    private static readonly Option<string?> WindowSizeOption = new Option<string?>("--window-size")
+    {
+        Description = "Open the window at W×H pixels (for example 1280x720), whatever size it had last time; with --headless, lay the game out for a screen of that size.",
+        HelpName = "WxH",
+    }.Must(static v => v is null || TryParseSize(v, out _), $"WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide}");
+
+    /// <summary>The smallest and largest side --window-size takes.</summary>
+    public const int MinWindowSide = 180, MaxWindowSide = 16384;
+
+    /// <summary>Reads "WxH" (or "W×H"); false for anything else or a side out of range.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Trim().Split('x', 'X', '×');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < MinWindowSide or > MaxWindowSide || h is < MinWindowSide or > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
+    }
 
     // Practice: where to start, how fast, and whether a crash ends the run.
     private static readonly Option<bool> PracticeOption = new("--practice")
@@ -137,6 +166,9 @@ public sealed class LaunchOptions
     };
 
     public bool DevConsole { get; init; }
+
+    /// <summary>The size asked for with --window-size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public bool Headless { get; init; }
 
@@ -174,6 +206,9 @@ public sealed class LaunchOptions
 
     public bool FrameClock { get; init; }
 
+    /// <summary>A replay file to play instead of a run of the player's.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool Practice { get; init; }
 
     /// <summary>The section (from 0) asked for with --from N (given from 1).</summary>
@@ -196,7 +231,7 @@ public sealed class LaunchOptions
     /// of input): a headless run with one of them given is not refused for having no end. Named
     /// here rather than read, so that such an option can join in its own block.
     /// </summary>
-    private static readonly string[] OtherOptionsThatEndARun = ["--script"];
+    private static readonly string[] OtherOptionsThatEndARun = ["--script", "--replay"];
 
     /// <summary>One of <see cref="OtherOptionsThatEndARun"/> was given.</summary>
     public bool OtherEndGiven { get; init; }
@@ -226,7 +261,9 @@ public sealed class LaunchOptions
         root.Options.Add(DifficultyOption);
         root.Options.Add(ReportOption);
         root.Options.Add(FrameClockOption);
+        root.Options.Add(ReplayOption);
         root.Options.Add(DevConsoleOption);
+        root.Options.Add(WindowSizeOption);
         root.Options.Add(PracticeOption);
         root.Options.Add(FromOption);
         root.Options.Add(SpeedOption);
@@ -254,9 +291,11 @@ public sealed class LaunchOptions
         Difficulty = DifficultyNames.TryParse(result.GetValue(DifficultyOption), out var band) ? band : null,
         ReportPath = result.GetValue(ReportOption)?.FullName,
         FrameClock = result.GetValue(FrameClockOption),
+        ReplayPath = result.GetValue(ReplayOption)?.FullName,
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
         DevConsole = result.GetValue(DevConsoleOption),
+        WindowSize = result.GetValue(WindowSizeOption) is { } size && TryParseSize(size, out var wh) ? wh : null,
         Practice = result.GetValue(PracticeOption),
         FromSection = PracticeStart.TryParse(result.GetValue(FromOption), out int? section, out _) ? section : null,
         FromSeconds = PracticeStart.TryParse(result.GetValue(FromOption), out _, out double? seconds) ? seconds : null,
@@ -277,6 +316,8 @@ public sealed class LaunchOptions
             return "--fps sets the headless clock; it needs --headless";
         if (!Practice && (FromSection is not null || FromSeconds is not null || SpeedPercent is not null || NoFail))
             return "--from, --speed and --no-fail set up a practice; they need --practice";
+        if (ReplayPath is not null && (NamesSong || Difficulty is not null || Autoplay || Practice || ScriptPath is not null))
+            return "--replay plays the run it holds; it cannot be combined with --song, --difficulty, --autoplay, --practice or --script";
         if (Headless && !NamesSong && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;

@@ -146,7 +146,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_is_refused_and_the_first_keeps_its_win()
+    public async Task A_second_copy_on_the_same_data_folder_is_refused_and_the_first_keeps_its_win()
     {
         string data = Folder("shared");
         using var first = GameProcess.Start(GameProcess.GameDll, _env, NoDataDirVariable, "--headless", "--autoplay", "--song", "2", "--data-dir", data);
@@ -168,8 +168,8 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(2, second.ExitCode);
         Assert.Equal([$"gatebeat: the data folder {data} is in use by another copy of the game; close that one, or give this one another --data-dir"], second.ErrorLines);
-        Assert.True(first.ExitCode == 0, firstErr.GetAwaiter().GetResult());
-        Assert.StartsWith("result: Win", firstOut.GetAwaiter().GetResult());
+        Assert.True(first.ExitCode == 0, await firstErr);
+        Assert.StartsWith("result: Win", await firstOut);
         var record = SavedRecord(data);
         Assert.Equal(3, record.GetProperty("dataSong")[2].GetProperty("star").GetInt32());
         Assert.Equal(0, record.GetProperty("dataSong")[5].GetProperty("star").GetInt32());

@@ -112,7 +112,19 @@ public static class GameProcess
         }
     }
 
-    /// <summary>Starts the game and returns at once, its output redirected and not yet read.</summary>
+    /// <summary>Put in the overrides to open the window at the game's own first-launch size.</summary>
+    public const string DefaultWindowSize = "GATEBEAT_E2E_DEFAULT_WINDOW";
+
+    /// <summary>The portrait window most window tests look at, unless the test asks for a size (or for the default).</summary>
+    public static readonly string[] PortraitWindow = ["--window-size", "540x960"];
+
+    private static IEnumerable<string> WithWindowSize(string[] args, IReadOnlyDictionary<string, string> overrides)
+    {
+        bool window = !args.Any(a => a is "--headless" or "--window-size" or "--help" or "--version" or "--audio-probe");
+        return window && !overrides.ContainsKey(DefaultWindowSize) ? args.Concat(PortraitWindow) : args;
+    }
+
+    /// <summary>Starts the game and returns at once, its output redirected and not yet read (a window opens at 540 × 960 unless asked otherwise).</summary>
     public static Process Start(string dll, DesktopEnvironment env, IReadOnlyDictionary<string, string> overrides, params string[] args)
     {
         string host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
@@ -124,7 +136,7 @@ public static class GameProcess
             WorkingDirectory = Path.GetDirectoryName(dll)!,
         };
         psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in WithWindowSize(args, overrides)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env.Environment) psi.Environment[k] = v;
         foreach (var (k, v) in overrides) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi };

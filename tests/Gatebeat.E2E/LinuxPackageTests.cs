@@ -237,7 +237,7 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
         var env = _package.PlayerEnvironment(_desktop, Path.Combine(_dir, "home"));
         string png = Path.Combine(_dir, "packaged.png");
 
-        var run = Player(env, TimeSpan.FromSeconds(90), "--screenshot", png, "--screenshot-at", "1.5", "--data-dir", Path.Combine(_dir, "data"));
+        var run = Player(env, TimeSpan.FromSeconds(90), "--screenshot", png, "--screenshot-at", "1.5", "--data-dir", Path.Combine(_dir, "data"), "--window-size", "540x960");
 
         Assert.False(run.TimedOut, "The packaged game did not quit after its screenshot:\n" + run.Output);
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");

@@ -31,6 +31,41 @@ public sealed class MySongsTests : IDisposable
         Assert.DoesNotContain("\\\"star\\\":3", prefs); // no catalogue song got the stars
     }
 
+    [Fact]
+    public void A_dropped_mp3_is_imported_and_won_with_three_stars_and_a_cut_file_ends_the_run_with_its_reason()
+    {
+        var songs = Directory.CreateDirectory(Path.Combine(_data, "songs")).FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Songs", "round.mp3"), Path.Combine(songs, "Round.mp3"));
+        var ogg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Songs", "round.ogg"));
+        File.WriteAllBytes(Path.Combine(songs, "cut.ogg"), ogg[..(ogg.Length / 3)]);
+
+        var run = GameProcess.Run(_env, Limit, "--headless", "--autoplay", "--song", "round", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=round ", run.StandardOutput.Trim());
+        Assert.Contains("My songs: cut could not be imported: cut.ogg: is cut short", run.StandardError);
+
+        var cut = GameProcess.Run(_env, Limit, "--headless", "--autoplay", "--song", "cut", "--data-dir", _data);
+
+        Assert.Equal(1, cut.ExitCode);
+        Assert.Contains("My song 'cut' cannot be played: cut.ogg: is cut short", cut.StandardError);
+        Assert.Equal(["Round.mp3", "cut.ogg", "round.bin", "round.json"], Directory.GetFiles(songs).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_midi_file_just_dropped_is_imported_first_with_its_progress_and_then_played_in_the_window()
+    {
+        _env.RequireDisplay();
+        Directory.CreateDirectory(Path.Combine(_data, "songs"));
+        File.WriteAllBytes(Path.Combine(_data, "songs", "tune.mid"), Tune("Tune", notes: 16, ticksBetween: 240));
+
+        var run = GameProcess.Run(_env, Limit, "--autoplay", "--exit-after-run", "--song", "tune", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=tune", run.StandardOutput.Trim());
+        Assert.Contains("My songs: imported tune", run.StandardError);
+    }
+
     /// <summary>A format 1 file at 480 ticks a quarter, 120 bpm: a named conductor track, then a rising and falling tune.</summary>
     private static byte[] Tune(string name, int notes, int ticksBetween)
     {

@@ -1,3 +1,4 @@
+using Gatebeat.Engine.Raylib;
 using System.Text.Json;
 
 namespace Gatebeat.E2E;
@@ -17,10 +18,12 @@ public sealed class WindowPlacementTests : IDisposable
     {
         _env.RequireDisplay();
 
-        // A first start: the system centres the window, which tells us the screen's size.
+        // A first start: 1280 × 720, or that shape at 80 % of a smaller screen, centred, which tells us the screen's size.
         var first = Run("first", null);
-        Assert.Equal((540, 960, false), (first.Width, first.Height, first.Fullscreen));
-        int screenWidth = 2 * first.X + 540, screenHeight = 2 * first.Y + 960;
+        int screenWidth = 2 * first.X + first.Width, screenHeight = 2 * first.Y + first.Height;
+        var usual = WindowPlacement.FirstLaunchSize(1280, 720, screenWidth, screenHeight);
+        Assert.Equal((usual.Width, usual.Height, false), (first.Width, first.Height, first.Fullscreen));
+        Assert.True(first.Width <= 1280 && first.Height <= 720, $"first launch at {first.Width}x{first.Height}");
 
         // Kept on a monitor that is gone, and bigger than this one: it fills the screen it has, below the title bar.
         var lost = Run("lost", """{ "x": 20000, "y": -9000, "width": 5000, "height": 4000, "fullscreen": false }""");
@@ -39,7 +42,7 @@ public sealed class WindowPlacementTests : IDisposable
         string file = Path.Combine(data, "window.json");
         if (kept is not null) File.WriteAllText(file, kept);
 
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), "--seconds", "0.5", "--data-dir", data);
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), new Dictionary<string, string> { [GameProcess.DefaultWindowSize] = "1" }, "--seconds", "0.5", "--data-dir", data);
         Assert.False(run.TimedOut, $"{name}: the game did not quit:\n{run.Output}");
         Assert.True(run.ExitCode == 0, $"{name}: exit code {run.ExitCode}:\n{run.Output}");
 

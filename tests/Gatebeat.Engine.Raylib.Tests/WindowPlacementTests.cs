@@ -103,4 +103,19 @@ public sealed class WindowPlacementTests
     {
         Assert.Equal(new WindowPlacement(null, null, 500, 900, false), WindowPlacement.Parse("{\"x\": 10, \"width\": 500, \"height\": 900}"));
     }
+
+    [Theory]
+    // A monitor with room: the usual size.
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(2560, 1440, 1280, 720)]
+    // Smaller monitors: the same shape at 80 % of the side that runs out first.
+    [InlineData(1280, 1024, 1024, 576)]
+    [InlineData(1366, 768, 1092, 614)]
+    [InlineData(1024, 600, 819, 461)]
+    // No monitor known: the usual size.
+    [InlineData(0, 0, 1280, 720)]
+    public void A_first_launch_opens_at_1280_by_720_or_80_percent_of_a_smaller_monitor(int mw, int mh, int w, int h)
+    {
+        Assert.Equal((w, h), WindowPlacement.FirstLaunchSize(1280, 720, mw, mh));
+    }
 }

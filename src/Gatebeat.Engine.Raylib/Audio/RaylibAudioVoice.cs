@@ -36,14 +36,24 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private float _volume = 1f;
     private bool _disposed;
 
-    private RaylibAudioVoice(RaylibAudioBackend owner, Music music, byte* data)
+    // Everything below Position and Length keeps raylib's own time, which for an MP3 runs this far ahead of the file's.
+    private readonly double _lead;
+    private readonly double _rawLength;
+
+    private RaylibAudioVoice(RaylibAudioBackend owner, Music music, byte* data, double lead)
     {
         _owner = owner;
         _music = music;
         _data = data;
         _music.Looping = false;
-        Length = RL.GetMusicTimeLength(music);
+        _rawLength = RL.GetMusicTimeLength(music);
+        _lead = Math.Clamp(lead, 0, _rawLength);
     }
+
+    private static double LeadOf(AudioClip clip, Music music) =>
+        clip.Extension.Equals(".mp3", StringComparison.OrdinalIgnoreCase) && clip.Data is { } bytes && music.Stream.SampleRate > 0
+            ? Mp3DecoderLead.Samples(bytes) / (double)music.Stream.SampleRate
+            : 0;
 
     public static RaylibAudioVoice? Load(RaylibAudioBackend owner, AudioClip clip)
     {
@@ -55,19 +65,20 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             var ext = Encoding.ASCII.GetBytes(clip.Extension.ToLowerInvariant() + "\0");
             Music music;
             fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
-            if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data);
+            if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data, LeadOf(clip, music));
             NativeMemory.Free(data);
             return null;
         }
         if (clip.FilePath is { } path && File.Exists(path))
         {
             var music = RL.LoadMusicStream(path);
-            return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, null) : null;
+            return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, null, 0) : null;
         }
         return null;
     }
 
-    public double Length { get; }
+    /// <summary>The clip's length in the file's own time (without the decoder's lead).</summary>
+    public double Length => _rawLength - _lead;
 
     public bool IsPlaying => _state == State.Playing;
 
@@ -98,14 +109,21 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         set => _music.Looping = value;
     }
 
+    /// <summary>Where the clip is in the file's own time: what the decoder played less its lead.</summary>
     public double Position
+    {
+        get => Math.Max(0, RawPosition - _lead);
+        set => RawPosition = value + _lead;
+    }
+
+    private double RawPosition
     {
         get
         {
             switch (_state)
             {
                 case State.Stopped: return _pending;
-                case State.Ended: return Length;
+                case State.Ended: return _rawLength;
             }
             // The position and the device frame it belongs to, read together: a block mixed in
             // between moves both.
@@ -132,11 +150,11 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             if (_sinceSeek == raw) return raw;
             _sinceSeek = double.NaN;
             // Between two mixed blocks the stream has played on by the time the device played past the last one.
-            return Math.Min(Length, raw + _owner.PlayedPast(seen) * Math.Max(0.01f, _pitch));
+            return Math.Min(_rawLength, raw + _owner.PlayedPast(seen) * Math.Max(0.01f, _pitch));
         }
         set
         {
-            double t = Math.Clamp(value, 0, Length);
+            double t = Math.Clamp(value, 0, _rawLength);
             if (_state is State.Stopped or State.Ended)
             {
                 _state = State.Stopped;

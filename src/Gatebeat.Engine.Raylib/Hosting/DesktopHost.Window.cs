@@ -22,7 +22,19 @@ public sealed partial class DesktopHost
     private void PrepareWindow(string dataFolder)
     {
         SetIcon();
-        if (!RemembersPlacement || WindowPlacement.Load(dataFolder) is not { } saved) return;
+        if (_options.WindowSize is { } asked)
+        {
+            RL.SetWindowSize(asked.Width, asked.Height);
+            _windowedSize = asked;
+            return;
+        }
+        if (!RemembersPlacement || WindowPlacement.Load(dataFolder) is not { } saved)
+        {
+            var (w, h) = FirstLaunchSize();
+            RL.SetWindowSize(w, h);
+            CentreOnMonitor(w, h);
+            return;
+        }
 
         var placement = saved.FitTo(Monitors(), MinWindowWidth, MinWindowHeight);
         RL.SetWindowSize(placement.Width, placement.Height);
@@ -31,6 +43,23 @@ public sealed partial class DesktopHost
     }
 
     private bool _pendingFullscreen;
+
+    /// <summary>The usual size, or 80 % of a monitor smaller than it.</summary>
+    private (int Width, int Height) FirstLaunchSize()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        return WindowPlacement.FirstLaunchSize(_options.WindowWidth, _options.WindowHeight, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+    }
+
+    // The window was created at the usual size and centred for it; a smaller one goes back to the middle.
+    private static void CentreOnMonitor(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        RL.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + (mh - height) / 2);
+    }
 
     /// <summary>Full screen, when the game was closed in it, once the window shows.</summary>
     private void RestoreFullscreen()
@@ -50,7 +79,7 @@ public sealed partial class DesktopHost
         WindowPlacement placement;
         if (fullscreen)
         {
-            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
+            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : FirstLaunchSize();
             placement = new WindowPlacement(_windowedPosition.X, _windowedPosition.Y, w, h, true);
         }
         else

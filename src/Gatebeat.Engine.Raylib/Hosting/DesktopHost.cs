@@ -6,7 +6,7 @@ namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
 /// Runs the engine in a real window: opens it, runs one engine frame per window frame with the
-/// measured frame time, draws the view layers into the letterboxed portrait view, turns focus
+/// measured frame time, draws the view layers over the whole window, turns focus
 /// loss and minimising into application pauses, and closes down cleanly on quit.
 /// </summary>
 public sealed partial class DesktopHost
@@ -24,7 +24,8 @@ public sealed partial class DesktopHost
     private readonly FramePacer _pacer = new();
     private string? _dataFolder;
 
-    private const int MinWindowWidth = 180, MinWindowHeight = 320;
+    // Small enough for a narrow portrait window and a short wide one alike.
+    private const int MinWindowWidth = 180, MinWindowHeight = 180;
 
     /// <summary>The exit code of a run that could not open its window.</summary>
     public const int NoWindowExitCode = 3;
@@ -141,6 +142,7 @@ public sealed partial class DesktopHost
     private bool OpenWindow(string dataFolder)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        var initial = _options.WindowSize ?? (_options.WindowWidth, _options.WindowHeight);
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         string? renderer = null;
         RaylibLog.Capture(line =>
@@ -151,7 +153,7 @@ public sealed partial class DesktopHost
         try
         {
             RL.SetConfigFlags(flags);
-            RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+            RL.InitWindow(initial.Width, initial.Height, _options.Title);
             if (!RL.IsWindowReady())
             {
                 Debug.LogError("The window could not be opened (no display?).");
@@ -161,7 +163,7 @@ public sealed partial class DesktopHost
             {
                 RL.CloseWindow();
                 RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+                RL.InitWindow(initial.Width, initial.Height, _options.Title);
                 if (!RL.IsWindowReady())
                 {
                     Debug.LogError("The window could not be opened again with antialiasing.");
@@ -199,7 +201,7 @@ public sealed partial class DesktopHost
         bool sceneLoaded = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
-        while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
+        while (!RL.WindowShouldClose() && !Application.IsQuitRequested && _options.StopRequested?.Invoke() != true)
         {
             watchdog.BeginFrame(StepUpdating);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -284,7 +286,7 @@ public sealed partial class DesktopHost
 
     private void UpdateView()
     {
-        _view = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _view = Letterbox.Whole(RL.GetRenderWidth(), RL.GetRenderHeight());
         Screen.SetSize(_view.Width, _view.Height);
         Screen.fullScreen = RL.IsWindowFullscreen();
     }
@@ -304,7 +306,7 @@ public sealed partial class DesktopHost
         else
         {
             RL.ToggleFullscreen();
-            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : (_options.WindowWidth, _options.WindowHeight);
+            var (w, h) = _windowedSize.Width > 0 ? _windowedSize : FirstLaunchSize();
             RL.SetWindowSize(w, h);
             if (_windowedSize.Width > 0) RL.SetWindowPosition(_windowedPosition.X, _windowedPosition.Y);
         }

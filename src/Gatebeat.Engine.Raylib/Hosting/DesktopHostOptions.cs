@@ -5,10 +5,13 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; init; } = "Gatebeat";
 
-    /// <summary>Initial window size in screen units; the view inside keeps the portrait aspect.</summary>
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>Window size of a first launch in screen units (shrunk to 80 % of a smaller monitor); the game fills any shape.</summary>
+    public int WindowWidth { get; init; } = 1280;
 
-    public int WindowHeight { get; init; } = 960;
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>When set, the window opens at exactly this size, whatever was kept from the last start.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Folder for saves and logs; the per-user folder (see <see cref="DataFolder"/>) when absent.</summary>
     public string? DataDirectory { get; init; }
@@ -24,6 +27,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Quit after this many seconds of engine clock; unlimited when absent.</summary>
     public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>Asked once a frame: true ends the loop as closing the window does (a signal to quit, say). Read from the main thread.</summary>
+    public Func<bool>? StopRequested { get; init; }
 
     /// <summary>Treat losing the focus as an application pause (minimising always is).</summary>
     public bool PauseWhenUnfocused { get; init; } = true;

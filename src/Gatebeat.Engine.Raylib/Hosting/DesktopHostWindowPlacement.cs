@@ -79,6 +79,17 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
         };
     }
 
+    /// <summary>
+    /// The size of a first launch: <paramref name="width"/> × <paramref name="height"/>, or, on a
+    /// monitor that small, the same shape shrunk to 80 % of it.
+    /// </summary>
+    public static (int Width, int Height) FirstLaunchSize(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        double scale = Math.Min(1.0, Math.Min(0.8 * monitorWidth / width, 0.8 * monitorHeight / height));
+        return ((int)Math.Round(width * scale), (int)Math.Round(height * scale));
+    }
+
     /// <summary>The placement kept in <paramref name="dataFolder"/>; null when there is none or it cannot be read.</summary>
     public static WindowPlacement? Load(string dataFolder)
     {
@@ -86,7 +97,7 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
         try
         {
             if (!File.Exists(path)) return null;
-            return Parse(File.ReadAllText(path));
+            return Parse(DataFile.ReadAllText(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

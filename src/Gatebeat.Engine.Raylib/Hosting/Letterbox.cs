@@ -1,11 +1,15 @@
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
-/// Where the portrait game view sits inside a window of any size: the largest rectangle of the
-/// reference aspect that fits, centred, in whole pixels. The bars around it stay empty.
+/// Where the game view sits inside the window, in whole pixels. The game fills the whole window
+/// (<see cref="Whole"/>) and lays itself out for its shape; <see cref="Fit"/> gives the largest
+/// rectangle of a reference aspect that fits, centred, for a view that must keep one.
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
+    /// <summary>The whole window.</summary>
+    public static Letterbox Whole(int windowWidth, int windowHeight) => new(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
+
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 

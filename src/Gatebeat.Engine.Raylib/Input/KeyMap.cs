@@ -43,6 +43,10 @@ public static class KeyMap
             KeyCode.LeftControl => KeyboardKey.LeftControl,
             KeyCode.RightControl => KeyboardKey.RightControl,
             KeyCode.BackQuote => KeyboardKey.Grave,
+            KeyCode.PageUp => KeyboardKey.PageUp,
+            KeyCode.PageDown => KeyboardKey.PageDown,
+            KeyCode.Home => KeyboardKey.Home,
+            KeyCode.End => KeyboardKey.End,
             _ => KeyboardKey.Null,
         };
     }

@@ -6,18 +6,29 @@ namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
 /// The game's UI font (Noto Sans, regular and bold, shipped beside the game), rasterised at a few
-/// sizes so that any drawn size samples an atlas close to it, with mipmaps for the sizes between.
-/// Also the font metrics the engine lays text out with, so layout and drawing agree.
+/// sizes so that any drawn size samples an atlas close to it and at least as large, with mipmaps
+/// for the sizes between: text is drawn minified, never magnified. The sizes a large window needs
+/// are rasterised the first time it draws them. Also the font metrics the engine lays text out
+/// with, so layout and drawing agree.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
 {
     /// <summary>Height of a line as a multiple of the font size.</summary>
     public const float LineFactor = 1.2f;
 
+    // Loaded at start: every size a 960-line portrait window or a 1080-line wide one draws.
     private static readonly int[] AtlasSizes = { 28, 56, 112 };
+
+    // Rasterised when first needed: the titles of a window taller than 1080 lines.
+    private static readonly int[] LargeAtlasSizes = { 160, 224, 320 };
 
     private readonly Rl.Font[] _regular;
     private readonly Rl.Font[] _bold;
+    private readonly Rl.Font?[] _largeRegular = new Rl.Font?[LargeAtlasSizes.Length];
+    private readonly Rl.Font?[] _largeBold = new Rl.Font?[LargeAtlasSizes.Length];
+    private readonly string? _regularFile;
+    private readonly string? _boldFile;
+    private readonly int[] _codepoints = [];
     private readonly bool _owned;
     private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
 
@@ -28,9 +39,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         string bold = Path.Combine(dir, "NotoSans-Bold.ttf");
         if (File.Exists(regular) && File.Exists(bold))
         {
-            var codepoints = Codepoints();
-            _regular = AtlasSizes.Select(s => Load(regular, s, codepoints)).ToArray();
-            _bold = AtlasSizes.Select(s => Load(bold, s, codepoints)).ToArray();
+            _codepoints = Codepoints();
+            _regular = AtlasSizes.Select(s => Load(regular, s, _codepoints)).ToArray();
+            _bold = AtlasSizes.Select(s => Load(bold, s, _codepoints)).ToArray();
+            _regularFile = regular;
+            _boldFile = bold;
             _owned = true;
         }
         else
@@ -43,14 +56,23 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (fontSize <= 0f) return Vector2.Zero;
-        // Measured on the largest atlas: its advances are the least rounded.
+        // Measured on the largest atlas loaded at start, whatever is loaded later: its advances are
+        // the least rounded, and a layout must not shift when a new size arrives.
         float width = text.Length == 0 ? 0f : Measure(_regular[^1], text, fontSize);
         return new Vector2(width, fontSize * LineFactor);
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/>-pixel text from.</summary>
     public Rl.Font For(FontStyle style, float pixelSize)
-        => Pick(style is FontStyle.Bold or FontStyle.BoldAndItalic ? _bold : _regular, pixelSize);
+    {
+        bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var fonts = bold ? _bold : _regular;
+        if (!_owned || fonts[^1].BaseSize >= pixelSize * 0.9f) return Pick(fonts, pixelSize);
+        var large = bold ? _largeBold : _largeRegular;
+        int i = 0;
+        while (i < LargeAtlasSizes.Length - 1 && LargeAtlasSizes[i] < pixelSize * 0.9f) i++;
+        return large[i] ??= Load(bold ? _boldFile! : _regularFile!, LargeAtlasSizes[i], _codepoints);
+    }
 
     /// <summary>Zero-terminated UTF-8 of a string, kept while the same string object keeps being drawn.</summary>
     public byte[] Utf8(string text)
@@ -97,5 +119,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         if (!_owned) return;
         foreach (var f in _regular) RL.UnloadFont(f);
         foreach (var f in _bold) RL.UnloadFont(f);
+        foreach (var f in _largeRegular.Concat(_largeBold))
+            if (f is { } font) RL.UnloadFont(font);
     }
 }

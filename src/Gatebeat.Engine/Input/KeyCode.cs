@@ -24,4 +24,8 @@ public enum KeyCode
     Mouse0,
     Mouse1,
     Mouse2,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 }

@@ -10,6 +10,14 @@ public enum NavigationCommand
     Next,
     Previous,
     Confirm,
+
+    /// <summary>About a view's height up or down the list the focus is in.</summary>
+    PageUp,
+    PageDown,
+
+    /// <summary>The first or the last control of the list the focus is in.</summary>
+    Home,
+    End,
 }
 
 /// <summary>Where the UI navigator reads its commands: the game's action map, or the engine's own defaults.</summary>
@@ -56,6 +64,10 @@ public sealed class DefaultNavigationInput : INavigationInput
         map.Define(NavigationCommand.Next, "NEXT", 1, [InputBinding.Key(KeyCode.Tab), none]);
         map.Define(NavigationCommand.Previous, "PREVIOUS", 1, [InputBinding.Key(KeyCode.Tab, KeyModifiers.Shift), none]);
         map.Define(NavigationCommand.Confirm, "CONFIRM", 1, [InputBinding.Key(KeyCode.Space), InputBinding.Pad(GamepadButton.South)], InputBinding.Key(KeyCode.Return));
+        map.Define(NavigationCommand.PageUp, "PAGE UP", 1, [InputBinding.Key(KeyCode.PageUp), none]);
+        map.Define(NavigationCommand.PageDown, "PAGE DOWN", 1, [InputBinding.Key(KeyCode.PageDown), none]);
+        map.Define(NavigationCommand.Home, "FIRST", 1, [InputBinding.Key(KeyCode.Home), none]);
+        map.Define(NavigationCommand.End, "LAST", 1, [InputBinding.Key(KeyCode.End), none]);
         return map;
     }
 }

@@ -19,6 +19,7 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     private readonly FollowingClock _follower;
     private readonly RealTimeClock _real;
     private readonly Func<bool> _hasDevice;
+    private readonly Func<double> _latency;
     private double? _realAtLastUpdate;
 
     /// <param name="song">The source that plays the song's clip.</param>
@@ -27,8 +28,9 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     /// <param name="songSecondsPerClipSecond">Song seconds in a second of the clip played.</param>
     /// <param name="realTime">Real time (the machine's counter when absent).</param>
     /// <param name="hasDevice">Whether a sound device plays (real time means nothing to a run without one); the backend's say when absent.</param>
+    /// <param name="latency">Real seconds between mixing and hearing; the backend's when absent.</param>
     public SongClock(AudioSource song, IClockSource source, IClockSource heard, double songSecondsPerClipSecond = 1.0,
-        RealTimeClock? realTime = null, Func<bool>? hasDevice = null)
+        RealTimeClock? realTime = null, Func<bool>? hasDevice = null, Func<double>? latency = null)
     {
         _song = song ?? throw new ArgumentNullException(nameof(song));
         if (!(songSecondsPerClipSecond > 0) || !double.IsFinite(songSecondsPerClipSecond)) throw new ArgumentOutOfRangeException(nameof(songSecondsPerClipSecond));
@@ -37,6 +39,7 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         SongSecondsPerClipSecond = songSecondsPerClipSecond;
         _real = realTime ?? new RealTimeClock();
         _hasDevice = hasDevice ?? (static () => AudioSystem.Current.Backend.ReportsDevicePosition);
+        _latency = latency ?? (static () => AudioSystem.Current.Backend.OutputLatency);
     }
 
     /// <summary>The clock of the song <paramref name="song"/> plays, on the current runtime's sound backend.</summary>
@@ -109,9 +112,22 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     void IAdvancingClock.Advance(double elapsedSeconds) => Update(elapsedSeconds);
 
     /// <summary>Puts the song at <paramref name="songSeconds"/> (the clip at that song time) and starts the clock again from there.</summary>
-    public void Seek(double songSeconds)
+    public void Seek(double songSeconds) => PutClip(Math.Max(0.0, songSeconds) / SongSecondsPerClipSecond, songSeconds);
+
+    /// <summary>
+    /// Puts the song so that what is heard from now on is at <paramref name="songSeconds"/>: the
+    /// clip that much further on as the device holds mixed and not yet heard (its latency at the
+    /// clip's pitch), as at a song's very start; then starts the clock again from there.
+    /// </summary>
+    public void SeekHeard(double songSeconds)
     {
-        _song.time = (float)(Math.Max(0.0, songSeconds) / SongSecondsPerClipSecond);
+        double latency = Math.Max(0.0, _latency()) * _song.pitch;
+        PutClip(songSeconds / SongSecondsPerClipSecond + latency, songSeconds);
+    }
+
+    private void PutClip(double clipSeconds, double songSeconds)
+    {
+        _song.time = (float)clipSeconds;
         if (!FollowsDevice) (_follower.Source as ISeekableClock)?.Seek(songSeconds);
         Restart();
     }

@@ -11,6 +11,12 @@ public enum CanvasScaleMode
 
     /// <summary>One reference pixel is one screen pixel; the canvas covers the screen.</summary>
     ConstantPixelSize,
+
+    /// <summary>
+    /// Covers the screen, scaled for the layout the screen's shape gets (<see cref="ScreenLayout"/>):
+    /// as <see cref="Expand"/> in the portrait layout, by the window's height in the wide one.
+    /// </summary>
+    ByLayout,
 }
 
 /// <summary>
@@ -131,6 +137,9 @@ public sealed class Canvas : Behaviour
             case CanvasScaleMode.Expand:
                 scale = MathF.Min(w / reference.X, h / reference.Y);
                 size = new Vector2(w / scale, h / scale);
+                break;
+            case CanvasScaleMode.ByLayout:
+                (scale, size) = ScreenLayout.Fit(reference, screenWidth, screenHeight);
                 break;
             default:
                 scale = MathF.Min(w / reference.X, h / reference.Y);

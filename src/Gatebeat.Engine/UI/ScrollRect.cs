@@ -21,6 +21,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private UiWorld? _world;
     private Vector2 _velocity;
+    private Vector2 _glideTo;
+    private bool _gliding;
+
+    // Seconds in which a glide covers about two thirds of its way: quick, but seen to move.
+    private const float GlideTime = 0.06f;
     private bool _dragging;
     private Vector2 _pointerStartLocal;
     private Vector2 _contentStartPosition;
@@ -64,7 +69,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public bool isDragging => _dragging;
 
-    private RectTransform ViewRect => viewport ?? (RectTransform)transform;
+    /// <summary>The rect the content is seen through: the viewport, or the scroll area itself.</summary>
+    public RectTransform ViewRect => viewport ?? (RectTransform)transform;
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
@@ -102,6 +108,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.position, out _pointerStartLocal)) return;
         _contentStartPosition = content.anchoredPosition;
         _dragging = true;
+        _gliding = false;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -131,8 +138,57 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    /// <summary>
+    /// Reference pixels along the view's top edge that something drawn over it may cover (a
+    /// bar that sticks there): <see cref="ScrollIntoView"/> keeps what it shows below them.
+    /// </summary>
+    public float coveredTop { get; set; }
+
+    /// <summary>Whether the content is gliding to a place asked by <see cref="ScrollIntoView"/>.</summary>
+    public bool isGliding => _gliding;
+
+    /// <summary>
+    /// Glides the content (in a few tenths of a second) just far enough that <paramref name="target"/>,
+    /// a rect inside it, lies within the view, clear of <see cref="coveredTop"/>; a target taller
+    /// than the view shows its top. Nothing moves when it is already in view. A drag or the wheel
+    /// takes over from the glide.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target, float margin = 24f)
+    {
+        if (content is null) return;
+        var viewRect = ViewRect;
+        var view = viewRect.GetScreenRect();
+        float height = viewRect.rect.height;
+        if (height <= 0f || view.height <= 0f) return;
+        float scale = view.height / height;
+        var t = target.GetScreenRect();
+        var shift = Vector2.Zero;
+        if (vertical)
+        {
+            float top = view.yMax - (coveredTop + margin) * scale, bottom = view.yMin + margin * scale;
+            // Screen y is up: moving the content up (a larger anchored y) moves the target up.
+            if (t.yMax > top || t.height > top - bottom) shift.Y = top - t.yMax;
+            else if (t.yMin < bottom) shift.Y = bottom - t.yMin;
+        }
+        if (horizontal)
+        {
+            float left = view.xMin + margin * scale, right = view.xMax - margin * scale;
+            if (t.xMin < left || t.width > right - left) shift.X = left - t.xMin;
+            else if (t.xMax > right) shift.X = right - t.xMax;
+        }
+        if (shift == Vector2.Zero) return;
+        UpdateBounds();
+        // The shift is from where the target is drawn now, so from the content's place now, mid-glide or not.
+        var to = content.anchoredPosition + shift / scale;
+        if (movementType != MovementType.Unrestricted) to += CalculateOffset(to - content.anchoredPosition);
+        _glideTo = to;
+        _gliding = to != content.anchoredPosition;
+        _velocity = Vector2.Zero;
+    }
+
     public void OnScroll(PointerEventData eventData)
     {
+        _gliding = false;
         if (content is null) return;
         UpdateBounds();
         var delta = eventData.scrollDelta;
@@ -159,7 +215,18 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var offset = CalculateOffset(Vector2.Zero);
         var position = content.anchoredPosition;
 
-        if (!_dragging && dt > 0f && (offset != Vector2.Zero || _velocity != Vector2.Zero))
+        if (_dragging) _gliding = false;
+        if (_gliding && dt > 0f)
+        {
+            position = Vector2.Lerp(position, _glideTo, 1f - MathF.Exp(-dt / GlideTime));
+            if (Vector2.Distance(position, _glideTo) < RestDistance)
+            {
+                position = _glideTo;
+                _gliding = false;
+            }
+            SetContentPosition(position);
+        }
+        else if (!_dragging && dt > 0f && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {
             for (int axis = 0; axis < 2; axis++)
             {
@@ -232,6 +299,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         _world = null;
         _dragging = false;
         _velocity = Vector2.Zero;
+        _gliding = false;
     }
 
     private void SetContentPosition(Vector2 position)

@@ -45,16 +45,19 @@ public sealed class UiNavigator : EngineSystem
 
         bool suspended = Suspended?.Invoke() ?? false;
         HoldBack(suspended);
-        if (!suspended && Asked(out var direction, out int tab))
+        if (!suspended && Asked(out var direction, out int tab, out var jump))
         {
             var candidates = Candidates();
-            var next = selected is null ? First(candidates)
+            var next = jump != Jump.None ? Jumped(candidates, selected, jump)
+                : selected is null ? First(candidates)
                 : tab != 0 ? Along(candidates, selected, tab)
                 : Toward(candidates, selected, direction);
             if (next is not null)
             {
                 events.SetSelectedGameObject(next.gameObject);
                 selected = next;
+                // A control further down a list than the view shows glides into sight.
+                ScrollerOf(next)?.ScrollIntoView((RectTransform)next.transform);
             }
         }
 
@@ -66,7 +69,17 @@ public sealed class UiNavigator : EngineSystem
             Reader.Use(NavigationCommand.Confirm);
             Press(selected);
         }
-        ShowFrame(keysInUse && !suspended ? Focused : null);
+        // A control scrolled out of its view has the focus still, but no frame drawn over what covers it.
+        ShowFrame(keysInUse && !suspended && Focused is not null && UsableNow(Focused) ? Focused : null);
+    }
+
+    private enum Jump
+    {
+        None,
+        PageUp,
+        PageDown,
+        Home,
+        End,
     }
 
     private static readonly NavigationCommand[] AllCommands = Enum.GetValues<NavigationCommand>();
@@ -84,10 +97,16 @@ public sealed class UiNavigator : EngineSystem
 
     private bool Given(NavigationCommand c) => Reader.Pressed(c) && !_heldBack[(int)c];
 
-    private bool Asked(out Vector2 direction, out int tab)
+    private bool Asked(out Vector2 direction, out int tab, out Jump jump)
     {
         direction = Vector2.Zero;
         tab = 0;
+        jump = Given(NavigationCommand.PageDown) ? Jump.PageDown
+            : Given(NavigationCommand.PageUp) ? Jump.PageUp
+            : Given(NavigationCommand.Home) ? Jump.Home
+            : Given(NavigationCommand.End) ? Jump.End
+            : Jump.None;
+        if (jump != Jump.None) return true;
         // Previous first: its Shift+Tab holds the key of Next.
         if (Given(NavigationCommand.Previous)) tab = -1;
         else if (Given(NavigationCommand.Next)) tab = 1;
@@ -120,19 +139,87 @@ public sealed class UiNavigator : EngineSystem
         return all;
     }
 
+    /// <summary>
+    /// A control the focus can go to: usable now (<see cref="UsableNow"/>), or inside a scroll
+    /// view that is itself on screen and uncovered, which scrolls it into sight when it gets the focus.
+    /// </summary>
+    public static bool Usable(Selectable s) => UsableNow(s) || ReachableByScrolling(s);
+
     /// <summary>Interactable, on screen, and the topmost thing at its centre (no panel lies over it).</summary>
-    public static bool Usable(Selectable s)
+    public static bool UsableNow(Selectable s)
     {
-        if (s.IsDestroyed || !s.IsInteractable() || !s.gameObject.activeInHierarchy) return false;
-        if (s.transform is not RectTransform rt) return false;
-        var r = rt.GetScreenRect();
-        if (r.width <= 0 || r.height <= 0) return false;
+        if (!Live(s, out var r)) return false;
         if (r.xMax < 0 || r.yMax < 0 || r.xMin > Screen.width || r.yMin > Screen.height) return false;
         var hit = EventSystem.current.Raycast(r.center);
         return hit is not null && (ReferenceEquals(hit, s.gameObject) || hit.transform.IsChildOf(s.transform));
     }
 
+    private static bool Live(Selectable s, out Rect screenRect)
+    {
+        screenRect = default;
+        if (s.IsDestroyed || !s.IsInteractable() || !s.gameObject.activeInHierarchy) return false;
+        if (s.transform is not RectTransform rt) return false;
+        screenRect = rt.GetScreenRect();
+        return screenRect.width > 0 && screenRect.height > 0;
+    }
+
+    private static bool ReachableByScrolling(Selectable s)
+    {
+        if (!Live(s, out _) || ScrollerOf(s) is not { } scroller) return false;
+        // The view must be on screen with nothing over it: a panel over the list hides its rows.
+        var view = scroller.ViewRect.GetScreenRect();
+        var seen = Rect.MinMaxRect(MathF.Max(view.xMin, 0f), MathF.Max(view.yMin, 0f), MathF.Min(view.xMax, Screen.width), MathF.Min(view.yMax, Screen.height));
+        if (seen.width <= 0 || seen.height <= 0) return false;
+        var hit = EventSystem.current.Raycast(seen.center);
+        return hit is not null && hit.transform.IsChildOf(scroller.transform);
+    }
+
+    /// <summary>The scroll view whose content holds <paramref name="s"/>, if one is live.</summary>
+    public static ScrollRect? ScrollerOf(Selectable s)
+    {
+        for (Transform? t = s.transform.parent; t is not null; t = t.parent)
+        {
+            var scroller = t.GetComponent<ScrollRect>();
+            if (scroller is not null && scroller.isActiveAndEnabled && scroller.content is { } content && s.transform.IsChildOf(content)) return scroller;
+        }
+        return null;
+    }
+
     private static Vector2 Centre(Selectable s) => ((RectTransform)s.transform).GetScreenRect().center;
+
+    /// <summary>
+    /// Where a control sits with its scroll view at rest at the top: reading order and pages go by
+    /// the list's own order, not by where scrolling has put its rows for now.
+    /// </summary>
+    private static Vector2 LayoutCentre(Selectable s)
+    {
+        var c = Centre(s);
+        if (ScrollerOf(s) is { content: { } content } scroller)
+            c.Y -= content.GetScreenRect().yMax - scroller.ViewRect.GetScreenRect().yMax;
+        return c;
+    }
+
+    /// <summary>Page Up and Down go a view's height along the list the focus is in; Home and End to its ends.</summary>
+    private static Selectable? Jumped(List<Selectable> candidates, Selectable? from, Jump jump)
+    {
+        var scroller = from is null ? null : ScrollerOf(from);
+        var pool = candidates.FindAll(c => ReferenceEquals(ScrollerOf(c), scroller));
+        if (pool.Count == 0) return null;
+        pool.Sort(ReadingOrder);
+        if (from is null || jump == Jump.Home) return jump == Jump.End ? pool[^1] : pool[0];
+        if (jump == Jump.End) return pool[^1];
+        float page = scroller is null ? Screen.height : scroller.ViewRect.GetScreenRect().height;
+        float y = LayoutCentre(from).Y;
+        if (jump == Jump.PageDown)
+        {
+            foreach (var c in pool)
+                if (LayoutCentre(c).Y <= y - page) return c;
+            return pool[^1];
+        }
+        for (int i = pool.Count - 1; i >= 0; i--)
+            if (LayoutCentre(pool[i]).Y >= y + page) return pool[i];
+        return pool[0];
+    }
 
     /// <summary>The first control in reading order: top row first, left to right.</summary>
     private static Selectable? First(List<Selectable> candidates)
@@ -152,7 +239,7 @@ public sealed class UiNavigator : EngineSystem
 
     private static int ReadingOrder(Selectable a, Selectable b)
     {
-        Vector2 ca = Centre(a), cb = Centre(b);
+        Vector2 ca = LayoutCentre(a), cb = LayoutCentre(b);
         // Controls whose centres are within a few pixels of height share a row.
         if (MathF.Abs(ca.Y - cb.Y) > 8f) return cb.Y.CompareTo(ca.Y);
         return ca.X.CompareTo(cb.X);

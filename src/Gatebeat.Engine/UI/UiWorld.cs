@@ -13,6 +13,7 @@ public sealed class UiWorld
     private readonly List<(ILayoutController Controller, int Depth)> _layoutOrder = new();
     private readonly List<ScrollRect> _scrollRects = new();
     private readonly List<Selectable> _selectables = new();
+    private readonly List<LayoutSwitch> _switches = new();
     private readonly UiDrawList _drawList = new();
     private long _registrations;
 
@@ -80,11 +81,35 @@ public sealed class UiWorld
 
     internal void Unregister(Selectable selectable) => _selectables.Remove(selectable);
 
+    internal void Register(LayoutSwitch layoutSwitch)
+    {
+        if (!_switches.Contains(layoutSwitch)) _switches.Add(layoutSwitch);
+    }
+
+    internal void Unregister(LayoutSwitch layoutSwitch) => _switches.Remove(layoutSwitch);
+
+    /// <summary>Parts whose layout is not the screen's switch now, before anything is fitted or laid out.</summary>
+    private void SwitchLayouts()
+    {
+        for (int i = 0; i < _switches.Count; i++)
+        {
+            try
+            {
+                _switches[i].Refresh();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
     // ---- Per-frame upkeep -----------------------------------------------------------------
 
     /// <summary>Fits the canvases to the screen, runs the layout controllers and updates button tints.</summary>
     public void Refresh()
     {
+        SwitchLayouts();
         SortRoots();
         int w = Screen.width, h = Screen.height;
         for (int i = 0; i < _roots.Count; i++) _roots[i].ApplyScreen(w, h);
@@ -95,6 +120,7 @@ public sealed class UiWorld
     /// <summary>After the behaviours' late hooks: layout, then the scroll areas' motion, then tints.</summary>
     internal void LateRefresh()
     {
+        SwitchLayouts();
         SortRoots();
         int w = Screen.width, h = Screen.height;
         for (int i = 0; i < _roots.Count; i++) _roots[i].ApplyScreen(w, h);

@@ -21,6 +21,14 @@ public enum GameAction
 
     /// <summary>Practice: back to the start of the section before.</summary>
     SectionBack,
+
+    /// <summary>A view's height up or down the list that has the focus.</summary>
+    PageUp,
+    PageDown,
+
+    /// <summary>The first or the last control of the list that has the focus.</summary>
+    FocusFirst,
+    FocusLast,
 }
 
 /// <summary>

@@ -55,6 +55,10 @@ public sealed class GameActions : INavigationInput
         NavigationCommand.Right => GameAction.NavigateRight,
         NavigationCommand.Next => GameAction.FocusNext,
         NavigationCommand.Previous => GameAction.FocusPrevious,
+        NavigationCommand.PageUp => GameAction.PageUp,
+        NavigationCommand.PageDown => GameAction.PageDown,
+        NavigationCommand.Home => GameAction.FocusFirst,
+        NavigationCommand.End => GameAction.FocusLast,
         _ => GameAction.Confirm,
     };
 
@@ -81,6 +85,10 @@ public sealed class GameActions : INavigationInput
         map.Define(GameAction.FocusNext, "NEXT CONTROL", menus, [K(KeyCode.Tab), none, P(GamepadButton.RightShoulder)]);
         map.Define(GameAction.FocusPrevious, "PREVIOUS CONTROL", menus, [InputBinding.Key(KeyCode.Tab, KeyModifiers.Shift), none, P(GamepadButton.LeftShoulder)]);
         map.Define(GameAction.Confirm, "CONFIRM", menus, [K(KeyCode.Space), K(KeyCode.Return), P(GamepadButton.South)]);
+        map.Define(GameAction.PageUp, "PAGE UP", menus, [K(KeyCode.PageUp), none, none]);
+        map.Define(GameAction.PageDown, "PAGE DOWN", menus, [K(KeyCode.PageDown), none, none]);
+        map.Define(GameAction.FocusFirst, "FIRST CONTROL", menus, [K(KeyCode.Home), none, none]);
+        map.Define(GameAction.FocusLast, "LAST CONTROL", menus, [K(KeyCode.End), none, none]);
         map.Define(GameAction.Console, "CONSOLE", everywhere, [K(KeyCode.F1), none, none]);
         map.Define(GameAction.SectionRestart, "SECTION AGAIN", run, [K(KeyCode.R), none, P(GamepadButton.West)]);
         map.Define(GameAction.SectionBack, "SECTION BACK", run, [K(KeyCode.B), none, P(GamepadButton.North)]);

@@ -20,6 +20,7 @@ public static class ShowcaseHud
     public static Parts Build()
     {
         var canvas = Ui.CreateCanvas("HUD");
+        canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = canvas.transform;
         var rounded = ShowcaseTextures.RoundedPanel();
         var accent = new Color(1f, 0.36f, 0.62f);

@@ -82,6 +82,22 @@ public class SongClockTests
         Assert.Equal(30.01, clock.CurrentTime, 6);
     }
 
+    [Theory]
+    [InlineData(1.0f, 1.0, 0.100, 20.100)]
+    [InlineData(1.0f, 0.75, 0.100, 40.100)] // 30 song seconds are 40 of a clip stretched to 75 %
+    [InlineData(1.25f, 1.0, 0.100, 20.125)] // the latency holds more of a clip played fast
+    public void A_seek_to_what_is_heard_puts_the_clip_on_by_the_latency_and_the_song_as_heard_is_there(float pitch, double stretch, double latency, double clip)
+    {
+        using var host = new HeadlessHost();
+        var song = Song(pitch);
+        var heard = new ScaledClockSource(new AudioPositionClock(song, () => latency), stretch);
+        var clock = new SongClock(song, heard, heard, stretch, hasDevice: () => true, latency: () => latency);
+        double at = stretch == 1.0 ? 20.0 : 30.0;
+        clock.SeekHeard(at);
+        Assert.Equal(clip, song.time, 3);
+        Assert.Equal(at, clock.HeardTime, 3);
+    }
+
     [Fact]
     public void When_the_song_stops_before_the_run_ends_the_clock_carries_on_at_its_last_rate()
     {

@@ -173,7 +173,7 @@ public class DesktopRemoteConfigTests
                         var buffer = new byte[4096];
                         try
                         {
-                            await stream.ReadAsync(buffer, _stop.Token); // the request; its content does not matter
+                            await stream.ReadAtLeastAsync(buffer, 1, throwOnEndOfStream: false, _stop.Token); // the request; its content does not matter
                             if (ReplyBox is not { } reply)
                             {
                                 await Task.Delay(Timeout.Infinite, _stop.Token);

@@ -152,7 +152,7 @@ public class InboxMessagingTests
 
             Assert.Equal(new[] { "before", "after" }, received);
             Assert.True(Path.Exists(Path.Combine(inbox.BadFolder, "m.json")));
-            Assert.Empty(Directory.GetFileSystemEntries(inbox.InboxFolder).Where(f => !Directory.Exists(f)));
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(inbox.InboxFolder), f => !Directory.Exists(f));
             Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("m.json is not a message", StringComparison.Ordinal));
         }
         finally

@@ -32,6 +32,7 @@ public sealed class AdScreen
         _root = new GameObject("[AdNetworkScreen]");
         EngineObject.DontDestroyOnLoad(_root);
         var canvas = Ui.CreateCanvas("AdCanvas", SortingOrder, _root.transform);
+        canvas.scaleMode = CanvasScaleMode.ByLayout;
         var parent = canvas.transform;
 
         _interstitial = Panel.FullScreen("Interstitial", parent);

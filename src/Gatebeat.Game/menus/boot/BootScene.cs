@@ -36,7 +36,7 @@ public static class BootScene
         camera.backgroundColor = new Color(0.03f, 0.02f, 0.1f, 1f);
 
         var canvas = Ui.CreateCanvas("Splash", 0);
-        canvas.scaleMode = CanvasScaleMode.Expand;
+        canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = canvas.transform;
         HudStyle.Overlay("Back", root, new Color(0.04f, 0.03f, 0.13f, 1f));
         var centre = new Vector2(0.5f, 0.5f);

@@ -455,13 +455,21 @@ public class ControllMenu : MonoBehaviour
         ScrollView.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
     }
 
+    /// <summary>Sizes the scrolling area again for the rows of the page shown (after its header changed).</summary>
+    public void RefreshScrollHeight()
+    {
+        if (!HasSongList) return;
+        SetWidthScroll(ObjFavorite && ObjFavorite.activeSelf ? Db.listFavorite.Count : contentSong.childCount);
+    }
+
     /// <summary>Called whenever the list scrolls: the disc's glow follows it, the menu bar sticks at the top.</summary>
     public void OnChangedMenu()
     {
         if (BlackHole && CD)
         {
+            // Beside the list on a wide window, under the page on a portrait one: under the disc either way.
             var p = BlackHole.position;
-            BlackHole.position = new Vector3(p.X, CD.position.Y, p.Z);
+            BlackHole.position = new Vector3(CD.position.X, CD.position.Y, p.Z);
         }
 
         if (!MenuBt || !PosMenu || !PosDefault) return;

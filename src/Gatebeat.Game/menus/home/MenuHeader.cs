@@ -14,6 +14,12 @@ public static class MenuHeader
     /// <summary>Where the menu bar rests on the page, from the page's top.</summary>
     public const float MenuBarRest = -1090f;
 
+    /// <summary>Height of the group of the disc, its title and the play button, from its top to the play button's bottom.</summary>
+    public const float DiscGroupHeight = 1010f;
+
+    /// <summary>How far below the group's top its first picture (the halo) begins.</summary>
+    public const float DiscGroupInset = 40f;
+
     public static void BuildTopBar(Transform root, ControllMenu menu)
     {
         var bar = Ui.CreateImage("TopBar", root, MenuStyle.Bar, HudStyle.Rounded);
@@ -49,11 +55,17 @@ public static class MenuHeader
         shop.Bind(menu, nameof(ControllMenu.OpenShop), 0);
     }
 
-    /// <summary>The page's header; returns the visualiser, which turns the disc and pulses its halo.</summary>
-    public static AudioSourceGetSpectrumData BuildDisc(RectTransform page, Transform behind, ControllMenu menu)
+    /// <summary>
+    /// The page's header, in a group at the top of the page (a wide window takes the group off the
+    /// page into a column of its own); returns the group. Its visualiser turns the disc and pulses its halo.
+    /// </summary>
+    public static RectTransform BuildDisc(RectTransform page, Transform behind, ControllMenu menu)
     {
         var top = new Vector2(0.5f, 1f);
         const float discY = -440f;
+        var group = Ui.CreateRect("Disc", page);
+        group.Place(top, Vector2.Zero, new Vector2(1080f, DiscGroupHeight));
+        page = group;
 
         // The glow behind the disc is not on the page: it follows the disc's height as the page scrolls.
         var hole = Ui.CreateImage("BlackHole", behind, new Color(1f, 0.3f, 0.8f, 0.45f), HudStyle.Glow);
@@ -79,7 +91,9 @@ public static class MenuHeader
         visualiser.speaker = halo.transform;
         visualiser.x = -0.6f;
 
-        HudStyle.Label("NowPlaying", page, "NOW PLAYING", 34, top, new Vector2(0f, -725f), new Vector2(700f, 50f), MenuStyle.Soft).raycastTarget = false;
+        var nowPlaying = HudStyle.Label("NowPlaying", page, AudioSourceGetSpectrumData.PlayingText, 34, top, new Vector2(0f, -725f), new Vector2(700f, 50f), MenuStyle.Soft);
+        nowPlaying.raycastTarget = false;
+        visualiser.status = nowPlaying;
         menu.txtLastSong = MenuStyle.FitLabel("txtLastSong", page, "", 64, top, new Vector2(0f, -770f), new Vector2(900f, 86f));
 
         var play = HudStyle.Button("Playsong", page, "PLAY", top, new Vector2(0f, -880f), new Vector2(420f, 130f), HudStyle.Pink, new List<(Button, string)>(), "", 64);
@@ -90,6 +104,6 @@ public static class MenuHeader
         rank.Bind(menu, nameof(ControllMenu.clickRank));
         var free = MenuStyle.IconButton("FreeGemsVideo", page, MenuTextures.VideoIcon, top, new Vector2(330f, -890f), 110f, MenuStyle.Video);
         free.Bind(menu, nameof(ControllMenu.ShowPopup), "PanelReward");
-        return visualiser;
+        return group;
     }
 }

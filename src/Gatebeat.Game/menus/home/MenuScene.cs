@@ -21,7 +21,7 @@ public static class MenuScene
         audio.loop = true;
         audio.group = AudioGroup.Music;
         var canvas = Ui.CreateCanvas("MenuCanvas", 0, menuGo.transform);
-        canvas.scaleMode = CanvasScaleMode.Expand;
+        canvas.scaleMode = CanvasScaleMode.ByLayout;
         var root = canvas.transform;
 
         // Scene builders run in one construction scope: every field is wired before anything wakes.
@@ -52,6 +52,7 @@ public static class MenuScene
         RewardPanel.Build(holder, menu);
         ExitPanel.Build(holder, menu);
         LeaderboardPanel.Build(holder, menu.sprStar[0], menu.sprStar[1]);
+        PracticeCardPanel.Build(panels, inRun: false);
         // The rating opens from the settings, above them.
         rate.transform.SetAsLastSibling();
         NoticePanel.Build(root, menu);
@@ -79,9 +80,11 @@ public static class MenuScene
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.scrollSensitivity = 120f;
+        // The ALL SONGS / FAVORITES bar sticks over the top of the view once the page scrolls past it.
+        scroll.coveredTop = MenuTabs.Height;
         scroll.onValueChanged.AddListener(_ => menu.OnChangedMenu());
 
-        MenuHeader.BuildDisc(page, behind, menu);
+        var disc = MenuHeader.BuildDisc(page, behind, menu);
 
         var all = ListPage("ObjAllSongs", page, out var songs);
         var fav = ListPage("ObjFavorite", page, out var favourites);
@@ -90,6 +93,16 @@ public static class MenuScene
         menu.emptyFavorite = hint.gameObject;
         fav.SetActive(false);
         MenuTabs.Build(page, root, menu);
+
+        var layout = root.gameObject.AddComponent<MenuLayout>();
+        layout.Menu = menu;
+        layout.Screen = (RectTransform)root;
+        layout.Viewport = view;
+        layout.Page = page;
+        layout.Disc = disc;
+        layout.Lists = [all.GetRect(), fav.GetRect()];
+        layout.BarRest = (RectTransform)menu.PosDefault;
+        layout.BarStick = (RectTransform)menu.PosMenu;
 
         menu.ScrollView = page;
         menu.contentSong = songs;
@@ -130,7 +143,7 @@ public static class MenuScene
     private static GameObject BuildLoading(Transform parent)
     {
         var loading = Ui.CreateCanvas("LoadingGame", 50, parent);
-        loading.scaleMode = CanvasScaleMode.Expand;
+        loading.scaleMode = CanvasScaleMode.ByLayout;
         HudStyle.Overlay("Back", loading.transform, new Color(0.05f, 0.03f, 0.14f, 1f));
         HudStyle.Label("Text", loading.transform, "LOADING", 80, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 120f), HudStyle.Accent);
         var spinner = Ui.CreateImage("Spinner", loading.transform, HudStyle.Pink, HudStyle.Ring);

@@ -50,6 +50,7 @@ public static class MapBuilderScene
         camera.backgroundColor = new Color(0.08f, 0.06f, 0.16f);
 
         var canvas = Ui.CreateCanvas("Builder HUD", 10, root.transform);
+        canvas.scaleMode = CanvasScaleMode.ByLayout;
         var status = HudStyle.Label("Status", canvas.transform, "", 34, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1040f, 60f));
         var hint = HudStyle.Label("Hint", canvas.transform, "Up/Down, W/S or the wheel: travel the line  ·  H: back to the start  ·  E: write the gates' times",
             26, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1040f, 50f), HudStyle.Accent);

@@ -1,7 +1,8 @@
 /// <summary>Colours and shapes shared by the gameplay's screens.</summary>
 public static class HudStyle
 {
-    public static readonly Color Panel = new(0.06f, 0.05f, 0.16f, 0.92f);
+    // Opaque: nothing under a card or panel can be read through it.
+    public static readonly Color Panel = new(0.06f, 0.05f, 0.16f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0.04f, 0.65f);
     public static readonly Color Accent = new(0.3f, 0.9f, 1f, 1f);
     public static readonly Color Pink = new(1f, 0.35f, 0.8f, 1f);
@@ -49,7 +50,9 @@ public static class HudStyle
 
     /// <summary>
     /// A full-screen panel that dims what is behind it, with a rounded card of <paramref name="size"/>
-    /// in the middle (moved by <paramref name="offset"/>): the shape of every pop-up of the run.
+    /// in the middle (moved by <paramref name="offset"/>): the shape of every pop-up and card. The
+    /// card stays centred on a window of any shape and is scaled down to fit one too short for it
+    /// (<see cref="ScaleToFit"/>), so a new card made here needs nothing more for wide windows.
     /// </summary>
     public static (RectTransform Panel, Image Card) ModalCard(string name, Transform root, Vector2 size, Vector2? offset = null, Color? dim = null)
     {
@@ -59,6 +62,8 @@ public static class HudStyle
         var card = Ui.CreateImage("Card", panel, Panel, Rounded);
         card.type = Image.Type.Sliced;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, size);
+        // On a short window the card shrinks to stay whole, in every layout.
+        panel.gameObject.AddComponent<ScaleToFit>().content = card.rectTransform;
         return (panel, card);
     }
 
