@@ -314,7 +314,7 @@ public partial class InGameControl : MonoBehaviour
     }
 
     /// <summary>A replay is left: the menu shows the song it showed before the replay was started from it.</summary>
-    private static void LeaveReplay()
+    public static void LeaveReplay()
     {
         if (ReplayPlayback.Current is not { } replay) return;
         ReplayPlayback.Current = null;
