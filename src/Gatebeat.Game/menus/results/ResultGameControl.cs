@@ -324,6 +324,9 @@ public class ResultGameControl : MonoBehaviour
 
     public void Share() => SetMessage(ShareSoon);
 
+    /// <summary>The practice card for the song just played.</summary>
+    public void OpenPractice() => PracticeCard.OnResults?.OpenForRunSong();
+
     /// <summary>Starts the saved current song (a suggestion just unlocked): the loading overlay, then the load.</summary>
     public void PlaySong(int id)
     {
