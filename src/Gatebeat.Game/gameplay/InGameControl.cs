@@ -396,6 +396,8 @@ public partial class InGameControl : MonoBehaviour
         IsState = Data.StateGame.Playing;
         Player.StartEffect();
         PlaySong();
+        // Marks in the log where a run began, for a trace read after the fact.
+        Debug.Log($"Run under way: song {SongIndex}.");
     }
 
     private void RunningGame()
