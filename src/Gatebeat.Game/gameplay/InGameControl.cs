@@ -296,7 +296,11 @@ public partial class InGameControl : MonoBehaviour
         _timeRun = 0f;
         LoadWayLine();
         Practice?.RunWasReset();
+        Ghost?.Begin(this);
     }
+
+    private GhostBall? _ghost;
+    private GhostBall? Ghost => _ghost ??= Player ? Player.GetComponent<GhostBall>() : null;
 
     /// <summary>
     /// Drops what the current run still has coming (delayed calls, the wait after a crash, its
