@@ -75,7 +75,7 @@ public sealed class WholeSongWindowTests : IDisposable
     /// An Xvfb screen for one run; the server picks a free display number itself, so runs and
     /// other programs on the machine never race for one. Null without Xvfb (the shared display is used).
     /// </summary>
-    private sealed class VirtualScreen : IDisposable
+    internal sealed class VirtualScreen : IDisposable
     {
         private readonly Process _xvfb;
 

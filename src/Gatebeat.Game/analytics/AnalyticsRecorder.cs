@@ -61,6 +61,8 @@ public sealed class AnalyticsRecorder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A FIFO in the recorder's place would block the game until someone reads it.
+            if (DataFile.SetAsideIfNotRegular(FilePath) is { } aside) Debug.LogWarning("Analytics: " + aside);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file.Write(_buffer.WrittenSpan);
             file.Flush(true);

@@ -28,7 +28,10 @@ public partial class InGameControl
         TimeWay = start;
         LoadWayLine();
         CameraReset();
-        AdSource.time = (float)(start / PracticeSession.SongPerClipSecond);
+        // What is mixed now is heard a latency later: the song is put that much further on, so that
+        // the music heard is at the run's song time from the first frame, as at a song's very start.
+        double latency = Math.Max(0.0, AudioSystem.Current.Backend.OutputLatency) * AdSource.pitch;
+        AdSource.time = (float)(start / PracticeSession.SongPerClipSecond + latency);
         _clockMoved = true;
         if (play)
         {

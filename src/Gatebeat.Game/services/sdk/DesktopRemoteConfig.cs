@@ -160,7 +160,12 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
         if (!File.Exists(_statePath)) return;
         try
         {
-            var state = JsonSerializer.Deserialize<State>(File.ReadAllText(_statePath));
+            if (DataFile.SetAsideIfNotRegular(_statePath) is { } aside)
+            {
+                Debug.LogWarning(aside);
+                return;
+            }
+            var state = JsonSerializer.Deserialize<State>(DataFile.ReadAllText(_statePath));
             if (state?.Active is null) return;
             _active = new Dictionary<string, string>(state.Active, StringComparer.Ordinal);
             _lastSuccess = state.FetchTime;
