@@ -41,7 +41,7 @@ public sealed class AdsRunTests : IDisposable
             "FullAds_Show_Ready", "FullAds_Click", "FullAds_Request", "FullAds_Click", "fullads_user_all_show",
             "FullAds_Show_Failed",
         ];
-        Assert.Equal(expected, engine.SkipWhile(e => e != "VideoAds_Show_Ready").Where(e => !e.StartsWith("FullAds_Request_Success")));
+        Assert.Equal(expected, engine.SkipWhile(e => e != "VideoAds_Show_Ready").Where(e => !e.StartsWith("FullAds_Request_Success", StringComparison.Ordinal)));
         Assert.Equal(engine, Events("firebase"));
         // The orchestrator leaves the attribution destination out; it holds only the session start.
         Assert.Equal(new[] { "af_open_session af_count=1" }, Events("appsflyer"));

@@ -104,8 +104,11 @@ public static class DataFile
     private static DataFileException TooLarge(string path, long length, long max)
         => new($"{path} is larger than {max / (1024 * 1024)} MB ({length} bytes)");
 
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, SetLastError = true)]
+    // The path goes as UTF-8 (LPUTF8Str): no best-fit mapping of characters, which is what the rule guards against.
+#pragma warning disable CA2101
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int SystemNative_Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+#pragma warning restore CA2101
 }
 
 /// <summary>A data file that is not a regular file, or larger than it may be.</summary>

@@ -30,7 +30,7 @@ public partial class InGameControl : MonoBehaviour
     public float TimeEnd;
     public int _score;
     public AudioSource AdSource = null!;
-    public static InGameControl Instance = null!;
+    public static InGameControl Instance { get; private set; } = null!;
     public Text ScoreTxt = null!;
     public Text Reborntimetxt = null!;
     public Text NameSongtxt = null!;

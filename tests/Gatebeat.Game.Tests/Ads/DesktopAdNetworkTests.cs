@@ -162,7 +162,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         if (closeEarly) n.CloseVideo();
         _host.RunFor(3f);
 
-        Assert.Equal(expected, string.Join(" ", _events.Where(e => e.StartsWith("video ") && !e.StartsWith("video available"))));
+        Assert.Equal(expected, string.Join(" ", _events.Where(e => e.StartsWith("video ", StringComparison.Ordinal) && !e.StartsWith("video available", StringComparison.Ordinal))));
         Assert.False(AdScreen.Current.VideoShown);
         Assert.Equal(1f, Time.timeScale);
         _host.RunFor(2f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatebeat.Game.AdNetwork;
 
 namespace Gatebeat.Game.Tests.Menus;
@@ -30,7 +31,7 @@ public class PlayerFlowTests
         game.Press(ResultGameControl.Instance, "Home");
         game.Seconds(0.5f);
         Assert.True(game.MenuShown);
-        Assert.Equal(outcome.Score, int.Parse(game.Row(song).txtScore.text));
+        Assert.Equal(outcome.Score, int.Parse(game.Row(song).txtScore.text, CultureInfo.InvariantCulture));
 
         game.Press(game.Menu.gameObject, "Shop");
         game.Press(ShopBallControll.Instance.GetBallitem(ball), "Buy");
