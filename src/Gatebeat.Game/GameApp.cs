@@ -57,6 +57,25 @@ public static class GameApp
     }
 
     /// <summary>
+    /// The progress of the import the command line waits for, on standard error, every tenth of the way.
+    /// </summary>
+    private static System.Collections.IEnumerator ReportImport(ImportedSongs mySongs, ImportedSong pending)
+    {
+        int shown = -1;
+        // A finished import replaces the pending entry in the list.
+        while (pending.IsImporting && mySongs.Songs.Contains(pending))
+        {
+            int tenth = (int)Math.Floor(Math.Clamp(pending.Progress, 0, 1) * 10);
+            if (tenth != shown)
+            {
+                shown = tenth;
+                Debug.Log($"My songs: importing '{pending.Stem}' ... {tenth * 10}%");
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
     /// Starts the song the command line asked for from the menu, through the usual loading. When
     /// runs end the application, a song that cannot be played ends it too, with exit code 1.
     /// </summary>
@@ -64,15 +83,21 @@ public static class GameApp
     {
         var db = database.Instance;
         var sink = runtime.Services.Get<RunResultSink>();
+        if (launch.Replay is { } replay)
+        {
+            StartReplay(launch, replay, db, sink);
+            return;
+        }
         ImportedSong? mine = null;
         string label;
         if (launch.SongName is { } name)
         {
             var mySongs = ImportedSongs.Instance!;
             mine = mySongs.Find(name);
-            if (mine is null && mySongs.Songs.Any(s => s.IsImporting))
+            if (mine is null or { IsImporting: true } && mySongs.Songs.Any(s => s.IsImporting))
             {
-                // A MIDI file dropped into the folder may be the song asked for: ask again once the imports are done.
+                // A MIDI file dropped into the folder may be the song asked for (it is listed by its
+                // file's name while it is imported): ask again once the imports are done.
                 void OnChanged()
                 {
                     if (mySongs.Songs.Any(s => s.IsImporting)) return;
@@ -80,6 +105,7 @@ public static class GameApp
                     StartSong(runtime, launch);
                 }
                 mySongs.Changed += OnChanged;
+                if (mine is { IsImporting: true } importing) mySongs.StartCoroutine(ReportImport(mySongs, importing));
                 return;
             }
             if (mine is not { IsReady: true })
@@ -121,6 +147,45 @@ public static class GameApp
         PracticeSession.Current = launch.Practice;
         if (mine is not null) ControllMenu.Instance.PlayMySong(mine);
         else ControllMenu.Instance.PlaySongAt(launch.Song ?? db.dataConfig.lastSongPlay);
+    }
+
+    /// <summary>A replay from the command line: its song on its band (not remembered as the song's choice), played by the replay.</summary>
+    private static void StartReplay(GameLaunch launch, ReplayPlayback replay, database db, RunResultSink sink)
+    {
+        var r = replay.Replay;
+        if (r.Song.IsMine)
+        {
+            var mine = ImportedSongs.Instance?.Find(r.Song.Id);
+            if (mine is null && ImportedSongs.Instance is { } mySongs && mySongs.Songs.Any(s => s.IsImporting))
+            {
+                void OnChanged()
+                {
+                    if (mySongs.Songs.Any(s => s.IsImporting)) return;
+                    mySongs.Changed -= OnChanged;
+                    StartReplay(launch, replay, db, sink);
+                }
+                mySongs.Changed += OnChanged;
+                return;
+            }
+            if (mine is not { IsReady: true })
+            {
+                sink.Fail(1, $"the replay {replay.Name} is of My song '{r.Song.Id}', which is not in My songs");
+                return;
+            }
+            ReplayPlayback.Current = replay;
+            db.LaunchBand = r.Band;
+            ControllMenu.Instance.PlayMySong(mine);
+            return;
+        }
+        int index = ReplayCheck.CatalogueIndex(r, replay.Name, out string? problem);
+        if (index < 0)
+        {
+            sink.Fail(1, problem!);
+            return;
+        }
+        ReplayPlayback.Current = replay;
+        db.LaunchBand = r.Band;
+        ControllMenu.Instance.PlaySongAt(index);
     }
 
     /// <summary>The scripted pointer the bot drives: the host's own when it is scripted (or a script's), else one that replaces the device's.</summary>

@@ -11,13 +11,16 @@ public sealed class GameLaunch
     public bool PlaySavedSong { get; init; }
 
     /// <summary>Whether the command line starts a song (a catalogue song, one of My songs or the saved one) rather than the menu.</summary>
-    public bool StartsSong => Song is not null || SongName is not null || PlaySavedSong;
+    public bool StartsSong => Song is not null || SongName is not null || PlaySavedSong || Replay is not null;
 
     /// <summary>
     /// Nothing will play a song started from the command line (no window, no bot): once the song
     /// has proved playable the start fails with the usage exit code instead of waiting for ever.
     /// </summary>
     public bool NobodyPlays { get; init; }
+
+    /// <summary>A replay to play: its song and band, and the run it holds.</summary>
+    public ReplayPlayback? Replay { get; init; }
 
     /// <summary>A bot plays instead of the pointer.</summary>
     public bool Autoplay { get; init; }

@@ -101,6 +101,12 @@ public sealed class LaunchOptions
         Description = "At the end of a run, write its timing report to this JSON file: every gate passed with its note time, the run clock and the song as heard.",
     };
 
+    private static readonly Option<FileInfo?> ReplayOption = new("--replay")
+    {
+        Description = "Play a replay file (the game keeps one of every finished run in its data folder's replays folder), in the window or with --headless, and print the result line its run printed.",
+        HelpName = "FILE",
+    };
+
     // For measurements: the run clock adds up frame time even with sound, as runs did before they followed the music.
     private static readonly Option<bool> FrameClockOption = new("--frame-clock") { Hidden = true };
 
@@ -200,6 +206,9 @@ public sealed class LaunchOptions
 
     public bool FrameClock { get; init; }
 
+    /// <summary>A replay file to play instead of a run of the player's.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool Practice { get; init; }
 
     /// <summary>The section (from 0) asked for with --from N (given from 1).</summary>
@@ -222,7 +231,7 @@ public sealed class LaunchOptions
     /// of input): a headless run with one of them given is not refused for having no end. Named
     /// here rather than read, so that such an option can join in its own block.
     /// </summary>
-    private static readonly string[] OtherOptionsThatEndARun = ["--script"];
+    private static readonly string[] OtherOptionsThatEndARun = ["--script", "--replay"];
 
     /// <summary>One of <see cref="OtherOptionsThatEndARun"/> was given.</summary>
     public bool OtherEndGiven { get; init; }
@@ -252,6 +261,7 @@ public sealed class LaunchOptions
         root.Options.Add(DifficultyOption);
         root.Options.Add(ReportOption);
         root.Options.Add(FrameClockOption);
+        root.Options.Add(ReplayOption);
         root.Options.Add(DevConsoleOption);
         root.Options.Add(WindowSizeOption);
         root.Options.Add(PracticeOption);
@@ -281,6 +291,7 @@ public sealed class LaunchOptions
         Difficulty = DifficultyNames.TryParse(result.GetValue(DifficultyOption), out var band) ? band : null,
         ReportPath = result.GetValue(ReportOption)?.FullName,
         FrameClock = result.GetValue(FrameClockOption),
+        ReplayPath = result.GetValue(ReplayOption)?.FullName,
         OtherEndGiven = result.RootCommandResult.Command.Options
             .Any(o => OtherOptionsThatEndARun.Contains(o.Name) && result.GetResult(o) is OptionResult { Implicit: false }),
         DevConsole = result.GetValue(DevConsoleOption),
@@ -305,6 +316,8 @@ public sealed class LaunchOptions
             return "--fps sets the headless clock; it needs --headless";
         if (!Practice && (FromSection is not null || FromSeconds is not null || SpeedPercent is not null || NoFail))
             return "--from, --speed and --no-fail set up a practice; they need --practice";
+        if (ReplayPath is not null && (NamesSong || Difficulty is not null || Autoplay || Practice || ScriptPath is not null))
+            return "--replay plays the run it holds; it cannot be combined with --song, --difficulty, --autoplay, --practice or --script";
         if (Headless && !NamesSong && !HasAnEnd)
             return "a headless run needs --autoplay, --seconds N or --script FILE to end; without one it would wait for ever";
         return null;

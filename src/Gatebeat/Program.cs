@@ -4,10 +4,28 @@ var command = LaunchOptions.CreateCommand();
 command.SetAction(parsed =>
 {
     var options = LaunchOptions.From(parsed);
+    RunRecords.GameVersion = GameVersion.Version;
+    ReplayPlayback? replay = null;
+    if (options.ReplayPath is { } replayFile)
+    {
+        // A replay this game cannot play says so before any window opens.
+        try
+        {
+            var read = ReplayFile.Read(replayFile);
+            if (ReplayCheck.Version(read, replayFile) is { } problem) throw new ReplayFormatException(problem);
+            replay = new ReplayPlayback(read) { Name = replayFile };
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine("gatebeat: " + e.Message);
+            return 1;
+        }
+    }
     var launch = new GameLaunch
     {
         Song = options.Song,
         SongName = options.SongName,
+        Replay = replay,
         // The bot without a song plays the one the menu shows, as a player pressing play would;
         // with a script, the script presses play.
         PlaySavedSong = (options.Autoplay || options.Practice) && !options.NamesSong && options.ScriptPath is null,

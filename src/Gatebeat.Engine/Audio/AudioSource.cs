@@ -113,6 +113,9 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Current.PlayOneShot(oneShot, EffectiveVolume);
     }
 
+    /// <summary>Playing, but held by <see cref="Pause"/> until <see cref="UnPause"/>.</summary>
+    public bool isPaused => _playing && _paused;
+
     public void Pause()
     {
         if (!_playing) return;

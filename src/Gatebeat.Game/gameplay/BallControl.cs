@@ -5,7 +5,13 @@ public class BallControl : MonoBehaviour
     public const string EndDoorTag = "EndDoor";
     public const string WallEndTag = "WallEnd";
 
-    protected override void OnTriggerEnter(Collider other) => Touch(other);
+    /// <summary>While playing, the ball's path test reports its contacts (see <see cref="PlayerControl.CollisionBall"/>).</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var game = InGameControl.Instance;
+        if (game && game.IsState == Data.StateGame.Playing) return;
+        Touch(other);
+    }
 
     /// <summary>
     /// What touching <paramref name="other"/> does; also called by the ball's own path test for
@@ -19,7 +25,8 @@ public class BallControl : MonoBehaviour
             if (other.CompareTag(GemTag))
             {
                 // Practice leaves the record as it was: its gems are only shown.
-                if (database.Instance && !PracticeSession.Active) database.Instance.dataConfig.diamond += 1;
+                // A replay's gems were the recorded run's.
+                if (database.Instance && !PracticeSession.Active && InGameControl.Playback is null) database.Instance.dataConfig.diamond += 1;
                 game.CreatePointGem();
                 other.GetComponentInParent<DoorItem>()?.EatGem();
             }

@@ -61,7 +61,8 @@ public class DoorItem : MonoBehaviour
         ResetForCountinue();
         _timeStart = timestart;
         Glass.SetActive(true);
-        Gem.SetActive(Random.Range(0, 10) > 7);
+        var game = InGameControl.Instance;
+        Gem.SetActive((game ? game.LayoutDraw(0, 10) : Random.Range(0, 10)) > 7);
         GateSp.sprite = InGameControl.Instance.GetGate(0);
         GateSp.color = Color.white; // a practice crash tints it
     }
@@ -72,15 +73,12 @@ public class DoorItem : MonoBehaviour
         ColliderWall.enabled = true;
     }
 
-    protected override void Update()
-    {
-        if (Active && InGameControl.Instance.IsState == Data.StateGame.Playing && IsDoor == Data.TypeDoor.Rotate) Move();
-    }
+    /// <summary>Slides the moving part, turning back at either edge of the road. The run moves its sliding gates each Playing step.</summary>
+    public void Move() => Move(Time.deltaTime);
 
-    /// <summary>Slides the moving part, turning back at either edge of the road.</summary>
-    public void Move()
+    public void Move(float dt)
     {
-        float x = Point.X + SpeedRun * Time.deltaTime * IsLeft;
+        float x = Point.X + SpeedRun * dt * IsLeft;
         x = Mathf.Clamp(x, Data.MinXdoor, Data.MaxXdoor);
         Point.X = x;
         if (x == Data.MaxXdoor || x == Data.MinXdoor) IsLeft = -IsLeft;

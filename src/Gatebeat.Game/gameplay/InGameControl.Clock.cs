@@ -54,6 +54,16 @@ public partial class InGameControl
         Report.Frame();
     }
 
+    /// <summary>A replayed Playing frame's song time, as the recorded run's clock gave it; the song as heard is taken to be the run clock.</summary>
+    private void ReplayedSongStep(float step)
+    {
+        _runBefore = _timeRun;
+        _songStep = step;
+        _heardBefore = _timeRun;
+        _heardNow = _timeRun + step;
+        Report.Frame();
+    }
+
     /// <summary>
     /// A gate passed at <paramref name="along"/> (0 to 1) of this frame's path: its note time,
     /// the run clock and the song as heard at that point of the frame, for the run report.

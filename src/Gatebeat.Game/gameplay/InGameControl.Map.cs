@@ -80,28 +80,47 @@ public partial class InGameControl
         Data.TypeDoor motion;
         float start;
         float direction;
-        if (LtDoorAtv.Count > 0 && timevalue - LtDoorAtv[^1].TimeStart <= 0.43f)
+        // Close gates move together with the gate placed before them. That gate is remembered
+        // here rather than looked up on the road, where it may already have been taken off: the
+        // layout must not hang on when a passed gate leaves.
+        if (_lastGate is { } last && timevalue - last.Time <= 0.43f)
         {
-            var last = LtDoorAtv[^1];
-            motion = last.IsDoor;
-            start = last.PosStart;
-            direction = last.IsLeftConst;
+            (motion, start, direction) = (last.Motion, last.Start, last.Direction);
         }
         else
         {
             motion = GetData();
-            start = Random.Range(Data.MinXdoor, Data.MaxXdoor);
-            direction = Random.Range(0, 2) == 0 ? 1f : -1f;
+            start = LayoutDraw(Data.MinXdoor, Data.MaxXdoor);
+            direction = LayoutDraw(0, 2) == 0 ? 1f : -1f;
         }
+        _lastGate = (timevalue, motion, start, direction);
         item.SetUp(motion, start, direction, timevalue);
         LtDoorAtv.Add(item);
+    }
+
+    private (float Time, Data.TypeDoor Motion, float Start, float Direction)? _lastGate;
+
+    /// <summary>A random number for the gates' layout: drawn live and taken down, or taken from the replay.</summary>
+    public float LayoutDraw(float min, float maxInclusive)
+    {
+        float v = Playback is { } replay ? replay.NextDraw(min) : Random.Range(min, maxInclusive);
+        if (Playback is null) Recorder.Draw(v);
+        return v;
+    }
+
+    /// <summary>A whole random number for the gates' layout, <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>.</summary>
+    public int LayoutDraw(int min, int maxExclusive)
+    {
+        int v = Playback is { } replay ? (int)replay.NextDraw(min) : Random.Range(min, maxExclusive);
+        if (Playback is null) Recorder.Draw(v);
+        return v;
     }
 
     public Data.TypeDoor GetData()
     {
         int s = SongIndex;
         if (s == 0) return Data.TypeDoor.Idle;
-        int r = Random.Range(0, 10);
+        int r = LayoutDraw(0, 10);
         return s switch
         {
             1 or 2 => r < 4 ? Data.TypeDoor.Rotate : Data.TypeDoor.Idle,
@@ -123,6 +142,7 @@ public partial class InGameControl
 
     public void ResetDataSong()
     {
+        _lastGate = null;
         while (LtDoorAtv.Count > 0)
         {
             var first = LtDoorAtv[0];

@@ -57,6 +57,13 @@ public partial class InGameControl
         // A little slack: the frame times summed in floats land a hair above zero.
         if (_crashWait > 1e-4f) return;
         _crashWait = NoCrashWait;
+        if (Playback is { } replay)
+        {
+            // The recorded run's choice, without the panel, its offers or their price.
+            if (Reborn >= 1 && replay.ContinuedAfterCrash()) CountinueGame();
+            else GameOver();
+            return;
+        }
         // A practice run offers no continue (it would cost gems): the crash ends it.
         if (Reborn >= 1 && !PracticeSession.Active) ShowPopupReborn();
         else GameOver();
@@ -115,6 +122,7 @@ public partial class InGameControl
 
     public void Exit()
     {
+        if (_IsState == Data.StateGame.Continue && Playback is null) Recorder.Decided(false);
         RebornPn.SetActive(false);
         TimeRb_im.SetActive(false);
         IsState = Data.StateGame.Lose;
@@ -139,6 +147,7 @@ public partial class InGameControl
         TimeRb_im.SetActive(false);
         TimeReborn = 4f;
         Report.Continued(_timeRun);
+        if (Playback is null) Recorder.Decided(true);
     }
 
     public void Yes()

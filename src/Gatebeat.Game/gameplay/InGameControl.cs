@@ -94,6 +94,12 @@ public partial class InGameControl : MonoBehaviour
     /// <summary>What this run did, for the results line and the autoplay checks.</summary>
     public readonly RunReport Report = new();
 
+    /// <summary>Takes down this run for its replay (not while a replay is played).</summary>
+    public readonly ReplayRecorder Recorder = new();
+
+    /// <summary>The replay this run plays, when it is one.</summary>
+    public static ReplayPlayback? Playback => ReplayPlayback.Current;
+
     /// <summary>Gem price of each continue of a run (a build setting).</summary>
     public ContinuePrices Prices = ContinuePrices.Current;
 
@@ -248,7 +254,9 @@ public partial class InGameControl : MonoBehaviour
         // belongs to that run; a restart from the pause panel must not receive it.
         DropPendingRun();
         IsState = Data.StateGame.Stop;
-        if (PlayerPrefs.GetInt(Data.FirstLogin, 0) == 0)
+        CheckReplayContent();
+        Playback?.Rewind();
+        if (PlayerPrefs.GetInt(Data.FirstLogin, 0) == 0 && Playback is null)
         {
             GuideFirst.SetActive(true);
             _IsState = Data.StateGame.FirstPlay;
@@ -275,6 +283,7 @@ public partial class InGameControl : MonoBehaviour
         AdSource.clip = ControllMenu.Instance ? ControllMenu.Instance.audioBG.clip : AdSource.clip;
         AdSource.pitch = 1f;
         Report.Begin(SongNotes.Count);
+        Recorder.Begin(SongNotes.Count > 0 ? SongNotes[^1] : 0f, SongNotes.Count);
         // Every score (passes add 10 or 15) and streak the song allows, so none is formatted mid-run.
         NumberText.Prewarm(SongNotes.Count * 15, 5);
         NumberText.PrewarmTimes(SongNotes.Count);
@@ -302,6 +311,34 @@ public partial class InGameControl : MonoBehaviour
         TimeRb_im.SetActive(false);
         Pausepn.SetActive(false);
         TimeReborn = 4f;
+    }
+
+    /// <summary>A replay is left: the menu shows the song it showed before the replay was started from it.</summary>
+    public static void LeaveReplay()
+    {
+        if (ReplayPlayback.Current is not { } replay) return;
+        ReplayPlayback.Current = null;
+        if (replay.ReturnTo is not { } back) return;
+        var db = database.Instance;
+        if (db) db.dataConfig.lastSongPlay = back.LastSongPlay;
+        if (ImportedSongs.Instance is { } mine) mine.Chosen = back.Chosen;
+    }
+
+    /// <summary>
+    /// A replay of gates other than this song's now is not played: the run is the player's
+    /// again, and the one line that says why goes to the log (and ends a launch that asked for it).
+    /// </summary>
+    private void CheckReplayContent()
+    {
+        if (Playback is not { } replay) return;
+        if (ReplayCheck.Content(replay.Replay, SongNotes, replay.Name) is not { } problem) return;
+        LeaveReplay();
+        var sink = EngineRuntime.Current.Services.Find<RunResultSink>();
+        if (sink is null || !sink.Fail(1, problem))
+        {
+            if (sink is null) Debug.LogError(problem);
+            if (ControllMenu.Instance) ControllMenu.Instance.ShowNotice(ReplayLauncher.CannotWatch);
+        }
     }
 
     private void ChooseRoad()
@@ -337,6 +374,15 @@ public partial class InGameControl : MonoBehaviour
     {
         bool refocusClick = _refocusFrames > 0;
         if (refocusClick) _refocusFrames--;
+        if (Playback is not null)
+        {
+            // A replay starts (and goes on after a continue) by itself; the player only watches.
+            if (_IsState != Data.StateGame.Stop) return;
+            IsState = Data.StateGame.Playing;
+            Player.StartEffect();
+            PlaySong();
+            return;
+        }
         if (_IsState != Data.StateGame.Stop || !GameInput.Pressed(GameAction.Start, out bool pointer)) return;
         // A practice run waits for its slowed song.
         if (Practice is { IsPreparing: true }) return;
@@ -365,12 +411,53 @@ public partial class InGameControl : MonoBehaviour
                 else if (RebornPn.activeInHierarchy) SetTimeReborn(Time.deltaTime);
                 break;
             case Data.StateGame.Playing:
-                StepSongClock();
-                Player.BallRunner();
-                CreateMap();
-                LoadWayLine();
-                Player.CollisionBall();
+                if (Playback is { } replay) PlayRecordedFrames(replay);
+                else PlayingStep(Time.deltaTime, null);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// One Playing step: the song time, the steering, the ball's move, the gates that come and
+    /// the pass and crash test, then the sliding gates. A live step reads the clock and the
+    /// player's input and is taken down for the replay; a replayed one takes them from it.
+    /// </summary>
+    private void PlayingStep(float dt, ReplayFrame? recorded)
+    {
+        if (recorded is { } r) ReplayedSongStep(r.Step);
+        else StepSongClock();
+        Player.BallRunner(recorded?.Lateral);
+        CreateMap();
+        LoadWayLine();
+        Player.CollisionBall();
+        if (_IsState == Data.StateGame.Playing) SlideGates(dt);
+        if (recorded is null) Recorder.Frame(dt, _songStep, Player.Tranf.localPosition.Y);
+    }
+
+    /// <summary>The frames of a replay this shown frame plays (none while paused, two at double speed).</summary>
+    private void PlayRecordedFrames(ReplayPlayback replay)
+    {
+        int due = replay.FramesDue();
+        for (int i = 0; i < due && _IsState == Data.StateGame.Playing; i++)
+        {
+            if (!replay.TryNextFrame(out var frame))
+            {
+                // The recorded run ended here; this one has not: it does not follow the recording.
+                Debug.LogWarning("The replay ran out of frames before the run ended: it does not match this game.");
+                GameOver();
+                return;
+            }
+            PlayingStep(frame.Dt, frame);
+        }
+    }
+
+    /// <summary>Moves the gates that slide, by the frame's time (after the ball's test, as their own frame would).</summary>
+    private void SlideGates(float dt)
+    {
+        for (int i = 0; i < LtDoorAtv.Count; i++)
+        {
+            var gate = LtDoorAtv[i];
+            if (gate.Active && gate.IsDoor == Data.TypeDoor.Rotate && gate.isActiveAndEnabled) gate.Move(dt);
         }
     }
 
@@ -472,6 +559,8 @@ public partial class InGameControl : MonoBehaviour
 
     private static void RequestInterstitial()
     {
+        // Watching a replay is no run of the player's.
+        if (Playback is not null) return;
         // Practice is not a run of the game's: no ad interrupts it.
         if (PracticeSession.Active) return;
         var ads = AdHelper.Instance;
@@ -542,6 +631,7 @@ public partial class InGameControl : MonoBehaviour
 
     public void Home()
     {
+        LeaveReplay();
         // The run is left: what it scheduled (the continue panel, the loss) must not open or
         // fire in the menu or in the next run.
         DropPendingRun();

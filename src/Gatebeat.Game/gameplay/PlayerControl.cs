@@ -73,11 +73,24 @@ public partial class PlayerControl : MonoBehaviour
     private readonly Collider[] _touchTo = new Collider[8];
     private SphereCollider? _trigger;
 
-    public void BallRunner()
+    public void BallRunner() => BallRunner(null);
+
+    /// <summary>A Playing step of the ball: steered by the player, or put where a replay says the steering left it.</summary>
+    public void BallRunner(float? lateral)
     {
         BeginPath();
         Rotate();
-        VerticalControl();
+        if (lateral is float y)
+        {
+            var p = Tranf.localPosition;
+            p.Y = y;
+            Tranf.localPosition = p;
+            _keySteerVelocity = 0f;
+        }
+        else
+        {
+            VerticalControl();
+        }
         Run();
     }
 
@@ -203,6 +216,7 @@ public partial class PlayerControl : MonoBehaviour
 
     private void OnReset()
     {
+        Array.Clear(_touching);
         distanceTravelled = StartDistance;
         if (!roadPath) return;
         // Listen once: a road that is set again for every run must not call back many times.
@@ -232,7 +246,10 @@ public partial class PlayerControl : MonoBehaviour
 
     public void SetSkinBall()
     {
-        int k = database.Instance ? database.Instance.dataConfig.CharacterCurrent : 0;
+        int k = InGameControl.Playback is { } replay ? replay.Replay.Ball
+            : database.Instance ? database.Instance.dataConfig.CharacterCurrent : 0;
+        // A replay's ball comes from a file: one this game does not have is shown as the first.
+        if (k < 0 || k >= MatBall.Length || k >= Ballmesh.Length || k >= Trails.Length) k = 0;
         Trails[TrailUsed].SetActive(false);
         MeshRender.sharedMaterial = MatBall[k];
         TrailUsed = k;
@@ -262,16 +279,47 @@ public partial class PlayerControl : MonoBehaviour
         var from = _hasPathFrom ? _pathFrom : to;
         _hasPathFrom = false;
         int steps = PathSteps(from, to);
-        if (steps > 1) PrepareContacts(from, to);
         for (int i = 1; i <= steps; i++)
         {
             var p = i == steps ? to : Vector3.Lerp(from, to, (float)i / steps);
-            if (i < steps && !TouchBetween(p, stopUnlessPlaying: true)) return;
+            if (i < steps && !TouchNew(p)) return;
             while (PassAt(p, (float)i / steps))
             {
             }
             if (CrashAt(p)) return;
+            if (i == steps) TouchNew(p);
         }
+    }
+
+    // What the trigger touched at the last point tested while playing: a contact counts once,
+    // when it starts, as the engine's own would.
+    private Collider?[] _touching = new Collider?[8];
+    private Collider?[] _touchingNext = new Collider?[8];
+
+    /// <summary>
+    /// While playing, the ball's own path test reports what its trigger touches (gems, the
+    /// finish), at the points of the frame's path, rather than the physics steps: how many of
+    /// those a frame gets depends on the frame's length, and a run must come out the same from
+    /// its frames alone. False when the run has left Playing (a finish reached).
+    /// </summary>
+    private bool TouchNew(Vector3 p)
+    {
+        Array.Clear(_touchAt);
+        int n = Physics.OverlapSphereNonAlloc(p, Trigger.WorldRadius, _touchAt, ContactMask, QueryTriggerInteraction.Collide);
+        Array.Clear(_touchingNext);
+        var own = Trigger;
+        bool playing = true;
+        for (int k = 0; k < n; k++)
+        {
+            var c = _touchAt[k];
+            if (ReferenceEquals(c, own)) continue;
+            if (k < _touchingNext.Length) _touchingNext[k] = c;
+            if (!playing || Array.IndexOf(_touching, c) >= 0 || !c.isActiveAndEnabled) continue;
+            BallControl.Touch(c);
+            playing = InGameControl.Instance.IsState == Data.StateGame.Playing;
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+        return playing;
     }
 
     /// <summary>A pass through an opening that touches the test sphere at <paramref name="p"/>; false when none does.</summary>

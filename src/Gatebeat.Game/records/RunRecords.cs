@@ -16,21 +16,75 @@ public static class RunRecords
     /// <summary>The place the last kept run took (0 when none), and on which board.</summary>
     public static (int Place, Leaderboard? Board) Last { get; private set; }
 
+    /// <summary>The replay the last kept run left (a name in the replays folder), when it could be written.</summary>
+    public static string? LastReplay { get; private set; }
+
+    /// <summary>The game's version as replays record it (the command line sets the release's).</summary>
+    public static string GameVersion { get; set; } = "dev";
+
     /// <summary>Keeps the run that just ended and says its place as the results show it ("#2 on Easy", or a dash).</summary>
     public static string Keep(InGameControl game, RunOutcome outcome)
     {
         bool skip = SkipNextRun || PracticeSession.Active;
         SkipNextRun = false;
         Last = (0, null);
-        if (skip) return Leaderboard.PlaceText(0, outcome.Difficulty);
+        LastReplay = null;
+        if (skip || InGameControl.Playback is not null) return Leaderboard.PlaceText(0, outcome.Difficulty);
         var band = outcome.Difficulty;
+        var song = RunSong.Current();
+        var replay = ReplayOf(game, outcome, song);
+        LastReplay = KeepReplay(replay);
         var store = LeaderboardStore.Current;
-        var board = store.Load(RunSong.Current(), band);
-        var entry = EntryOf(game, outcome);
+        var board = store.Load(song, band);
+        var entry = EntryOf(game, outcome) with { Date = replay.Date, Replay = LastReplay };
         int place = board.Insert(entry);
         if (place > 0) store.Save(board);
         Last = (place, board);
+        if (LastReplay is not null) ReplayStore.Current.Prune(song, band, board.Entries.Select(e => e.Replay));
         return Leaderboard.PlaceText(place, band);
+    }
+
+    public static Replay ReplayOf(InGameControl game, RunOutcome outcome, RunSong song)
+    {
+        var r = game.Recorder;
+        var db = database.Instance;
+        return new Replay
+        {
+            GameVersion = GameVersion,
+            Song = song,
+            Band = outcome.Difficulty,
+            Content = ReplayFingerprint.Of(game.RunNotes),
+            AudioOffsetMs = AudioOffset.Milliseconds,
+            Ball = db ? db.dataConfig.CharacterCurrent : 0,
+            Date = DateTime.UtcNow,
+            ResultLine = outcome.Line,
+            Won = outcome.Won,
+            Score = outcome.Score,
+            Stars = outcome.Stars,
+            Accuracy = game.Report.Accuracy,
+            SyncMaxMs = outcome.SyncMaxMs,
+            Frames = r.Frames.ToArray(),
+            Draws = r.Draws.ToArray(),
+            Continues = r.Continues.ToArray(),
+        };
+    }
+
+    /// <summary>Writes the replay; its name, or null (and a warning) when it could not be written.</summary>
+    private static string? KeepReplay(Replay replay)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            var bytes = ReplayFile.Write(replay);
+            string name = ReplayStore.Current.Save(replay, bytes);
+            Debug.Log($"Replay kept: {name} ({bytes.Length} bytes, {replay.Frames.Count} frames, written in {watch.Elapsed.TotalMilliseconds:0.0} ms)");
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The replay of this run could not be written: {e.Message}");
+            return null;
+        }
     }
 
     public static LeaderboardEntry EntryOf(InGameControl game, RunOutcome outcome)

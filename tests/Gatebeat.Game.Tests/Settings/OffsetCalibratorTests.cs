@@ -78,4 +78,90 @@ public class OffsetCalibratorTests
             Assert.Equal(12, AudioOffset.Milliseconds);
         }
     }
+
+    public enum Taps
+    {
+        Steady,
+        SteadyWithTwoSlips,
+        EveryOtherBeatTwentyMsOff,
+        DriftingSlow,
+        ScatteredWide,
+        SevenOnly,
+    }
+
+    /// <summary>Tap times, seconds of song time, for each kind of series.</summary>
+    private static List<double> Series(Taps kind)
+    {
+        double first = OffsetCalibrator.FirstCountedBeat, beat = OffsetCalibrator.BeatInterval;
+        var rng = new System.Random(7);
+        var taps = new List<double>();
+        switch (kind)
+        {
+            case Taps.Steady:
+                for (int k = 0; k < 16; k++) taps.Add(first + k * beat + 0.040 + (rng.NextDouble() - 0.5) * 0.010);
+                break;
+            case Taps.SteadyWithTwoSlips:
+                for (int k = 0; k < 16; k++) taps.Add(first + k * beat + 0.020 + (k is 4 or 11 ? 0.2 : 0));
+                break;
+            case Taps.EveryOtherBeatTwentyMsOff:
+                for (int k = 0; k < 16; k++) taps.Add(first + k * beat + (k % 2 == 0 ? 0.010 : 0.030));
+                break;
+            case Taps.DriftingSlow:
+                // 0.62 s apart against a 0.6 s beat: each tap a little later than the one before.
+                for (int k = 0; k < 30; k++) taps.Add(first + k * 0.62);
+                break;
+            case Taps.ScatteredWide:
+                for (int k = 0; k < 16; k++) taps.Add(first + k * beat + (rng.NextDouble() - 0.5) * 0.200);
+                break;
+            case Taps.SevenOnly:
+                for (int k = 0; k < 7; k++) taps.Add(first + k * beat);
+                break;
+        }
+        return taps;
+    }
+
+    [Theory]
+    [InlineData(Taps.Steady, true)]
+    [InlineData(Taps.SteadyWithTwoSlips, true)]
+    [InlineData(Taps.EveryOtherBeatTwentyMsOff, true)]
+    [InlineData(Taps.DriftingSlow, false)]
+    [InlineData(Taps.ScatteredWide, false)]
+    [InlineData(Taps.SevenOnly, false)]
+    public void Only_a_steady_series_gives_an_offset_to_use(Taps kind, bool usable)
+    {
+        var r = OffsetCalibration.From(Series(kind), OffsetCalibrator.FirstCountedBeat, OffsetCalibrator.BeatInterval);
+        Assert.Equal(usable, r is { Steady: true });
+        if (r is { } result) Assert.Equal(result.SpreadMs <= OffsetCalibration.MaxSpreadMs, result.Steady);
+    }
+
+    [Fact]
+    public void Sloppy_taps_say_so_and_offer_only_again()
+    {
+        var (host, screen) = Open();
+        using (host)
+        {
+            AudioOffset.Milliseconds = 12;
+            // Taps 20 ms later each beat than the one before: a player not following the beat.
+            var due = Enumerable.Range(0, OffsetCalibrator.Beats).Select(k => OffsetCalibrator.FirstCountedBeat + k * (OffsetCalibrator.BeatInterval + 0.02)).ToList();
+            double t = 0;
+            int next = 0;
+            while (screen.IsTapping && t < 20)
+            {
+                if (next < due.Count && t + 0.005 >= due[next])
+                {
+                    host.Input.TapKey(KeyCode.Space);
+                    next++;
+                }
+                host.Step(0.01f);
+                t += 0.01;
+            }
+            Assert.False(screen.IsTapping);
+            var r = Assert.NotNull(screen.LastResult);
+            Assert.False(r.Steady);
+            Assert.Equal("Too unsteady", screen.Status.text);
+            Assert.False(screen.UseButton.gameObject.activeInHierarchy);
+            screen.UseOffset();
+            Assert.Equal(12, AudioOffset.Milliseconds);
+        }
+    }
 }

@@ -13,7 +13,8 @@ namespace Gatebeat.Authoring.Import.Audio;
 /// Beats: the tempo is read in overlapping eight-second windows from the flux's autocorrelation, so a song that
 /// speeds up or slows down is followed; a dynamic-programming tracker then places beats on strong flux at that local
 /// period. Downbeats are the beat phase (in bars of three or four) with the most weight, low notes counting double.
-/// The pitch after each onset is the strongest harmonic series in a longer window, which lays out the gates' lines.
+/// The pitch begun at each onset (the harmonic series that grew most across it, in longer windows) lays out the
+/// gates' lines.
 /// </summary>
 public sealed class AudioAnalyzer
 {
@@ -25,6 +26,12 @@ public sealed class AudioAnalyzer
     private const int LowestKey = 40;
     private const int HighestKey = 96;
     private const double SilenceDb = -45;
+
+    // The pitch window is four onset windows long (about 93 ms) and taken every eight hops; "after" an onset is the
+    // first such window that starts once the attack has settled (four hops on).
+    private const int PitchWindows = 4;
+    private const int PitchStep = 8;
+    private const int PitchSettle = 4;
     private const double MedianFactor = 2.5;
 
     private readonly int _rate;
@@ -49,7 +56,8 @@ public sealed class AudioAnalyzer
     private readonly List<float> _flux = new();
     private readonly List<float> _bassFlux = new();
     private readonly List<float> _level = new();
-    private readonly List<byte> _pitch = new();
+    // Harmonic salience of every key, every fourth frame: what sounds at that moment, key by key.
+    private readonly List<float[]> _salience = new();
     private double _peak;
 
     public AudioAnalyzer(int sampleRate)
@@ -57,7 +65,7 @@ public sealed class AudioAnalyzer
         _rate = sampleRate;
         _hop = Math.Max(32, (int)Math.Round(sampleRate * HopSeconds));
         _n = (int)BitOperations.RoundUpToPowerOf2((uint)(_hop * 5 / 2));
-        _pitchN = _n * 2;
+        _pitchN = _n * PitchWindows;
         _window = Hann(_n);
         _pitchWindow = Hann(_pitchN);
         _spectrum = new RealSpectrum(_n);
@@ -178,26 +186,21 @@ public sealed class AudioAnalyzer
         _bassFlux.Add((float)bass);
         _level.Add((float)Math.Sqrt(energy / _n));
 
-        if (_frames % 4 == 0)
+        if (_frames % PitchStep == 0)
         {
             var pitchStart = centre - _pitchN / 2;
             for (var i = 0; i < _pitchN; i++)
                 _pitchSpectrum.Input[i] = _ring[(pitchStart + i) & mask] * _pitchWindow[i];
             _pitchSpectrum.Transform();
-            _pitch.Add((byte)StrongestPitch());
-        }
-        else
-        {
-            _pitch.Add(_pitch[^1]);
+            _salience.Add(Salience());
         }
         _frames++;
     }
 
-    /// <summary>The key (MIDI number) whose harmonic series carries the most energy in the long window.</summary>
-    private int StrongestPitch()
+    /// <summary>How strongly each key's harmonic series sounds in the long window (log magnitudes, weighted by harmonic).</summary>
+    private float[] Salience()
     {
-        var best = 0;
-        var bestScore = double.NegativeInfinity;
+        var salience = new float[HighestKey - LowestKey + 1];
         var m = _pitchSpectrum.Magnitude;
         var scale = 4000.0 / _pitchN;
         for (var key = LowestKey; key <= HighestKey; key++)
@@ -208,13 +211,9 @@ public sealed class AudioAnalyzer
                 score += weight * Math.Log(1 + scale * Math.Max(m[bin], Math.Max(m[bin - 1], m[bin + 1])));
                 weight *= 0.8;
             }
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = key;
-            }
+            salience[key - LowestKey] = (float)score;
         }
-        return best;
+        return salience;
     }
 
     /// <summary>Flushes the last frames and works out onsets, beats and bars.</summary>
@@ -326,13 +325,28 @@ public sealed class AudioAnalyzer
         return window[window.Length / 2];
     }
 
+    /// <summary>
+    /// The pitch that began at an onset: the key whose salience grew most from the window just before it to the one
+    /// just after, so a note that starts stands out from those still sounding.
+    /// </summary>
     private int PitchAfter(int t)
     {
-        var keys = new List<int>();
-        for (var j = t + 4; j <= t + 16 && j < _pitch.Count; j += 4) keys.Add(_pitch[j]);
-        if (keys.Count == 0) return _pitch.Count == 0 ? 60 : _pitch[^1];
-        keys.Sort();
-        return keys[keys.Count / 2];
+        if (_salience.Count == 0) return 60;
+        var half = _pitchN / 2 / _hop;
+        var before = _salience[Math.Clamp((t - Lag - half) / PitchStep, 0, _salience.Count - 1)];
+        var after = _salience[Math.Clamp((t + half + PitchSettle + PitchStep - 1) / PitchStep, 0, _salience.Count - 1)];
+        var best = 0;
+        var bestScore = double.NegativeInfinity;
+        for (var i = 0; i < after.Length; i++)
+        {
+            var score = Math.Max(0, after[i] - before[i]);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return LowestKey + best;
     }
 
     /// <summary>The beat period (in frames) for every frame, from eight-second windows a second apart.</summary>

@@ -16,7 +16,7 @@ internal sealed class WavStream : IAudioStream
             Damage = $"is cut short ({available} of its {declared} bytes of sound are there)";
         (Title, Artist) = AudioTags.FromRiff(data);
         _reader = new WaveFileReader(new MemoryStream(data, writable: false));
-        _samples = _reader.ToSampleProvider();
+        _samples = Plain(_reader, data).ToSampleProvider();
         var format = _reader.WaveFormat;
         DeclaredSeconds = format.BlockAlign > 0 && format.SampleRate > 0 ? declared / (double)format.BlockAlign / format.SampleRate : null;
     }
@@ -40,6 +40,36 @@ internal sealed class WavStream : IAudioStream
     }
 
     public void Dispose() => _reader.Dispose();
+
+    private static readonly Guid FloatSubtype = new("00000003-0000-0010-8000-00aa00389b71");
+
+    /// <summary>
+    /// The extensible header (more than two channels, more than 16 bits, as many tools write it) names its
+    /// samples by a subtype; read as the plain format it stands for, NAudio converts it like any other.
+    /// </summary>
+    private static IWaveProvider Plain(WaveFileReader reader, ReadOnlySpan<byte> data)
+    {
+        var f = reader.WaveFormat;
+        if (f.Encoding != WaveFormatEncoding.Extensible) return reader;
+        var plain = Subtype(data) == FloatSubtype
+            ? WaveFormat.CreateIeeeFloatWaveFormat(f.SampleRate, f.Channels)
+            : new WaveFormat(f.SampleRate, f.BitsPerSample, f.Channels);
+        return new RawSourceWaveStream(reader, plain);
+    }
+
+    /// <summary>The subtype GUID of an extensible fmt chunk: after cbSize, the valid bits and the channel mask.</summary>
+    private static Guid Subtype(ReadOnlySpan<byte> data)
+    {
+        var pos = 12;
+        while (pos + 8 <= data.Length)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(pos + 4, 4));
+            if (data.Slice(pos, 4).SequenceEqual("fmt "u8))
+                return size >= 40 && pos + 8 + 40 <= data.Length ? new Guid(data.Slice(pos + 8 + 24, 16)) : Guid.Empty;
+            pos += 8 + (int)Math.Min(size + (size & 1), int.MaxValue - 16);
+        }
+        return Guid.Empty;
+    }
 
     private static (long Declared, long Available) DataChunk(ReadOnlySpan<byte> data)
     {

@@ -19,6 +19,12 @@ public class AudioSourceGetSpectrumData : MonoBehaviour
     /// <summary>Turn of the visualiser's own object per frame, in degrees.</summary>
     public float x;
 
+    /// <summary>The words over the song's title: what the preview is doing.</summary>
+    public Text? status;
+
+    public const string PlayingText = "NOW PLAYING";
+    public const string PausedText = "PAUSED";
+
     /// <summary>Centre of the loudest band of this frame, in Hz.</summary>
     public float freq;
 
@@ -35,12 +41,15 @@ public class AudioSourceGetSpectrumData : MonoBehaviour
 
     protected override void Update()
     {
-        transform.Rotate(new Vector3(0f, 0f, x), Space.Self);
+        var menu = ControllMenu.Instance;
+        // A paused preview shows as paused: the disc stands still and says so.
+        bool paused = menu && menu.audioBG && menu.audioBG.isPaused;
+        if (!paused) transform.Rotate(new Vector3(0f, 0f, x), Space.Self);
+        if (status is not null) status.text = paused ? PausedText : PlayingText;
         Analyse();
 
         float pulse = 1f + excursion * vol * MathF.Abs(MathF.Sin(Time.time * freq));
         speaker.localScale = new Vector3(pulse, pulse, 1f);
-        var menu = ControllMenu.Instance;
         if (menu) menu.SetScaleDrop(speaker.localScale);
 
         // A press, not every frame it is held: the panel opens once and stays still.

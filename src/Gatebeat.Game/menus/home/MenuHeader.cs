@@ -91,7 +91,9 @@ public static class MenuHeader
         visualiser.speaker = halo.transform;
         visualiser.x = -0.6f;
 
-        HudStyle.Label("NowPlaying", page, "NOW PLAYING", 34, top, new Vector2(0f, -725f), new Vector2(700f, 50f), MenuStyle.Soft).raycastTarget = false;
+        var nowPlaying = HudStyle.Label("NowPlaying", page, AudioSourceGetSpectrumData.PlayingText, 34, top, new Vector2(0f, -725f), new Vector2(700f, 50f), MenuStyle.Soft);
+        nowPlaying.raycastTarget = false;
+        visualiser.status = nowPlaying;
         menu.txtLastSong = MenuStyle.FitLabel("txtLastSong", page, "", 64, top, new Vector2(0f, -770f), new Vector2(900f, 86f));
 
         var play = HudStyle.Button("Playsong", page, "PLAY", top, new Vector2(0f, -880f), new Vector2(420f, 130f), HudStyle.Pink, new List<(Button, string)>(), "", 64);

@@ -27,7 +27,7 @@ public static class MenuTabs
         bar.pivot = new Vector2(0.5f, 0.5f);
         bar.anchoredPosition = rest.anchoredPosition;
 
-        var ground = Ui.CreateImage("groundmenu", bar, MenuStyle.Bar with { a = 0.98f });
+        var ground = Ui.CreateImage("groundmenu", bar, MenuStyle.Bar);
         ground.rectTransform.Stretch(0f, 0f, 0f, 0f);
         ground.gameObject.SetActive(false);
 

@@ -45,6 +45,9 @@ public class ResultGameControl : MonoBehaviour
     /// <summary>Accuracy, streak, crashes, place and the run graph.</summary>
     public RunDetails? Details;
 
+    /// <summary>Watches the run just shown again; shown when it left a replay.</summary>
+    public Button? WatchReplayButton;
+
     /// <summary>Shows "WIN" or "GAME OVER" above the score.</summary>
     public Text? Title;
 
@@ -89,6 +92,7 @@ public class ResultGameControl : MonoBehaviour
         Star3.SetActive(false);
         if (LoadSong) LoadSong.SetActive(false);
         if (PlusGem) PlusGem.SetActive(false);
+        if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(false);
 
         var data = Db.dataConfig;
         if (PracticeSession.Active)
@@ -101,6 +105,11 @@ public class ResultGameControl : MonoBehaviour
             GemPlustxt.text = Number(0);
             game.Practice?.ShowResults(won);
             EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(RunOutcome.From(game, won));
+            return;
+        }
+        if (InGameControl.Playback is { } replay)
+        {
+            ShowReplayed(game, won, replay);
             return;
         }
         if (ImportedSongs.Instance is { Chosen: { } mine } mySongs)
@@ -139,6 +148,26 @@ public class ResultGameControl : MonoBehaviour
         Db.SaveNow();
         var outcome = RunOutcome.From(game, won);
         Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
+        if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(RunRecords.LastReplay is not null);
+        EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
+    }
+
+    /// <summary>
+    /// The end of a replay: its results without records (no best, star, gem or leaderboard
+    /// place), and the result line as the recorded run printed it. The largest clock gap is the
+    /// recorded run's: it measured that run's sound device, which a replay does not play to.
+    /// </summary>
+    private void ShowReplayed(InGameControl game, bool won, ReplayPlayback replay)
+    {
+        scorecurrent = int.MaxValue;
+        HightScoretxt.text = Number(replay.Replay.Score);
+        SongNametxt.text = $"REPLAY \u00b7 {replay.Replay.Song.Title} \u00b7 {DifficultyNames.Display(replay.Replay.Band)}".ToUpperInvariant();
+        GemPlustxt.text = Number(0);
+        var outcome = RunOutcome.From(game, won) with { SyncMaxMs = replay.Replay.SyncMaxMs };
+        if (replay.Diverged || outcome.Line != replay.Replay.ResultLine)
+            Debug.LogWarning($"The replay played out otherwise than its run: recorded '{replay.Replay.ResultLine}', played '{outcome.Line}'.");
+        Details?.Show(game.Report, game.RunNotes, "REPLAY");
+        if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(true);
         EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
     }
 
@@ -277,7 +306,19 @@ public class ResultGameControl : MonoBehaviour
 
     // ---- Buttons --------------------------------------------------------------------------
 
-    public void RestartGame() => Game.RestartGame();
+    /// <summary>Play again: a run of the player's own, after a replay too.</summary>
+    public void RestartGame()
+    {
+        InGameControl.LeaveReplay();
+        Game.RestartGame();
+    }
+
+    /// <summary>Watches the run the results show: the one just played, or the replay just watched once more.</summary>
+    public void WatchReplay()
+    {
+        if (InGameControl.Playback is not null) Game.RestartGame();
+        else ReplayLauncher.WatchLastRun(Game);
+    }
 
     public void Home() => Game.Home();
 

@@ -46,6 +46,8 @@ public static class ResultsScreen
             .Bind(results, nameof(ResultGameControl.Home));
         MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(0f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
             .Bind(results, nameof(ResultGameControl.Share));
+        results.WatchReplayButton = MenuStyle.TextButton("WatchReplay", c, "WATCH REPLAY", bottom, new Vector2(300f, 30f), new Vector2(280f, 105f), MenuStyle.Video, 38);
+        results.WatchReplayButton.Bind(results, nameof(ResultGameControl.WatchReplay));
 
         var message = Ui.CreateRect("Message", c);
         message.Place(bottom, new Vector2(0f, 300f), new Vector2(860f, 70f));

@@ -21,7 +21,8 @@ public static class AudioOffset
         }
     }
 
-    public static float Seconds => Milliseconds / 1000f;
+    /// <summary>The offset the gates stand at: a replay's own while one is played.</summary>
+    public static float Seconds => (ReplayPlayback.Current?.Replay.AudioOffsetMs ?? Milliseconds) / 1000f;
 
     /// <summary>"+12 ms", "-8 ms", "0 ms".</summary>
     public static string Text(int ms) => ms switch

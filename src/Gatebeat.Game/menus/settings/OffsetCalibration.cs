@@ -11,8 +11,18 @@ public static class OffsetCalibration
     /// <summary>Errors within this of the median are never outliers, however steady the rest.</summary>
     public const double OutlierFloorSeconds = 0.030;
 
+    /// <summary>
+    /// The widest spread (milliseconds) that still says something: taps looser than this are not
+    /// following the beat closely enough for their median to be the player's lag.
+    /// </summary>
+    public const int MaxSpreadMs = 40;
+
     /// <summary>An offset: the median error, its spread (half the range of the middle half) and the taps used.</summary>
-    public readonly record struct Result(int OffsetMs, int SpreadMs, int TapsUsed, int TapsDropped);
+    public readonly record struct Result(int OffsetMs, int SpreadMs, int TapsUsed, int TapsDropped)
+    {
+        /// <summary>Steady enough to be used as the offset.</summary>
+        public bool Steady => SpreadMs <= MaxSpreadMs;
+    }
 
     /// <summary>
     /// The offset from <paramref name="tapTimes"/> against beats at <paramref name="firstBeat"/> +

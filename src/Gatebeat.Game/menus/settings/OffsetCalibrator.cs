@@ -100,7 +100,7 @@ public sealed class OffsetCalibrator : MonoBehaviour
     /// <summary>Stores the offset found and closes.</summary>
     public void UseOffset()
     {
-        if (_result is { } r) AudioOffset.Milliseconds = r.OffsetMs;
+        if (_result is { Steady: true } r) AudioOffset.Milliseconds = r.OffsetMs;
         Close();
     }
 
@@ -119,8 +119,14 @@ public sealed class OffsetCalibrator : MonoBehaviour
         _result = OffsetCalibration.From(_taps, FirstCountedBeat, BeatInterval);
         TapArea.SetActive(false);
         Finished.SetActive(true);
-        UseButton.gameObject.SetActive(_result is not null);
-        if (_result is { } r)
+        // A result too loose to mean anything is only shown: AGAIN is the way on.
+        UseButton.gameObject.SetActive(_result is { Steady: true });
+        if (_result is { Steady: false } loose)
+        {
+            Status.text = "Too unsteady";
+            Result.text = $"The taps spread ±{loose.SpreadMs} ms (at most ±{OffsetCalibration.MaxSpreadMs} ms gives an offset).\nTap again, right on each click.";
+        }
+        else if (_result is { } r)
         {
             Status.text = "Done";
             string dropped = r.TapsDropped > 0 ? $", {r.TapsDropped} stray tap{(r.TapsDropped == 1 ? "" : "s")} left out" : "";

@@ -8,7 +8,7 @@ using Norvessa.Utils;
 /// </summary>
 public class settingController : MonoBehaviour
 {
-    public const string QualityHigh = "Hight";
+    public const string QualityHigh = "High";
     public const string QualityLow = "Low";
     public const string SoundOn = "ON";
     public const string SoundOff = "OFF";

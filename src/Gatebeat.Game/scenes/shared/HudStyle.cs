@@ -1,7 +1,8 @@
 /// <summary>Colours and shapes shared by the gameplay's screens.</summary>
 public static class HudStyle
 {
-    public static readonly Color Panel = new(0.06f, 0.05f, 0.16f, 0.92f);
+    // Opaque: nothing under a card or panel can be read through it.
+    public static readonly Color Panel = new(0.06f, 0.05f, 0.16f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0.04f, 0.65f);
     public static readonly Color Accent = new(0.3f, 0.9f, 1f, 1f);
     public static readonly Color Pink = new(1f, 0.35f, 0.8f, 1f);

@@ -7,7 +7,7 @@ public static class MenuStyle
     public static readonly Color Soft = new(0.82f, 0.86f, 1f, 0.85f);
     public static readonly Color Video = new(0.2f, 0.75f, 0.55f, 1f);
     public static readonly Color Muted = new(0.35f, 0.32f, 0.45f, 1f);
-    public static readonly Color Bar = new(0.04f, 0.03f, 0.12f, 0.92f);
+    public static readonly Color Bar = new(0.04f, 0.03f, 0.12f, 1f);
 
     private static readonly Dictionary<Texture2D, Sprite> Sprites = new();
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Gatebeat.Authoring.Import;
-using static Gatebeat.ContentTool.Tests.Import.Audio.RoundFixture;
+using static Gatebeat.Authoring.Tests.Import.Audio.RoundFixture;
 
 namespace Gatebeat.ContentTool.Tests.Import.Audio;
 
@@ -62,6 +62,11 @@ public sealed class AudioImportCommandTests : IDisposable
         { "long.wav", "a song may last an hour at most" },
         { "empty.flac", "is empty" },
         { "midi.ogg", "is not audio" },
+        { "junk.mp3", "is not audio" },
+        { "junk.ogg", "is not readable audio" },
+        { "junk.flac", "is not a readable FLAC file" },
+        { "junk.wav", "is not readable audio" },
+        { "tiny.wav", "is too short to play" },
     };
 
     [Theory]
@@ -90,10 +95,28 @@ public sealed class AudioImportCommandTests : IDisposable
             "midi" => "MThd\0\0\0\u0006\0\0\0\u0001\u0001\u00e0"u8.ToArray(),
             "short" => good[..(good.Length * 2 / 3)],
             "empty" => [],
+            // A format's signature followed by noise: each decoder must refuse it, not crash or spin.
+            "junk" => [.. Signature(ext), .. Noise(20_000)],
+            "tiny" => Wav(22050, System.IO.File.ReadAllBytes(File(".wav"))[44..(44 + 22050)], declaredBytes: null),
             "silent" => Wav(22050, new byte[22050 * 2 * 5], declaredBytes: null),
             "long" => Wav(8000, new byte[8000 * 2], declaredBytes: 8000L * 2 * 3700),
             _ => throw new ArgumentException(name),
         };
+    }
+
+    private static byte[] Signature(string extension) => extension switch
+    {
+        ".mp3" => [(byte)'I', (byte)'D', (byte)'3', 3, 0, 0, 0, 0, 0, 10, .. new byte[10]],
+        ".ogg" => "OggS"u8.ToArray(),
+        ".flac" => "fLaC"u8.ToArray(),
+        _ => [.. "RIFF"u8, 0, 0, 1, 0, .. "WAVEfmt "u8, 16, 0, 0, 0],
+    };
+
+    private static byte[] Noise(int length)
+    {
+        var bytes = new byte[length];
+        new Random(28).NextBytes(bytes);
+        return bytes;
     }
 
     /// <summary>A mono 16-bit WAV file; <paramref name="declaredBytes"/> is what its header claims the sound is.</summary>

@@ -14,3 +14,7 @@ lame --quiet -b 64 "$here/round.wav" "$here/round.mp3"
 oggenc -Q -q 2 "$here/round.wav" -o "$here/round.ogg"
 flac -s -f --best "$here/round.wav" -o "$here/round.flac"
 lame --quiet -t -b 32 "$here/round.wav" "$here/round-untagged.mp3"
+# Two seconds with tags, for reading titles and artists.
+sox "$here/round.wav" -r 11025 "$work/tagged.wav" trim 0 2
+flac -s -f -T "TITLE=Frère Jacques" -T "ARTIST=Trad." "$work/tagged.wav" -o "$here/round-tagged.flac"
+oggenc -Q -q 0 -t "Frère Jacques" -a "Trad." "$work/tagged.wav" -o "$here/round-tagged.ogg"

@@ -1,6 +1,6 @@
 using Gatebeat.Authoring.Notation;
 
-namespace Gatebeat.ContentTool.Tests.Compose;
+namespace Gatebeat.Authoring.Tests.Compose;
 
 public sealed class SongSourceParserTests
 {

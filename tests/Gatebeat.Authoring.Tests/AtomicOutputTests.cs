@@ -1,6 +1,6 @@
 using Gatebeat.Authoring;
 
-namespace Gatebeat.ContentTool.Tests;
+namespace Gatebeat.Authoring.Tests;
 
 public class AtomicOutputTests : IDisposable
 {

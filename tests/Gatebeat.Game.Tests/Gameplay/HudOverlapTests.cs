@@ -1,0 +1,52 @@
+namespace Gatebeat.Game.Tests.Gameplay;
+
+/// <summary>The run's top bar: the gem counter stays clear of the progress bar and its stars at every window size.</summary>
+public class HudOverlapTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 1200)]
+    [InlineData(720, 1600)]
+    public void The_gem_counter_covers_no_star_and_no_part_of_the_progress_bar(int width, int height)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(50, 3f, 0.9f));
+        int w0 = Screen.width, h0 = Screen.height;
+        using var restore = new Restore(() => Screen.SetSize(w0, h0));
+        Screen.SetSize(width, height);
+        run.Host.Step();
+        Canvas.ForceUpdateCanvases();
+        var gems = ((RectTransform)run.Game.GemTotal.transform.parent!).GetScreenRect();
+        var hud = run.Game.GemTotal.transform.root;
+        foreach (var name in new[] { "Star 1", "Star 2", "Star 3", "Bar", "PauseButton" })
+        {
+            var part = Find(hud, name);
+            var r = part.GetScreenRect();
+            Assert.False(gems.Overlaps(r), $"the gem counter {gems} overlaps {name} {r} at {width} × {height}");
+        }
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    private static RectTransform Find(Transform root, string name)
+    {
+        if (root.name == name) return (RectTransform)root;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var found = FindOrNull(root.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        throw new InvalidOperationException(name + " not found");
+    }
+
+    private static RectTransform? FindOrNull(Transform t, string name)
+    {
+        if (t.name == name) return (RectTransform)t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindOrNull(t.GetChild(i), name) is { } f) return f;
+        return null;
+    }
+}
