@@ -11,19 +11,7 @@ public static class WaveFile
         var data = frames * 4;
         var bytes = new byte[44 + data];
         var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data);
-        "WAVE"u8.CopyTo(span[8..]);
-        "fmt "u8.CopyTo(span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 2);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], audio.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], audio.SampleRate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 4);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);
+        WriteHeader(span, 2, audio.SampleRate, data);
 
         var noise = new Noise(0x5EED);
         var at = 44;
@@ -34,6 +22,24 @@ public static class WaveFile
             at += 4;
         }
         return bytes;
+    }
+
+    /// <summary>The 44-byte header of a 16-bit PCM file with <paramref name="dataBytes"/> of samples.</summary>
+    public static void WriteHeader(Span<byte> span, int channels, int sampleRate, int dataBytes)
+    {
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2 * channels);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(2 * channels));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
     }
 
     private static short Quantise(float sample, ref Noise noise)
