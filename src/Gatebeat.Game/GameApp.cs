@@ -57,6 +57,25 @@ public static class GameApp
     }
 
     /// <summary>
+    /// The progress of the import the command line waits for, on standard error, every tenth of the way.
+    /// </summary>
+    private static System.Collections.IEnumerator ReportImport(ImportedSongs mySongs, ImportedSong pending)
+    {
+        int shown = -1;
+        // A finished import replaces the pending entry in the list.
+        while (pending.IsImporting && mySongs.Songs.Contains(pending))
+        {
+            int tenth = (int)Math.Floor(Math.Clamp(pending.Progress, 0, 1) * 10);
+            if (tenth != shown)
+            {
+                shown = tenth;
+                Debug.Log($"My songs: importing '{pending.Stem}' ... {tenth * 10}%");
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
     /// Starts the song the command line asked for from the menu, through the usual loading. When
     /// runs end the application, a song that cannot be played ends it too, with exit code 1.
     /// </summary>
@@ -75,9 +94,10 @@ public static class GameApp
         {
             var mySongs = ImportedSongs.Instance!;
             mine = mySongs.Find(name);
-            if (mine is null && mySongs.Songs.Any(s => s.IsImporting))
+            if (mine is null or { IsImporting: true } && mySongs.Songs.Any(s => s.IsImporting))
             {
-                // A MIDI file dropped into the folder may be the song asked for: ask again once the imports are done.
+                // A MIDI or song file dropped into the folder may be the song asked for (it is listed by its
+                // file's name while it is imported): ask again once the imports are done.
                 void OnChanged()
                 {
                     if (mySongs.Songs.Any(s => s.IsImporting)) return;
@@ -85,6 +105,7 @@ public static class GameApp
                     StartSong(runtime, launch);
                 }
                 mySongs.Changed += OnChanged;
+                if (mine is { IsImporting: true } importing) mySongs.StartCoroutine(ReportImport(mySongs, importing));
                 return;
             }
             if (mine is not { IsReady: true })

@@ -5,8 +5,8 @@ namespace Gatebeat.ContentTool.Tests;
 /// <summary>A temporary folder with a keys file and a song, and the tool run in-process over it.</summary>
 public sealed class ToolSandbox : IDisposable
 {
-    public const string Password = "Tool!Keys#0123456789ab";
-    public const string SaltHex = "a1b2c3d4e5f60718";
+    public const string Password = Gatebeat.Authoring.Tests.Import.ImportFixtures.Password;
+    public const string SaltHex = Gatebeat.Authoring.Tests.Import.ImportFixtures.SaltHex;
 
     public ToolSandbox()
     {

@@ -64,6 +64,20 @@ public sealed class MySongsTests : IDisposable
         Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=round-in-flac ", run.StandardOutput.Trim());
     }
 
+    [SkippableFact]
+    public void A_midi_file_just_dropped_is_imported_first_with_its_progress_and_then_played_in_the_window()
+    {
+        _env.RequireDisplay();
+        Directory.CreateDirectory(Path.Combine(_data, "songs"));
+        File.WriteAllBytes(Path.Combine(_data, "songs", "tune.mid"), Tune("Tune", notes: 16, ticksBetween: 240));
+
+        var run = GameProcess.Run(_env, Limit, "--autoplay", "--exit-after-run", "--song", "tune", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=tune", run.StandardOutput.Trim());
+        Assert.Contains("My songs: imported tune", run.StandardError);
+    }
+
     /// <summary>A format 1 file at 480 ticks a quarter, 120 bpm: a named conductor track, then a rising and falling tune.</summary>
     private static byte[] Tune(string name, int notes, int ticksBetween)
     {

@@ -7,21 +7,35 @@ public static class WaveFile
 {
     public static byte[] Encode(StereoAudio audio)
     {
+        var bytes = new MemoryStream(44 + audio.Left.Length * 4);
+        Write(bytes, audio);
+        return bytes.ToArray();
+    }
+
+    /// <summary>Writes the file to <paramref name="stream"/> a block at a time, so that no second copy of a long song is held.</summary>
+    public static void Write(Stream stream, StereoAudio audio)
+    {
         var frames = audio.Left.Length;
         var data = frames * 4;
-        var bytes = new byte[44 + data];
-        var span = bytes.AsSpan();
-        WriteHeader(span, 2, audio.SampleRate, data);
+        Span<byte> header = stackalloc byte[44];
+        WriteHeader(header, 2, audio.SampleRate, data);
+        stream.Write(header);
 
         var noise = new Noise(0x5EED);
-        var at = 44;
+        var block = new byte[64 * 1024];
+        var at = 0;
         for (var i = 0; i < frames; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[at..], Quantise(audio.Left[i], ref noise));
-            BinaryPrimitives.WriteInt16LittleEndian(span[(at + 2)..], Quantise(audio.Right[i], ref noise));
+            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(at), Quantise(audio.Left[i], ref noise));
+            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(at + 2), Quantise(audio.Right[i], ref noise));
             at += 4;
+            if (at == block.Length)
+            {
+                stream.Write(block, 0, at);
+                at = 0;
+            }
         }
-        return bytes;
+        stream.Write(block, 0, at);
     }
 
     /// <summary>The 44-byte header of a 16-bit PCM file with <paramref name="dataBytes"/> of samples.</summary>

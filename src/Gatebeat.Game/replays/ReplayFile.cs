@@ -6,18 +6,20 @@ using System.Text.Json.Serialization;
 using Norvessa.Data;
 
 /// <summary>
-/// The replay file, format 1: the 8 bytes "GBREPLAY", the format number (16 bits, little
+/// The replay file, format 2: the 8 bytes "GBREPLAY", the format number (16 bits, little
 /// endian), the length of a UTF-8 JSON header (32 bits) and the header (song, band, content
 /// fingerprint, audio offset, ball, game version, date, the result), then a deflated body:
 /// the frame count and three columns of 32-bit floats (frame time, song step, lateral), each
-/// value stored as its bits XOR the previous value's (steady columns pack to almost nothing),
-/// then the layout draws and the continue decisions. Everything is checked on reading: a file
+/// value stored as its bits XOR the previous value's and the column laid out byte by byte (all
+/// the highest bytes first, then the next), so that what barely changes packs to almost nothing;
+/// then the layout draws, the continue decisions (a byte each) and the frame count at each
+/// decision (32 bits each). Everything is checked on reading: a file
 /// that is not a replay, or a damaged one, is refused in one line.
 /// </summary>
 public static class ReplayFile
 {
     public const string Extension = ".gbreplay";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private static readonly byte[] Magic = "GBREPLAY"u8.ToArray();
 
@@ -55,6 +57,7 @@ public static class ReplayFile
             WriteColumn(body, replay.Draws.Count, i => replay.Draws[i]);
             WriteInt(body, replay.Continues.Count);
             foreach (bool c in replay.Continues) body.WriteByte(c ? (byte)1 : (byte)0);
+            for (int i = 0; i < replay.Continues.Count; i++) WriteInt(body, i < replay.DecidedAtFrame.Count ? replay.DecidedAtFrame[i] : frames.Count);
         }
         return file.ToArray();
     }
@@ -113,9 +116,11 @@ public static class ReplayFile
                 if (b is not (0 or 1)) throw new InvalidDataException("a continue is neither yes nor no");
                 continues[i] = b == 1;
             }
+            var decidedAt = new int[k];
+            for (int i = 0; i < k; i++) decidedAt[i] = ReadCount(body, n);
             if (frames.Any(f => !float.IsFinite(f.Dt) || !float.IsFinite(f.Step) || !float.IsFinite(f.Lateral) || f.Dt < 0f) || draws.Any(d => !float.IsFinite(d)))
                 throw new InvalidDataException("a value is not a number");
-            return header.ToReplay(name, frames, draws, continues);
+            return header.ToReplay(name, frames, draws, continues, decidedAt);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
         {
@@ -137,7 +142,8 @@ public static class ReplayFile
         for (int i = 0; i < count; i++)
         {
             uint bits = BitConverter.SingleToUInt32Bits(value(i));
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(i * 4), bits ^ previous);
+            uint x = bits ^ previous;
+            for (int b = 0; b < 4; b++) bytes[b * count + i] = (byte)(x >> (8 * (3 - b)));
             previous = bits;
         }
         s.Write(bytes);
@@ -160,7 +166,9 @@ public static class ReplayFile
         uint previous = 0;
         for (int i = 0; i < count; i++)
         {
-            uint bits = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i * 4)) ^ previous;
+            uint x = 0;
+            for (int b = 0; b < 4; b++) x |= (uint)bytes[b * count + i] << (8 * (3 - b));
+            uint bits = x ^ previous;
             values[i] = BitConverter.UInt32BitsToSingle(bits);
             previous = bits;
         }
@@ -206,7 +214,7 @@ public static class ReplayFile
             SyncMaxMs = r.SyncMaxMs,
         };
 
-        public Replay ToReplay(string name, ReplayFrame[] frames, float[] draws, bool[] continues)
+        public Replay ToReplay(string name, ReplayFrame[] frames, float[] draws, bool[] continues, int[] decidedAt)
         {
             if (Game != "Gatebeat" || Version is null || Song is null || Content is null || Result is null)
                 throw new ReplayFormatException($"the replay {name} is damaged (its header lacks the game, version, song, content or result)");
@@ -230,6 +238,7 @@ public static class ReplayFile
                 Frames = frames,
                 Draws = draws,
                 Continues = continues,
+                DecidedAtFrame = decidedAt,
             };
         }
     }

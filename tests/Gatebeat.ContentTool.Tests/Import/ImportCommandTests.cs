@@ -1,5 +1,5 @@
 using Norvessa.Content.Tests.Fixtures;
-using static Gatebeat.ContentTool.Tests.Import.ImportFixtures;
+using static Gatebeat.Authoring.Tests.Import.ImportFixtures;
 
 namespace Gatebeat.ContentTool.Tests.Import;
 

@@ -23,8 +23,8 @@ public static class PracticeHud
         practice.CountIn.gameObject.SetActive(false);
 
         var bindings = new List<(Button, string)>();
-        HudStyle.Button("RestartSection", layer, "\u21ba SECTION  (R)", new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(430f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.RestartSection), 40);
-        HudStyle.Button("BackSection", layer, "\u00ab SECTION  (B)", new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(430f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 40);
+        HudStyle.Button("RestartSection", layer, "RESTART SECTION (R)", new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.RestartSection), 34);
+        HudStyle.Button("BackSection", layer, "\u00ab BACK A SECTION (B)", new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 34);
         foreach (var (button, method) in bindings) button.Bind(practice, method);
         // The buttons name the keys bound to them.
         ActionKeyLabel.On(bindings[0].Item1.GetComponentInChildren<Text>(includeInactive: true)!, GameAction.SectionRestart, "\u21ba SECTION  ({0})");
@@ -54,10 +54,14 @@ public static class PracticeHud
         practice.ResultsBody = HudStyle.Label("Sections", resultsCard.transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(860f, 860f));
         practice.ResultsBody.alignment = TextAnchor.UpperLeft;
         var resultButtons = new List<(Button, string)>();
-        HudStyle.Button("Again", resultsCard.transform, "AGAIN", new Vector2(0.5f, 0f), new Vector2(-220f, 90f), new Vector2(380f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.RestartGame));
-        HudStyle.Button("Home", resultsCard.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(220f, 90f), new Vector2(380f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.Home));
+        HudStyle.Button("Again", resultsCard.transform, "AGAIN", new Vector2(0.5f, 0f), new Vector2(-300f, 90f), new Vector2(280f, 130f), HudStyle.Pink, resultButtons, nameof(ResultGameControl.RestartGame));
+        HudStyle.Button("Practice", resultsCard.transform, "CHANGE", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(280f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.OpenPractice));
+        HudStyle.Button("Home", resultsCard.transform, "HOME", new Vector2(0.5f, 0f), new Vector2(300f, 90f), new Vector2(280f, 130f), HudStyle.ButtonFace, resultButtons, nameof(ResultGameControl.Home));
         foreach (var (button, method) in resultButtons) button.Bind(hud.Results, method);
         results.gameObject.SetActive(false);
+
+        // The practice card of the results: over the results and the practice results alike.
+        PracticeCardPanel.Build(hud.ResultGame.transform, inRun: true);
 
         layer.gameObject.SetActive(false);
         return practice;

@@ -52,6 +52,7 @@ public static class MenuScene
         RewardPanel.Build(holder, menu);
         ExitPanel.Build(holder, menu);
         LeaderboardPanel.Build(holder, menu.sprStar[0], menu.sprStar[1]);
+        PracticeCardPanel.Build(panels, inRun: false);
         // The rating opens from the settings, above them.
         rate.transform.SetAsLastSibling();
         NoticePanel.Build(root, menu);

@@ -8,7 +8,7 @@ public static class LeaderboardPanel
 
     // Column centres (x from the row's centre) and widths: place, score, stars, accuracy, streak, crashes, ball, date, watch.
     private static readonly (float X, float W)[] Columns =
-        [(-440f, 90f), (-330f, 130f), (-205f, 120f), (-90f, 130f), (15f, 90f), (95f, 70f), (195f, 130f), (320f, 130f), (435f, 100f)];
+        [(-440f, 90f), (-330f, 130f), (-205f, 120f), (-90f, 130f), (15f, 90f), (95f, 70f), (190f, 130f), (310f, 130f), (415f, 96f)];
 
     public static LeaderboardView Build(Animation panels, Sprite starOn, Sprite starOff)
     {

@@ -45,6 +45,9 @@ public class ResultGameControl : MonoBehaviour
     /// <summary>Accuracy, streak, crashes, place and the run graph.</summary>
     public RunDetails? Details;
 
+    /// <summary>Watches the run just shown again; shown when it left a replay.</summary>
+    public Button? WatchReplayButton;
+
     /// <summary>Shows "WIN" or "GAME OVER" above the score.</summary>
     public Text? Title;
 
@@ -89,6 +92,7 @@ public class ResultGameControl : MonoBehaviour
         Star3.SetActive(false);
         if (LoadSong) LoadSong.SetActive(false);
         if (PlusGem) PlusGem.SetActive(false);
+        if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(false);
 
         var data = Db.dataConfig;
         if (PracticeSession.Active)
@@ -135,7 +139,7 @@ public class ResultGameControl : MonoBehaviour
         }
 
         int gems = GemsFor(RunScore);
-        data.diamond += gems;
+        data.diamond = Saturating.Add(data.diamond, gems);
         MenuGems();
         GemPlustxt.text = Number(gems);
 
@@ -144,6 +148,7 @@ public class ResultGameControl : MonoBehaviour
         Db.SaveNow();
         var outcome = RunOutcome.From(game, won);
         Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
+        if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(RunRecords.LastReplay is not null);
         EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
     }
 
@@ -162,6 +167,7 @@ public class ResultGameControl : MonoBehaviour
         if (replay.Diverged || outcome.Line != replay.Replay.ResultLine)
             Debug.LogWarning($"The replay played out otherwise than its run: recorded '{replay.Replay.ResultLine}', played '{outcome.Line}'.");
         Details?.Show(game.Report, game.RunNotes, "REPLAY");
+        if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(true);
         EngineRuntime.Current.Services.Find<RunResultSink>()?.Report(outcome);
     }
 
@@ -198,7 +204,7 @@ public class ResultGameControl : MonoBehaviour
 
     public void SetScore(int value)
     {
-        score += value;
+        score = Saturating.Add(score, value);
         Scoretxt.text = Number(score);
         if (value != 0 && Scoreaudio) Scoreaudio.Play();
     }
@@ -288,7 +294,7 @@ public class ResultGameControl : MonoBehaviour
     public IEnumerator ShowX2Gem()
     {
         int gems = GemsFor(RunScore);
-        Db.dataConfig.diamond += gems;
+        Db.dataConfig.diamond = Saturating.Add(Db.dataConfig.diamond, gems);
         MenuGems();
         Db.SaveNow();
         yield return new WaitForSeconds(0.3f);
@@ -300,11 +306,61 @@ public class ResultGameControl : MonoBehaviour
 
     // ---- Buttons --------------------------------------------------------------------------
 
-    public void RestartGame() => Game.RestartGame();
+    /// <summary>Play again: a run of the player's own, after a replay too.</summary>
+    public void RestartGame()
+    {
+        InGameControl.LeaveReplay();
+        Game.RestartGame();
+    }
+
+    /// <summary>Watches the run the results show: the one just played, or the replay just watched once more.</summary>
+    public void WatchReplay()
+    {
+        if (InGameControl.Playback is not null) Game.RestartGame();
+        else ReplayLauncher.WatchLastRun(Game);
+    }
 
     public void Home() => Game.Home();
 
-    public void Share() => SetMessage(ShareSoon);
+    /// <summary>Writes the run's share card to the pictures folder and says where.</summary>
+    public void Share()
+    {
+        var game = Game;
+        if (!game || Details?.Shown is not { } graph)
+        {
+            SetMessage(ShareSoon);
+            return;
+        }
+        var db = Db;
+        var band = InGameControl.Playback?.Replay.Band ?? (db ? db.PlayingBand : Norvessa.Data.Difficulty.Easy);
+        var song = InGameControl.Playback?.Replay.Song ?? RunSong.Current();
+        var r = game.Report;
+        var card = new ShareCard.Card(song.Title, DifficultyNames.Display(band), RunScore, RunStars, r.Accuracy, r.LongestPerfectStreak, r.Crashes, graph, DateTime.UtcNow);
+        try
+        {
+            string path = ShareCard.Write(card, song);
+            Debug.Log("Share card written: " + path);
+            SetMessage(SavedText + ShortPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The share card could not be written: " + e.Message);
+            SetMessage(ShareFailedText);
+        }
+    }
+
+    public const string SavedText = "Card saved: ";
+    public const string ShareFailedText = "The card could not be saved";
+
+    /// <summary>The path as the player knows it: the home folder as "~".</summary>
+    private static string ShortPath(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
+    /// <summary>The practice card for the song just played.</summary>
+    public void OpenPractice() => PracticeCard.OnResults?.OpenForRunSong();
 
     /// <summary>Starts the saved current song (a suggestion just unlocked): the loading overlay, then the load.</summary>
     public void PlaySong(int id)

@@ -40,12 +40,16 @@ public static class ResultsScreen
         results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -1180f), SlotSize, results, starOff, doubled: false);
 
         var bottom = new Vector2(0.5f, 0f);
-        MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(0f, 155f), new Vector2(620f, 130f), HudStyle.Pink, 58)
+        MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(-150f, 155f), new Vector2(560f, 130f), HudStyle.Pink, 58)
             .Bind(results, nameof(ResultGameControl.RestartGame));
+        MenuStyle.TextButton("Practice", c, "PRACTICE", bottom, new Vector2(290f, 155f), new Vector2(300f, 130f), HudStyle.ButtonFace, 44)
+            .Bind(results, nameof(ResultGameControl.OpenPractice));
         MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-300f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
             .Bind(results, nameof(ResultGameControl.Home));
         MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(0f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
             .Bind(results, nameof(ResultGameControl.Share));
+        results.WatchReplayButton = MenuStyle.TextButton("WatchReplay", c, "WATCH REPLAY", bottom, new Vector2(300f, 30f), new Vector2(280f, 105f), MenuStyle.Video, 38);
+        results.WatchReplayButton.Bind(results, nameof(ResultGameControl.WatchReplay));
 
         var message = Ui.CreateRect("Message", c);
         message.Place(bottom, new Vector2(0f, 300f), new Vector2(860f, 70f));

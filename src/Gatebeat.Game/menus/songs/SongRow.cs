@@ -104,6 +104,11 @@ public static class SongRow
         difficulty.Bind(row, nameof(thanhSong.clickDifficulty));
         difficulty.gameObject.SetActive(false);
 
+        // Under the heart, as the band chooser is over it: practice of this song.
+        var practice = MenuStyle.TextButton("Practice", root.transform, "PRACTICE", right, new Vector2(-130f, -62f), new Vector2(210f, 56f), HudStyle.ButtonFace, 30);
+        practice.Bind(row, nameof(thanhSong.clickPractice));
+        practice.gameObject.SetActive(false);
+
         var play = PlayControl(root.transform, row, nameof(thanhSong.clickPlay));
         play.gameObject.SetActive(false);
 
@@ -132,6 +137,7 @@ public static class SongRow
         row.Drop = drop.transform;
         row.imgLock = padlock.gameObject;
         row.btnDifficulty = difficulty.gameObject;
+        row.btnPractice = practice.gameObject;
         row.txtDifficulty = difficulty.transform.Find("Text")!.GetComponent<Text>();
     }
 }

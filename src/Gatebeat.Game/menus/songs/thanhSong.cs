@@ -42,6 +42,9 @@ public class thanhSong : MonoBehaviour
 
     public Text? txtDifficulty;
 
+    /// <summary>Opens the practice card for this song; shown once the song is unlocked.</summary>
+    public GameObject? btnPractice;
+
     private static ControllMenu Menu => ControllMenu.Instance;
 
     private static database Db => database.Instance;
@@ -93,12 +96,14 @@ public class thanhSong : MonoBehaviour
             txtUnlock.gameObject.SetActive(false);
             for (int k = 0; k < imgStar.Length; k++) imgStar[k].sprite = Menu.GetStarsp(k < bestStar);
             if (btnDifficulty is not null) btnDifficulty.SetActive(true);
+            if (btnPractice is not null) btnPractice.SetActive(true);
             if (txtDifficulty is not null) txtDifficulty.text = DifficultyNames.Display(band).ToUpperInvariant();
             return;
         }
 
         SetOpacity(0.5f);
         if (btnDifficulty is not null) btnDifficulty.SetActive(false);
+        if (btnPractice is not null) btnPractice.SetActive(false);
         var e = Entry;
         if (e.typeUnlock == Data.LockByGem)
         {
@@ -145,6 +150,8 @@ public class thanhSong : MonoBehaviour
 
     /// <summary>Plays the row's song: its audio is loaded, not played, and the loading overlay shows.</summary>
     public void clickPlay() => Menu.PlaySongAt(indexSong);
+
+    public void clickPractice() => PracticeCard.InMenu?.OpenCatalogue(indexSong);
 
     public void clickWatchAds()
     {

@@ -63,6 +63,7 @@ public static class GameplayHud
         BuildTopBar(p, root);
         BuildPerfect(p, root);
         BuildMeter(root);
+        BuildReplayBar(root);
         BuildGuides(p, root);
         BuildContinue(p, root);
         BuildReward(p, root);
@@ -142,6 +143,37 @@ public static class GameplayHud
         pause.GetRect().Place(new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(110f, 110f));
         p.Bindings.Add((pause, nameof(InGameControl.PauseGame)));
         p.PauseButton = pause;
+    }
+
+    /// <summary>The bar over a replay: its name, pause and play, the three speeds, and leaving it.</summary>
+    private static void BuildReplayBar(Transform root)
+    {
+        var holder = Ui.CreateRect("Replay", root);
+        holder.Stretch();
+        var controls = holder.gameObject.AddComponent<ReplayControls>();
+        var bar = Ui.CreateImage("ReplayBar", holder, new Color(0.05f, 0.02f, 0.15f, 0.75f), HudStyle.Rounded);
+        bar.type = Image.Type.Sliced;
+        bar.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(980f, 120f));
+        var b = bar.transform;
+        var mid = new Vector2(0.5f, 0.5f);
+        HudStyle.Label("ReplayLabel", b, "REPLAY", 44, mid, new Vector2(-375f, 0f), new Vector2(200f, 80f), HudStyle.Gold).raycastTarget = false;
+        var pause = MenuStyle.TextButton("ReplayPause", b, ReplayControls.PauseText, mid, new Vector2(-170f, 0f), new Vector2(190f, 90f), HudStyle.Pink, 38);
+        pause.Bind(controls, nameof(ReplayControls.TogglePause));
+        controls.PauseLabel = pause.GetComponentInChildren<Text>()!;
+        string[] speeds = ["0.5\u00d7", "1\u00d7", "2\u00d7"];
+        controls.SpeedFaces = new Image[speeds.Length];
+        for (int i = 0; i < speeds.Length; i++)
+        {
+            var speed = MenuStyle.TextButton("ReplaySpeed" + i, b, speeds[i], mid, new Vector2(-5f + i * 125f, 0f), new Vector2(115f, 90f), HudStyle.ButtonFace, 38);
+            speed.Bind(controls, nameof(ReplayControls.SetSpeed), i);
+            controls.SpeedFaces[i] = speed.GetComponent<Image>()!;
+        }
+        MenuStyle.TextButton("ReplayLeave", b, "EXIT", mid, new Vector2(395f, 0f), new Vector2(150f, 90f), HudStyle.ButtonFace, 38)
+            .Bind(controls, nameof(ReplayControls.Leave));
+        controls.Chosen = HudStyle.Accent;
+        controls.Plain = HudStyle.ButtonFace;
+        controls.Bar = bar.gameObject;
+        bar.gameObject.SetActive(false);
     }
 
     /// <summary>The accuracy meter under the road: a track with the perfect zone and the centre line, and the last gates' ticks.</summary>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Gatebeat.Authoring.Import;
-using static Gatebeat.ContentTool.Tests.Import.Audio.RoundFixture;
+using static Gatebeat.Authoring.Tests.Import.Audio.RoundFixture;
 
 namespace Gatebeat.ContentTool.Tests.Import.Audio;
 

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using Gatebeat.Authoring.Import;
 using Gatebeat.Authoring.Import.Audio;
-using static Gatebeat.ContentTool.Tests.Import.Audio.RoundFixture;
+using static Gatebeat.Authoring.Tests.Import.Audio.RoundFixture;
 
-namespace Gatebeat.ContentTool.Tests.Import.Audio;
+namespace Gatebeat.Authoring.Tests.Import.Audio;
 
 /// <summary>WAV files as tools write them: 16 to 32 bits, integer or float, plain or extensible headers, many channels.</summary>
 public sealed class WavLayoutTests : IDisposable

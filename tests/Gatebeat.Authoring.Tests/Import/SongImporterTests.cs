@@ -2,9 +2,9 @@ using Gatebeat.Authoring.Gameplay;
 using Gatebeat.Authoring.Import;
 using Norvessa.Content.Tests.Fixtures;
 using Norvessa.Data;
-using static Gatebeat.ContentTool.Tests.Import.ImportFixtures;
+using static Gatebeat.Authoring.Tests.Import.ImportFixtures;
 
-namespace Gatebeat.ContentTool.Tests.Import;
+namespace Gatebeat.Authoring.Tests.Import;
 
 public sealed class SongImporterTests : IDisposable
 {

@@ -3,12 +3,16 @@ using Norvessa.Content;
 using Norvessa.Content.Tests.Fixtures;
 using Norvessa.Data;
 
-namespace Gatebeat.ContentTool.Tests.Import;
+namespace Gatebeat.Authoring.Tests.Import;
 
 /// <summary>MIDI files made for the import tests, and the game's own reading of what the importer wrote.</summary>
 internal static class ImportFixtures
 {
-    public static readonly ContentKeys Keys = ContentKeys.FromHex(ToolSandbox.Password, ToolSandbox.SaltHex);
+    /// <summary>The content keys of the tests (the tool's tests write them into their keys file).</summary>
+    public const string Password = "Tool!Keys#0123456789ab";
+    public const string SaltHex = "a1b2c3d4e5f60718";
+
+    public static readonly ContentKeys Keys = ContentKeys.FromHex(Password, SaltHex);
 
     /// <summary>A note by absolute tick on a channel.</summary>
     public readonly record struct N(uint Tick, uint Length, byte Key, byte Channel = 0, byte Velocity = 100);

@@ -1,6 +1,6 @@
 using Gatebeat.Authoring.Notation;
 
-namespace Gatebeat.ContentTool.Tests.Compose;
+namespace Gatebeat.Authoring.Tests.Compose;
 
 public sealed class SongSourceParserTests
 {
@@ -103,5 +103,5 @@ public sealed class SongSourceParserTests
     [Fact]
     public void A_song_without_a_play_is_refused() =>
         Assert.Contains("no 'play' line", Assert.Throws<SongSourceException>(
-            () => Parse(string.Join('\n', Valid.Split('\n').Where(l => !l.StartsWith("play"))))).Message);
+            () => Parse(string.Join('\n', Valid.Split('\n').Where(l => !l.StartsWith("play", StringComparison.Ordinal))))).Message);
 }

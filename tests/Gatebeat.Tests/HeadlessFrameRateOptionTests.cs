@@ -1,4 +1,4 @@
-namespace Gatebeat.E2E;
+namespace Gatebeat.Tests;
 
 /// <summary>The headless clock's frame rate, for runs that play the way a slow machine does.</summary>
 public sealed class HeadlessFrameRateOptionTests

@@ -1,8 +1,8 @@
 using Gatebeat.Authoring.Gameplay;
 using Gatebeat.Authoring.Import;
-using static Gatebeat.ContentTool.Tests.Import.Audio.RoundFixture;
+using static Gatebeat.Authoring.Tests.Import.Audio.RoundFixture;
 
-namespace Gatebeat.ContentTool.Tests.Import.Audio;
+namespace Gatebeat.Authoring.Tests.Import.Audio;
 
 public sealed class AudioAnalysisTests
 {

@@ -3,7 +3,7 @@ using Gatebeat.Authoring.Gameplay;
 using Gatebeat.Authoring.Import;
 using Gatebeat.Authoring.Import.Audio;
 
-namespace Gatebeat.ContentTool.Tests.Import.Audio;
+namespace Gatebeat.Authoring.Tests.Import.Audio;
 
 /// <summary>The rendered round in four formats and its true note-on times, and the gates an import makes of it.</summary>
 public static class RoundFixture

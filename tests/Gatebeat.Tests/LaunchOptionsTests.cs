@@ -1,4 +1,4 @@
-namespace Gatebeat.E2E;
+namespace Gatebeat.Tests;
 
 public sealed class LaunchOptionsTests
 {

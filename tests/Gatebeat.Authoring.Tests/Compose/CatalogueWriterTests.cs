@@ -2,7 +2,7 @@ using System.Text.Json;
 using Gatebeat.Authoring.Catalogue;
 using Gatebeat.Authoring.Notation;
 
-namespace Gatebeat.ContentTool.Tests.Compose;
+namespace Gatebeat.Authoring.Tests.Compose;
 
 public sealed class CatalogueWriterTests
 {

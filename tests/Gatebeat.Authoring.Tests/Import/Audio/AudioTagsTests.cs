@@ -1,8 +1,8 @@
 using System.Text;
 using Gatebeat.Authoring.Import.Audio;
-using static Gatebeat.ContentTool.Tests.Import.Audio.RoundFixture;
+using static Gatebeat.Authoring.Tests.Import.Audio.RoundFixture;
 
-namespace Gatebeat.ContentTool.Tests.Import.Audio;
+namespace Gatebeat.Authoring.Tests.Import.Audio;
 
 /// <summary>Title and artist from each format's own tags; none where the file has none.</summary>
 public sealed class AudioTagsTests : IDisposable

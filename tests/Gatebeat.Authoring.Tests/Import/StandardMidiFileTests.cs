@@ -1,8 +1,8 @@
 using Gatebeat.Authoring.Import;
 using Norvessa.Content.Tests.Fixtures;
-using static Gatebeat.ContentTool.Tests.Import.ImportFixtures;
+using static Gatebeat.Authoring.Tests.Import.ImportFixtures;
 
-namespace Gatebeat.ContentTool.Tests.Import;
+namespace Gatebeat.Authoring.Tests.Import;
 
 public class StandardMidiFileTests
 {

@@ -2,7 +2,7 @@ using Gatebeat.Authoring.Midi;
 using Norvessa.Data;
 using Norvessa.Synth.BinaryContent;
 
-namespace Gatebeat.ContentTool.Tests.Compose;
+namespace Gatebeat.Authoring.Tests.Compose;
 
 public sealed class MidiFileWriterTests
 {

@@ -1,0 +1,65 @@
+namespace Gatebeat.Game.Tests.Menus;
+
+/// <summary>The practice card, opened from a song row and from the results, and the practice it starts.</summary>
+public sealed class PracticeCardTests : IDisposable
+{
+    public void Dispose() => PracticeSession.Current = null;
+
+    [Fact]
+    public void A_song_rows_practice_card_shows_the_sections_with_their_density_and_starts_the_practice_chosen()
+    {
+        using var game = new MenuFixture(autoplay: true);
+        game.WaitForMenu();
+        string record = PlayerPrefs.GetString(database.KeyDataConfig);
+
+        game.Press(game.Row(0), "Practice");
+        var card = PracticeCard.InMenu!;
+        Assert.True(card.Panel.activeInHierarchy);
+        var sections = card.Sections!;
+        // Ode to Joy, 4/4 at 112: a section is 16 beats.
+        Assert.Equal(16 * 60.0 / 112, sections.SectionSeconds, 3);
+        var densities = card.Densities.GetComponentsInChildren<Image>().Where(i => i.gameObject.activeSelf).ToList();
+        Assert.Equal(sections.Count, densities.Count);
+        Assert.Equal(PracticeCard.DensityHeight, densities.Max(d => d.rectTransform.sizeDelta.Y), 3);
+
+        game.Press(card, "Section 8");
+        game.Press(card, "Speed 60");
+        game.Press(card, "NoFail");
+        Assert.Equal((7, 60, false), (card.Section, card.SpeedPercent, card.NoFail));
+        game.Press(card, "Start");
+
+        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.isActiveAndEnabled && !InGameControl.Instance.Practice!.IsPreparing, 30f), "the practice never started");
+        var run = InGameControl.Instance;
+        Assert.Equal(sections.All[7].Start - sections.Meter.BarSeconds, run.TimeRun, 3);
+        Assert.Equal("PRACTICE \u00b7 60 %", run.Practice!.SpeedLabel.text);
+        Assert.EndsWith("-60.wav", run.AdSource.clip!.FilePath);
+        Assert.True(game.RunUntil(() => run.ResultGame.activeInHierarchy, 300f), "the practice never reached its results");
+        Assert.True(run.Practice.Results.activeInHierarchy);
+        Assert.Contains(" practice=60 no_fail=0 ", game.Output.ToString());
+        Assert.Equal(record, PlayerPrefs.GetString(database.KeyDataConfig));
+    }
+
+    [Fact]
+    public void The_results_practice_card_practises_the_song_just_played_on_its_band()
+    {
+        using var game = new MenuFixture(autoplay: true);
+        game.WaitForMenu();
+        game.Press(game.Row(1), "Play");
+        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
+        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
+
+        game.Press(ResultGameControl.Instance, "Practice");
+        var card = PracticeCard.OnResults!;
+        Assert.True(card.Panel.activeInHierarchy);
+        Assert.Equal(Norvessa.Data.Difficulty.Easy, card.Band);
+        game.Press(card, "Section 3");
+        game.Press(card, "Speed 100");
+        game.Press(card, "Start");
+
+        var run = InGameControl.Instance;
+        Assert.False(run.ResultGame.activeInHierarchy);
+        // The bot taps at once: the run stands at its start, or a frame past it.
+        Assert.InRange(run.TimeRun, card.Sections!.All[2].Start - card.Sections.Meter.BarSeconds - 0.001, card.Sections.All[2].Start - card.Sections.Meter.BarSeconds + 0.03);
+        Assert.True(run.Practice!.Hud.activeInHierarchy);
+    }
+}
