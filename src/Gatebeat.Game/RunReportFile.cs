@@ -39,6 +39,8 @@ public static class RunReportFile
             json.WriteEndArray();
             json.WriteEndObject();
         }
+        // A device node or FIFO named as the report is left as it is: the move would replace it.
+        DataFile.EnsureRegular(path);
         // A reader never sees half a report.
         AtomicFile.WriteAllBytes(path, buffer.ToArray());
     }

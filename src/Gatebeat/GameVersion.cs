@@ -58,7 +58,7 @@ public static class GameVersion
         [System.Runtime.InteropServices.DllImport("kernel32.dll", SetLastError = true)]
         private static extern bool AttachConsole(int processId);
 
-        public static TextWriter? AttachToParent()
+        public static StreamWriter? AttachToParent()
         {
             if (!OperatingSystem.IsWindows() || Console.IsOutputRedirected) return null;
             if (!AttachConsole(ParentProcess)) return null; // already has one, or none to join

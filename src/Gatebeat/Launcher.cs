@@ -36,8 +36,10 @@ public static class Launcher
 
     private static int RunWindowed(LaunchOptions options, Action<EngineRuntime> registerScenes, IReadOnlyList<UiScriptCommand>? script)
     {
+        using var signals = QuitSignals.Listen();
         var host = new DesktopHost(new DesktopHostOptions
         {
+            StopRequested = () => signals.Requested,
             DataDirectory = options.DataDirectory,
             ScreenshotPath = options.ScreenshotPath,
             WindowSize = options.WindowSize,
@@ -75,7 +77,8 @@ public static class Launcher
         });
         if (code == 0) code = hostCode;
         if (code == 0 && sink is not null) code = sink.ExitCode;
-        code = ScriptExitCode(player, code, options.Seconds is null ? "the window was closed" : "the window was closed or the --seconds limit was reached");
+        if (signals.Requested) Console.Error.WriteLine($"gatebeat: {signals.Signal} received: the game quit as asked, saving first");
+        code = ScriptExitCode(player, code, signals.Requested ? $"{signals.Signal} ended the game" : options.Seconds is null ? "the window was closed" : "the window was closed or the --seconds limit was reached");
         return Finish(store, code);
     }
 
@@ -112,6 +115,7 @@ public static class Launcher
             return LaunchOptions.UsageExitCode;
         }
         using var held = folderLock;
+        using var signals = QuitSignals.Listen();
 
         int code;
         IPrefsStore store;
@@ -131,7 +135,7 @@ public static class Launcher
             if (code != 0) return code;
             sink = host.Runtime.Services.Find<RunResultSink>();
 
-            while (!Application.IsQuitRequested)
+            while (!Application.IsQuitRequested && !signals.Requested)
             {
                 // The game may change its frame rate as it goes; the simulated clock follows it.
                 int rate = options.HeadlessFrameRate ?? (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
@@ -140,7 +144,8 @@ public static class Launcher
             }
             host.Quit(); // quit notices, then the stored settings are saved
             if (sink is not null) code = sink.ExitCode;
-            code = ScriptExitCode(player, code, "the --seconds limit was reached");
+            if (signals.Requested) Console.Error.WriteLine($"gatebeat: {signals.Signal} received: the game quit as asked, saving first");
+            code = ScriptExitCode(player, code, signals.Requested ? $"{signals.Signal} ended the game" : "the --seconds limit was reached");
             code = Finish(store, code);
         }
         return code;

@@ -2,7 +2,7 @@ using Gatebeat.Authoring;
 
 namespace Gatebeat.Authoring.Tests;
 
-public class AtomicOutputTests : IDisposable
+public sealed class AtomicOutputTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "gatebeat-atomic-" + Guid.NewGuid().ToString("N"));
 

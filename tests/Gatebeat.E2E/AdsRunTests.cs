@@ -36,10 +36,12 @@ public sealed class AdsRunTests : IDisposable
             "VideoAds_Show_Ready", "VideoAds_Request", "VideoAds_Click reward=Continue",
             "VideoAds_Show reward=Continue ClickType=RewardAds", "VideoAds_Show reward=Continue ClickType=RewardAds",
             "VideoAds_End", "VideoAds_Finish reward=Continue ClickType=RewardAds",
+            // The interstitial asked after the run: the shipped frequency cap (none in a session's
+            // first three minutes, nor within three of the video) refuses it.
             "FullAds_Show_Ready", "FullAds_Click", "FullAds_Request", "FullAds_Click", "fullads_user_all_show",
-            "FullAds_Show ClickType=Intertitial", "FullAds_Finish ClickType=Intertitial",
+            "FullAds_Show_Failed",
         ];
-        Assert.Equal(expected, engine.SkipWhile(e => e != "VideoAds_Show_Ready").Where(e => !e.StartsWith("FullAds_Request_Success")));
+        Assert.Equal(expected, engine.SkipWhile(e => e != "VideoAds_Show_Ready").Where(e => !e.StartsWith("FullAds_Request_Success", StringComparison.Ordinal)));
         Assert.Equal(engine, Events("firebase"));
         // The orchestrator leaves the attribution destination out; it holds only the session start.
         Assert.Equal(new[] { "af_open_session af_count=1" }, Events("appsflyer"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Gatebeat.E2E;
@@ -48,8 +49,8 @@ public sealed class MenuScriptTests
         run.AssertFinished();
         string line = Assert.Single(run.Results);
         Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=4 gems=\d+ sync_max_ms=\d+$", line);
-        int score = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"score=(\d+)").Groups[1].Value);
-        int picked = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"gems=(\d+)").Groups[1].Value);
+        int score = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"score=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        int picked = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"gems=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
 
         using var record = Record(run);
         var root = record.RootElement;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -90,6 +91,6 @@ public sealed class ScriptTests
         // The record the game left behind holds the run's score as the song's best.
         using var prefs = JsonDocument.Parse(run.StoredPrefs());
         using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("values").GetProperty("dataconfig").GetProperty("string").GetString()!);
-        Assert.Equal(int.Parse(line.Groups[1].Value), record.RootElement.GetProperty("dataSong")[3].GetProperty("score").GetInt32());
+        Assert.Equal(int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture), record.RootElement.GetProperty("dataSong")[3].GetProperty("score").GetInt32());
     }
 }

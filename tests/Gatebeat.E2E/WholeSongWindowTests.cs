@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -40,7 +41,7 @@ public sealed class WholeSongWindowTests : IDisposable
             Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}, " + context);
             var result = Regex.Match(run.Output, @"^result: Win score=\d+ stars=\d gates=(\d+)/(\d+) .*song=(\d+)", RegexOptions.Multiline);
             Assert.True(result.Success, "No winning result line, " + context);
-            Assert.Equal(song.ToString(), result.Groups[3].Value);
+            Assert.Equal(song.ToString(CultureInfo.InvariantCulture), result.Groups[3].Value);
             Assert.Equal(result.Groups[2].Value, result.Groups[1].Value);
             // A frame the renderer takes seconds over is the freeze beginning, even when it lets go.
             var stalls = log.Split('\n').Where(l => l.Contains("has taken", StringComparison.Ordinal) && !l.Contains("updating the game", StringComparison.Ordinal)).ToArray();
@@ -54,7 +55,7 @@ public sealed class WholeSongWindowTests : IDisposable
         using var screen = VirtualScreen.Start();
         var overrides = new Dictionary<string, string>();
         if (screen?.Display is { } display) overrides["DISPLAY"] = display;
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(300), overrides, "--autoplay", "--song", song.ToString(), "--exit-after-run", "--data-dir", data);
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(300), overrides, "--autoplay", "--song", song.ToString(CultureInfo.InvariantCulture), "--exit-after-run", "--data-dir", data);
         string logFile = Path.Combine(data, "gatebeat.log");
         return (song, run, File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)");
     }
@@ -74,7 +75,7 @@ public sealed class WholeSongWindowTests : IDisposable
     /// An Xvfb screen for one run; the server picks a free display number itself, so runs and
     /// other programs on the machine never race for one. Null without Xvfb (the shared display is used).
     /// </summary>
-    private sealed class VirtualScreen : IDisposable
+    internal sealed class VirtualScreen : IDisposable
     {
         private readonly Process _xvfb;
 

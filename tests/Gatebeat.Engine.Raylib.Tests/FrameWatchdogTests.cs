@@ -4,13 +4,15 @@ namespace Gatebeat.Engine.Raylib.Tests;
 
 public sealed class FrameWatchdogTests
 {
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
         public double Now;
         public readonly List<string> Reports = new();
         public readonly FrameWatchdog Watchdog;
 
         public Rig() => Watchdog = new FrameWatchdog(3.0, Reports.Add, () => "scene: 1 camera(s)", () => Now, watch: false);
+
+        public void Dispose() => Watchdog.Dispose();
     }
 
     [Fact]

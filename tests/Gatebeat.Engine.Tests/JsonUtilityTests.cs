@@ -58,7 +58,9 @@ public class JsonUtilityTests
         [NonSerialized] public int skipped = 6;
         public Action? callback;
         public int Property { get; set; } = 7;
+#pragma warning disable CA2211 // what is tested: a visible static field is no part of the form
         public static int Shared = 8;
+#pragma warning restore CA2211
     }
 
     public class Node

@@ -181,8 +181,8 @@ public class LifecycleTests
         using var host = new HeadlessHost();
         var a = new GameObject("A");
         var b = new GameObject("B", a.transform);
-        new GameObject("Bee", a.transform);
-        new GameObject("C", b.transform);
+        _ = new GameObject("Bee", a.transform);
+        _ = new GameObject("C", b.transform);
         Assert.Equal(found, a.transform.Find(path)?.gameObject.name);
     }
 

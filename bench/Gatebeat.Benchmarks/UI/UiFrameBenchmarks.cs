@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 
 namespace Gatebeat.Benchmarks.UI;
@@ -43,7 +44,7 @@ public class UiFrameBenchmarks
             disc.GetRect().Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(180, 180));
             var title = Ui.CreateText("Title", row.transform, "Song number " + i, 48, TextAnchor.MiddleLeft);
             title.GetRect().Place(new Vector2(0, 1), new Vector2(220, -20), new Vector2(500, 80));
-            var score = Ui.CreateText("Score", row.transform, (i * 1234).ToString(), 36, TextAnchor.MiddleLeft);
+            var score = Ui.CreateText("Score", row.transform, (i * 1234).ToString(CultureInfo.InvariantCulture), 36, TextAnchor.MiddleLeft);
             score.GetRect().Place(new Vector2(0, 0), new Vector2(220, 20), new Vector2(400, 60));
             var play = Ui.CreateButton("Play", row.transform, () => { }, "Play");
             play.GetRect().Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(200, 120));

@@ -184,12 +184,14 @@ public static class SongImporter
 
     private static byte[] ReadMidi(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        try
+        {
+            return SourceFile.ReadAllBytes(path, StandardMidiFile.MaximumBytes, "a MIDI file");
+        }
+        catch (FileNotFoundException)
+        {
             throw new MidiImportException($"{path}: no such file");
-        if (info.Length > StandardMidiFile.MaximumBytes)
-            throw new MidiImportException($"{path}: {info.Length} bytes is too large for a MIDI file");
-        return File.ReadAllBytes(path);
+        }
     }
 
     private static int Tick(double seconds) => (int)Math.Round(seconds / SecondsPerTick);

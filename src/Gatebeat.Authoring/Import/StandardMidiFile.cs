@@ -47,12 +47,14 @@ public sealed class StandardMidiFile
 
     public static StandardMidiFile Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        try
+        {
+            return Read(SourceFile.ReadAllBytes(path, MaximumBytes, "a MIDI file"));
+        }
+        catch (FileNotFoundException)
+        {
             throw new MidiImportException($"{path}: no such file");
-        if (info.Length > MaximumBytes)
-            throw new MidiImportException($"{path}: {info.Length} bytes is too large for a MIDI file");
-        return Read(File.ReadAllBytes(path));
+        }
     }
 
     public static StandardMidiFile Read(ReadOnlySpan<byte> bytes)

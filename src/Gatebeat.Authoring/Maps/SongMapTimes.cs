@@ -69,11 +69,11 @@ public static class SongMapTimes
         }
     }
 
-    private static IEnumerable<JsonElement> Items(JsonElement parent, string name, string place)
+    private static JsonElement[] Items(JsonElement parent, string name, string place)
     {
         if (parent.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{place} is not an object");
         if (!parent.TryGetProperty(name, out var list) || list.ValueKind == JsonValueKind.Null) return [];
         if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"{place}.{name} is not a list");
-        return list.EnumerateArray();
+        return [.. list.EnumerateArray()];
     }
 }

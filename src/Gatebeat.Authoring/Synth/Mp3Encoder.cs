@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.ComponentModel;
 using System.Diagnostics;
 
@@ -33,7 +34,7 @@ public static class Mp3Encoder
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "--quiet", "-t", "--cbr", "-b", Kilobits.ToString(), "-q", "2", "--tt", title, "--ta", artist, "--tl", "Gatebeat", "-", mp3Path })
+        foreach (var arg in new[] { "--quiet", "-t", "--cbr", "-b", Kilobits.ToString(CultureInfo.InvariantCulture), "-q", "2", "--tt", title, "--ta", artist, "--tl", "Gatebeat", "-", mp3Path })
             start.ArgumentList.Add(arg);
 
         Process process;

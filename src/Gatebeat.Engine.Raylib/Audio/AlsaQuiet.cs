@@ -17,7 +17,7 @@ internal static unsafe partial class AlsaQuiet
         {
             try
             {
-                SetHandler((IntPtr)(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>)&Ignore);
+                _ = SetHandler((IntPtr)(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>)&Ignore);
                 silenced = true;
             }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -31,7 +31,7 @@ internal static unsafe partial class AlsaQuiet
         }
         finally
         {
-            if (silenced) SetHandler(IntPtr.Zero);
+            if (silenced) _ = SetHandler(IntPtr.Zero);
         }
     }
 

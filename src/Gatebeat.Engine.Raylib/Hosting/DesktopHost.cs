@@ -201,7 +201,7 @@ public sealed partial class DesktopHost
         bool sceneLoaded = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
-        while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
+        while (!RL.WindowShouldClose() && !Application.IsQuitRequested && _options.StopRequested?.Invoke() != true)
         {
             watchdog.BeginFrame(StepUpdating);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();

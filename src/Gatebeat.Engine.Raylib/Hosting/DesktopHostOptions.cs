@@ -28,6 +28,9 @@ public sealed class DesktopHostOptions
     /// <summary>Quit after this many seconds of engine clock; unlimited when absent.</summary>
     public double? QuitAfterSeconds { get; init; }
 
+    /// <summary>Asked once a frame: true ends the loop as closing the window does (a signal to quit, say). Read from the main thread.</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Treat losing the focus as an application pause (minimising always is).</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
 

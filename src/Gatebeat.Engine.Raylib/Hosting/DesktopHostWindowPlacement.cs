@@ -97,7 +97,7 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
         try
         {
             if (!File.Exists(path)) return null;
-            return Parse(File.ReadAllText(path));
+            return Parse(DataFile.ReadAllText(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -44,7 +44,7 @@ public static class DisplayCheck
                 reason = $"No X display could be opened {name}.";
                 return false;
             }
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

@@ -102,7 +102,7 @@ internal static unsafe class MouseButtonHook
                 reason = $"{path} on disk does not match the library loaded";
                 return false;
             }
-            setter = (IntPtr)(baseA + (long)setterAt);
+            setter = checked((IntPtr)(baseA + (long)setterAt));
             reason = "";
             return true;
         }

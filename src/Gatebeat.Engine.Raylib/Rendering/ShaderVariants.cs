@@ -42,16 +42,18 @@ internal sealed class ShaderVariants : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _surface) p?.Program.Dispose();
-        foreach (var p in _billboard) p?.Program.Dispose();
-        foreach (var p in _sky) p?.Program.Dispose();
+        foreach (var p in _surface) p?.Dispose();
+        foreach (var p in _billboard) p?.Dispose();
+        foreach (var p in _sky) p?.Dispose();
     }
 }
 
 /// <summary>A scene program that takes the eye and the fog of a camera pass, set once per pass.</summary>
-internal abstract class PassProgram
+internal abstract class PassProgram : IDisposable
 {
     public readonly ShaderProgram Program;
+
+    public void Dispose() => Program.Dispose();
     private readonly int _viewPos, _fogColor, _fogParams;
     private int _pass = -1;
 
@@ -110,9 +112,11 @@ internal sealed class BillboardProgram : PassProgram
     }
 }
 
-internal sealed class SkyProgram
+internal sealed class SkyProgram : IDisposable
 {
     public readonly ShaderProgram Program;
+
+    public void Dispose() => Program.Dispose();
     public readonly int InverseViewProjection, ViewPosition, Top, Horizon, Bottom, Exposure;
 
     public SkyProgram(bool panorama)

@@ -7,7 +7,9 @@ namespace Gatebeat.Engine;
 /// Appends log lines to a file in the data folder. When the file passes its size limit it is
 /// renamed to name.1 (replacing the older one) and a fresh file is begun, so the log never
 /// takes more than about twice the limit. Lines are flushed as they are written, so the end
-/// of the log survives a crash.
+/// of the log survives a crash. The log's own failures (a full disk, a file that is not a
+/// regular file) never reach the game: the line is dropped, and so are the lines after it until a
+/// write succeeds again.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -56,30 +58,56 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            var stream = Open();
-            if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
+            try
             {
-                Rotate();
-                stream = Open();
+                var stream = Open();
+                if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes)
+                {
+                    Rotate();
+                    stream = Open();
+                }
+                stream.Write(bytes);
+                stream.Flush();
+                Failure = null;
             }
-            stream.Write(bytes);
-            stream.Flush();
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Failure = e.Message;
+                Drop();
+            }
         }
     }
+
+    /// <summary>Why the last line could not be written; null while writing works.</summary>
+    public string? Failure { get; private set; }
 
     private FileStream Open()
     {
         if (_stream is not null) return _stream;
         var folder = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A FIFO in the log's place would block the open until someone reads it.
+        DataFile.SetAsideIfNotRegular(FilePath);
+        // Unbuffered: a line that cannot be written is not kept to fail again on close.
+        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
         return _stream;
+    }
+
+    private void Drop()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        _stream = null;
     }
 
     private void Rotate()
     {
-        _stream?.Dispose();
-        _stream = null;
+        Drop();
         File.Move(FilePath, RotatedPath, overwrite: true);
     }
 
@@ -88,8 +116,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             _disposed = true;
-            _stream?.Dispose();
-            _stream = null;
+            Drop();
         }
     }
 }

@@ -18,8 +18,8 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        if (backupPath is not null && File.Exists(full))
-            WriteThenRename(Path.GetFullPath(backupPath), File.ReadAllBytes(full));
+        if (backupPath is not null && File.Exists(full) && DataFile.NotRegular(full) is null)
+            WriteThenRename(Path.GetFullPath(backupPath), DataFile.ReadAllBytes(full, long.MaxValue));
         WriteThenRename(full, bytes);
     }
 

@@ -64,7 +64,7 @@ public static class DataFile
         int read;
         while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            if (buffer.Length + read > maxBytes) throw TooLarge(path, buffer.Length + read, maxBytes);
+            if (buffer.Length + read > maxBytes) throw new DataFileException($"{path} grew past {maxBytes / (1024 * 1024)} MB while it was read");
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
@@ -102,10 +102,13 @@ public static class DataFile
     }
 
     private static DataFileException TooLarge(string path, long length, long max)
-        => new($"{path} is larger than {max / (1024 * 1024)} MB ({(length > max ? "at least " : "")}{length} bytes)");
+        => new($"{path} is larger than {max / (1024 * 1024)} MB ({length} bytes)");
 
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, SetLastError = true)]
+    // The path goes as UTF-8 (LPUTF8Str): no best-fit mapping of characters, which is what the rule guards against.
+#pragma warning disable CA2101
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int SystemNative_Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+#pragma warning restore CA2101
 }
 
 /// <summary>A data file that is not a regular file, or larger than it may be.</summary>

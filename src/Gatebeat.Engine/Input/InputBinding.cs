@@ -31,7 +31,7 @@ public readonly record struct InputBinding(BindingKind Kind, int Code, KeyModifi
     /// <summary>A stick past this far (after the dead zone) counts as a held direction.</summary>
     public const float StickThreshold = 0.5f;
 
-    public static readonly InputBinding None = default;
+    public static readonly InputBinding None;
 
     public static InputBinding Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None) => new(BindingKind.Key, (int)key, modifiers);
 

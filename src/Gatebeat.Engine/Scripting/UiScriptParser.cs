@@ -35,7 +35,7 @@ public static class UiScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = DataFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

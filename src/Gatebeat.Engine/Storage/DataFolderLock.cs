@@ -57,6 +57,8 @@ public sealed class DataFolderLock : IDisposable
         }
 
         string path = Path.Combine(full, FileName);
+        // A FIFO or device in the lock's place would block or refuse the lock: ours, so set aside.
+        if (DataFile.SetAsideIfNotRegular(path) is { } aside) Debug.LogWarning(aside);
         FileStream file;
         try
         {
@@ -82,7 +84,7 @@ public sealed class DataFolderLock : IDisposable
             file.Write(text);
             file.Flush(flushToDisk: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             file.Dispose();
             problem = "it cannot be written: " + ex.Message;

@@ -14,7 +14,8 @@ public static class DeviceIdentity
     public static string Get(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path) && Guid.TryParseExact(File.ReadAllText(path).Trim(), "D", out var kept))
+        if (DataFile.SetAsideIfNotRegular(path) is { } aside) Debug.LogWarning(aside);
+        if (File.Exists(path) && Guid.TryParseExact(DataFile.ReadAllText(path, 4096).Trim(), "D", out var kept))
             return kept.ToString("D");
         var made = Guid.NewGuid().ToString("D");
         AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(made));

@@ -118,7 +118,7 @@ public sealed class FilePrefsStore : PrefsStore, IPrefsStore
         try
         {
             if (!File.Exists(path)) return FileState.Missing;
-            bytes = File.ReadAllBytes(path);
+            bytes = DataFile.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,10 +1,11 @@
 namespace Gatebeat.Engine.Timing;
 
 /// <summary>
-/// Song time as the sound device plays it: the source's playback position less the output
-/// latency the backend knows of (what has been mixed is heard that much later).
+/// Clip time as the sound device plays it: the source's playback position less the output
+/// latency the backend knows of (what has been mixed is heard that much later). The latency is
+/// real time; at a pitch other than 1 it holds that much more or less of the clip.
 /// </summary>
-public sealed class AudioPositionClock : IClockSource
+public sealed class AudioPositionClock : IClockSource, ISeekableClock
 {
     private readonly AudioSource _source;
     private readonly Func<double> _latency;
@@ -17,14 +18,12 @@ public sealed class AudioPositionClock : IClockSource
         _latency = latency ?? (static () => AudioSystem.Current.Backend.OutputLatency);
     }
 
-    // The latency is real time; at a pitch other than 1 it holds that much more or less of the song.
     public double CurrentTime => Math.Max(0.0, _source.time - Math.Max(0.0, _latency()) * Rate);
 
     public double Rate => Math.Max(0f, _source.pitch);
 
     public bool IsRunning => _source.isPlaying && !AudioListener.pause;
 
-    public void Advance(double elapsedSeconds)
-    {
-    }
+    /// <summary>Puts the source's playback position at <paramref name="seconds"/> of the clip.</summary>
+    public void Seek(double seconds) => _source.time = (float)Math.Max(0.0, seconds);
 }

@@ -7,9 +7,9 @@ namespace Gatebeat.Engine.Timing;
 /// gives an even clock. It never runs backwards: when the source falls behind it holds until
 /// the source catches up. When the two are further apart than <see cref="SnapThreshold"/> (a
 /// hitch, a device stall) it jumps to the source; a source that jumps back that far was sought,
-/// and the clock starts again from there.
+/// and the clock starts again from there. It is a clock source itself, so followers can be stacked.
 /// </summary>
-public sealed class FollowingClock
+public sealed class FollowingClock : IClockSource, IAdvancingClock, ISeekableClock
 {
     /// <summary>A gap larger than this (seconds) is a hitch or a seek, not drift: about three frames.</summary>
     public const double DefaultSnapThreshold = 0.05;
@@ -26,6 +26,12 @@ public sealed class FollowingClock
 
     /// <summary>Song time of the clock, in seconds.</summary>
     public double CurrentTime { get; private set; }
+
+    /// <summary>The source's rate; while a stopped source is carried on, the last rate it had.</summary>
+    public double Rate => !Source.IsRunning && CarriesOnWhenStopped ? _lastRate : Source.Rate;
+
+    /// <summary>Runs with its source, and on after it while <see cref="CarriesOnWhenStopped"/> says so.</summary>
+    public bool IsRunning => Source.IsRunning || (CarriesOnWhenStopped && _started);
 
     public double SnapThreshold { get; init; } = DefaultSnapThreshold;
 
@@ -46,6 +52,15 @@ public sealed class FollowingClock
     /// <summary>The next <see cref="Update"/> takes the source's time as it stands, with no step.</summary>
     public void Restart() => _started = false;
 
+    /// <summary>Seeks the source (when it can be sought) and starts again from where it then stands.</summary>
+    public void Seek(double seconds)
+    {
+        (Source as ISeekableClock)?.Seek(seconds);
+        Restart();
+    }
+
+    void IAdvancingClock.Advance(double elapsedSeconds) => Update(elapsedSeconds);
+
     /// <summary>
     /// One frame of <paramref name="elapsedSeconds"/> real time. Returns how far the clock moved,
     /// never less than zero: 0 on the first frame after a <see cref="Restart"/>, and only the frame's own
@@ -54,7 +69,7 @@ public sealed class FollowingClock
     public double Update(double elapsedSeconds)
     {
         double elapsed = double.IsFinite(elapsedSeconds) ? Math.Max(0.0, elapsedSeconds) : 0.0;
-        Source.Advance(elapsed);
+        (Source as IAdvancingClock)?.Advance(elapsed);
         double target = Source.CurrentTime;
         if (!_started)
         {

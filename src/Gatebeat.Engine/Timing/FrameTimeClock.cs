@@ -4,7 +4,7 @@ namespace Gatebeat.Engine.Timing;
 /// Song time as frame time added up, times the rate, while running. The clock of a run without
 /// sound: it depends on nothing but the frames, so a headless run is the same every time.
 /// </summary>
-public sealed class FrameTimeClock : IClockSource
+public sealed class FrameTimeClock : IClockSource, IAdvancingClock, ISeekableClock
 {
     private readonly Func<double> _rate;
     private readonly Func<bool> _running;

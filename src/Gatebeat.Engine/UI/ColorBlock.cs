@@ -28,5 +28,9 @@ public struct ColorBlock : IEquatable<ColorBlock>
 
     public override readonly bool Equals(object? obj) => obj is ColorBlock b && Equals(b);
 
+    public static bool operator ==(ColorBlock a, ColorBlock b) => a.Equals(b);
+
+    public static bool operator !=(ColorBlock a, ColorBlock b) => !a.Equals(b);
+
     public override readonly int GetHashCode() => HashCode.Combine(normalColor, highlightedColor, pressedColor, selectedColor, disabledColor, colorMultiplier);
 }

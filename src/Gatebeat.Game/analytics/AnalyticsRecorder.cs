@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -11,7 +12,7 @@ public sealed class AnalyticsRecorder
 {
     public const string FolderName = "analytics";
 
-    private readonly MemoryStream _buffer = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new();
     private bool _warned;
 
     public AnalyticsRecorder(string path) => FilePath = path;
@@ -48,7 +49,7 @@ public sealed class AnalyticsRecorder
     private void Record(Action<Utf8JsonWriter> body)
     {
         if (!AnalyticsSettings.IsEnabled) return;
-        _buffer.SetLength(0);
+        _buffer.ResetWrittenCount();
         using (var w = new Utf8JsonWriter(_buffer))
         {
             w.WriteStartObject();
@@ -56,13 +57,14 @@ public sealed class AnalyticsRecorder
             body(w);
             w.WriteEndObject();
         }
-        _buffer.WriteByte((byte)'\n');
+        _buffer.Write("\n"u8);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A FIFO in the recorder's place would block the game until someone reads it.
+            if (DataFile.SetAsideIfNotRegular(FilePath) is { } aside) Debug.LogWarning("Analytics: " + aside);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _buffer.Position = 0;
-            _buffer.CopyTo(file);
+            file.Write(_buffer.WrittenSpan);
             file.Flush(true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -87,7 +87,7 @@ public sealed class BuildSettingsFile
     {
         try
         {
-            return File.ReadAllText(path);
+            return DataFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

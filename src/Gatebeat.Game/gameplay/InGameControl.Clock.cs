@@ -9,13 +9,10 @@ using Gatebeat.Engine.Timing;
 public partial class InGameControl
 {
     private SongClock? _songClock;
-    private IClockSource? _heard;
-    private double _clockFactor = 1.0;
     private float _songStep;
     private double _heardBefore;
     private double _heardNow;
     private float _runBefore;
-    private long _frameTicks;
 
     /// <summary>Song seconds the current Playing frame moves the run; 0 outside Playing.</summary>
     public float SongStep => _IsState == Data.StateGame.Playing ? _songStep : 0f;
@@ -25,7 +22,6 @@ public partial class InGameControl
     {
         SongClockFor().Restart();
         _songStep = 0f;
-        _frameTicks = 0;
     }
 
     /// <summary>First thing in a Playing frame: this frame's song time.</summary>
@@ -35,22 +31,19 @@ public partial class InGameControl
         _runBefore = _timeRun;
         bool first = Report.Frames == 0 || _clockMoved;
         _clockMoved = false;
-        _heardBefore = first ? Heard.CurrentTime : _heardNow;
+        _heardBefore = first ? clock.HeardTime : _heardNow;
         int snaps = clock.Snaps;
         _songStep = (float)clock.Update(Time.deltaTime);
-        if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * SongRate);
-        _heardNow = Heard.CurrentTime;
+        if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * clock.Rate);
+        _heardNow = clock.HeardTime;
         // Real time, not the frame's (which the host caps): a stall of the process shows at its
-        // length. Only with a sound device (followed or not, as with --frame-clock): without one,
-        // frames are the clock and real time is nothing to the run (headless frames take no time).
-        long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_frameTicks != 0 && !first && AudioSystem.Current.Backend.ReportsDevicePosition)
+        // length. The clock gives it only with a sound device (followed or not, as with
+        // --frame-clock): without one, frames are the clock (headless frames take no time).
+        if (!first && clock.RealElapsed is { } real)
         {
-            double real = (ticks - _frameTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
             Report.FrameTook(_timeRun, real);
-            Report.HeardMoved(_timeRun, _heardNow - _heardBefore - real * SongRate);
+            Report.HeardMoved(_timeRun, _heardNow - _heardBefore - real * clock.Rate);
         }
-        _frameTicks = ticks;
         Report.Frame();
     }
 
@@ -89,29 +82,14 @@ public partial class InGameControl
         EngineRuntime.Current.Services.Find<RunResultSink>()?.ReportUnfinished(RunOutcome.From(this, won: false));
     }
 
-    /// <summary>Song seconds a real second: the pitch, times the practice speed of a slowed song.</summary>
-    private double SongRate => AdSource.pitch * _clockFactor;
-
+    /// <summary>
+    /// The song's clock. A slowed song plays its clip at its own pitch and holds song time at the
+    /// practice speed: the clock's rate is song seconds per real second, whatever the clip's pitch.
+    /// </summary>
     private SongClock SongClockFor()
     {
-        // A slowed song plays its clip at its own rate and holds song time at the practice speed.
-        double factor = PracticeSession.SongPerClipSecond;
-        if (_songClock is null || factor != _clockFactor)
-        {
-            _songClock = SongClock.For(AdSource, FollowDevice, factor);
-            _heard = null;
-            _clockFactor = factor;
-        }
+        double stretch = PracticeSession.SongPerClipSecond;
+        if (_songClock is null || stretch != _songClock.SongSecondsPerClipSecond) _songClock = SongClock.For(AdSource, FollowDevice, stretch);
         return _songClock;
-    }
-
-    /// <summary>The song as heard, in song seconds.</summary>
-    private IClockSource Heard
-    {
-        get
-        {
-            SongClockFor();
-            return _heard ??= _clockFactor == 1.0 ? new AudioPositionClock(AdSource) : new ScaledClockSource(new AudioPositionClock(AdSource), _clockFactor);
-        }
     }
 }

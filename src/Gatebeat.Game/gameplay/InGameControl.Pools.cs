@@ -31,7 +31,7 @@ public partial class InGameControl
     }
 
     /// <summary>Fills the gate and gem pools for the song about to be laid out.</summary>
-    private void FillPools(IReadOnlyList<float> notes)
+    private void FillPools(List<float> notes)
     {
         float lead = notes[Math.Min(FirstGates, notes.Count) - 1];
         // The ball meets a gate (GateLead - StartDistance) / Speed after its note time; a continue

@@ -30,7 +30,7 @@ public partial class InGameControl : MonoBehaviour
     public float TimeEnd;
     public int _score;
     public AudioSource AdSource = null!;
-    public static InGameControl Instance = null!;
+    public static InGameControl Instance { get; private set; } = null!;
     public Text ScoreTxt = null!;
     public Text Reborntimetxt = null!;
     public Text NameSongtxt = null!;
@@ -296,7 +296,11 @@ public partial class InGameControl : MonoBehaviour
         _timeRun = 0f;
         LoadWayLine();
         Practice?.RunWasReset();
+        Ghost?.Begin(this);
     }
+
+    private GhostBall? _ghost;
+    private GhostBall? Ghost => _ghost ??= Player ? Player.GetComponent<GhostBall>() : null;
 
     /// <summary>
     /// Drops what the current run still has coming (delayed calls, the wait after a crash, its
@@ -396,6 +400,8 @@ public partial class InGameControl : MonoBehaviour
         IsState = Data.StateGame.Playing;
         Player.StartEffect();
         PlaySong();
+        // Marks in the log where a run began, for a trace read after the fact.
+        Debug.Log($"Run under way: song {SongIndex}.");
     }
 
     private void RunningGame()

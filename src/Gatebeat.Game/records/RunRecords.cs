@@ -66,6 +66,7 @@ public static class RunRecords
             Frames = r.Frames.ToArray(),
             Draws = r.Draws.ToArray(),
             Continues = r.Continues.ToArray(),
+            DecidedAtFrame = r.DecidedAtFrame.ToArray(),
         };
     }
 

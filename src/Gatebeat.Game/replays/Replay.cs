@@ -38,4 +38,7 @@ public sealed class Replay
 
     /// <summary>After each crash, in order: true when the run was continued.</summary>
     public required IReadOnlyList<bool> Continues { get; init; }
+
+    /// <summary>For each of <see cref="Continues"/>, how many frames had been played when it was decided.</summary>
+    public IReadOnlyList<int> DecidedAtFrame { get; init; } = [];
 }

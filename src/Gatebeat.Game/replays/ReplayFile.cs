@@ -11,7 +11,8 @@ using Norvessa.Data;
 /// fingerprint, audio offset, ball, game version, date, the result), then a deflated body:
 /// the frame count and three columns of 32-bit floats (frame time, song step, lateral), each
 /// value stored as its bits XOR the previous value's (steady columns pack to almost nothing),
-/// then the layout draws and the continue decisions. Everything is checked on reading: a file
+/// then the layout draws, the continue decisions (a byte each) and the frame count at each
+/// decision (32 bits each). Everything is checked on reading: a file
 /// that is not a replay, or a damaged one, is refused in one line.
 /// </summary>
 public static class ReplayFile
@@ -55,6 +56,7 @@ public static class ReplayFile
             WriteColumn(body, replay.Draws.Count, i => replay.Draws[i]);
             WriteInt(body, replay.Continues.Count);
             foreach (bool c in replay.Continues) body.WriteByte(c ? (byte)1 : (byte)0);
+            for (int i = 0; i < replay.Continues.Count; i++) WriteInt(body, i < replay.DecidedAtFrame.Count ? replay.DecidedAtFrame[i] : frames.Count);
         }
         return file.ToArray();
     }
@@ -113,9 +115,11 @@ public static class ReplayFile
                 if (b is not (0 or 1)) throw new InvalidDataException("a continue is neither yes nor no");
                 continues[i] = b == 1;
             }
+            var decidedAt = new int[k];
+            for (int i = 0; i < k; i++) decidedAt[i] = ReadCount(body, n);
             if (frames.Any(f => !float.IsFinite(f.Dt) || !float.IsFinite(f.Step) || !float.IsFinite(f.Lateral) || f.Dt < 0f) || draws.Any(d => !float.IsFinite(d)))
                 throw new InvalidDataException("a value is not a number");
-            return header.ToReplay(name, frames, draws, continues);
+            return header.ToReplay(name, frames, draws, continues, decidedAt);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
         {
@@ -206,7 +210,7 @@ public static class ReplayFile
             SyncMaxMs = r.SyncMaxMs,
         };
 
-        public Replay ToReplay(string name, ReplayFrame[] frames, float[] draws, bool[] continues)
+        public Replay ToReplay(string name, ReplayFrame[] frames, float[] draws, bool[] continues, int[] decidedAt)
         {
             if (Game != "Gatebeat" || Version is null || Song is null || Content is null || Result is null)
                 throw new ReplayFormatException($"the replay {name} is damaged (its header lacks the game, version, song, content or result)");
@@ -230,6 +234,7 @@ public static class ReplayFile
                 Frames = frames,
                 Draws = draws,
                 Continues = continues,
+                DecidedAtFrame = decidedAt,
             };
         }
     }

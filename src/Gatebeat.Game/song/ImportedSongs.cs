@@ -58,8 +58,21 @@ public class ImportedSongs : MonoBehaviour
 
     public ImportedSong? Find(string stem) => _songs.FirstOrDefault(s => s.Stem == stem);
 
-    /// <summary>Reads the folder again; starts the import of dropped MIDI and song files.</summary>
+    /// <summary>Reads the folder again; starts the import of dropped MIDI and song files. A folder that cannot be read gives one warning and no songs.</summary>
     public void Refresh()
+    {
+        try
+        {
+            Read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"My songs: the folder {Folder} cannot be read ({e.Message}); no songs of your own are shown.");
+            Changed?.Invoke();
+        }
+    }
+
+    private void Read()
     {
         _songs.Clear();
         if (!Directory.Exists(Folder))
@@ -77,7 +90,7 @@ public class ImportedSongs : MonoBehaviour
             var song = new ImportedSong(stem, Folder, null);
             try
             {
-                song.Info = ImportedSongInfo.Parse(File.ReadAllText(infoPath));
+                song.Info = ImportedSongInfo.Parse(DataFile.ReadAllText(infoPath));
                 hashes.Add(song.Info.SourceHash);
                 audioFiles.Add(song.Info.Audio);
                 if (!File.Exists(song.ContentPath) || !File.Exists(song.AudioPath))
@@ -115,10 +128,10 @@ public class ImportedSongs : MonoBehaviour
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = SourceFile.Open(path, long.MaxValue, "a song file");
             return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MidiImportException)
         {
             return "";
         }

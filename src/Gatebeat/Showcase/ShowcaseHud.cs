@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Gatebeat.Showcase;
 
 /// <summary>The showcase's screen layer: title, score, a radial progress ring, a button and a scrolling song list.</summary>
@@ -95,7 +97,7 @@ public static class ShowcaseHud
             var row = Ui.CreateImage("Row " + i, content, i % 2 == 0 ? new Color(0.32f, 0.16f, 0.5f, 0.85f) : new Color(0.24f, 0.12f, 0.42f, 0.85f), rounded);
             row.type = Image.Type.Sliced;
             row.gameObject.AddComponent<LayoutElement>().preferredHeight = 100;
-            var number = Ui.CreateText("Number", row.transform, (i + 1).ToString("00"), 44, TextAnchor.MiddleLeft);
+            var number = Ui.CreateText("Number", row.transform, (i + 1).ToString("00", CultureInfo.InvariantCulture), 44, TextAnchor.MiddleLeft);
             number.color = new Color(1f, 0.55f, 0.8f);
             number.fontStyle = FontStyle.Bold;
             number.rectTransform.Stretch(34, 0, 0, 0);

@@ -103,5 +103,5 @@ public sealed class SongSourceParserTests
     [Fact]
     public void A_song_without_a_play_is_refused() =>
         Assert.Contains("no 'play' line", Assert.Throws<SongSourceException>(
-            () => Parse(string.Join('\n', Valid.Split('\n').Where(l => !l.StartsWith("play"))))).Message);
+            () => Parse(string.Join('\n', Valid.Split('\n').Where(l => !l.StartsWith("play", StringComparison.Ordinal))))).Message);
 }

@@ -17,7 +17,7 @@ public class AnimationTests
     {
         using var scope = EngineRuntime.Current.Construct();
         var go = new GameObject("animated");
-        new GameObject("Child", go.transform);
+        _ = new GameObject("Child", go.transform);
         var player = go.AddComponent<Gatebeat.Engine.Animation>();
         foreach (var c in clips) player.AddClip(c);
         return (player, go.AddComponent<Receiver>());

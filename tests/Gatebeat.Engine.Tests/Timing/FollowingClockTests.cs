@@ -145,19 +145,26 @@ public class FollowingClockTests
         Assert.Equal(3.0, held.CurrentTime);
     }
 
-    [Theory]
-    [InlineData(1.0f, 0.100, 1.900)]
-    [InlineData(1.25f, 0.100, 2.375)]   // 100 ms of real latency holds 125 ms of a song played fast
-    [InlineData(0.8f, 0.100, 1.520)]
-    public void The_heard_position_is_the_played_one_less_the_latency_at_the_songs_pitch(float pitch, double latency, double heard)
+    [Fact]
+    public void A_follower_is_a_clock_source_itself_and_a_stack_of_them_follows_the_bottom_one()
     {
-        using var host = new HeadlessHost();
-        var source = new GameObject("song").AddComponent<AudioSource>();
-        source.clip = AudioClip.FromSamples("tone", new float[8000 * 10], 1, 8000);
-        source.pitch = pitch;
-        source.Play();
-        source.time = 2f * pitch;
-        var clock = new AudioPositionClock(source, () => latency);
-        Assert.Equal(heard, clock.CurrentTime, 3);
+        var frames = new FrameTimeClock(() => 1.5);
+        var inner = new FollowingClock(frames) { CarriesOnWhenStopped = true };
+        var outer = new FollowingClock(inner);
+        IClockSource top = outer;
+        outer.Update(0);
+        for (int i = 0; i < 50; i++) ((IAdvancingClock)outer).Advance(0.02);
+        // Advancing the top one advanced the frames at the bottom, through the middle one.
+        Assert.Equal(1.5, frames.CurrentTime, 9);
+        Assert.Equal(frames.CurrentTime, inner.CurrentTime, 9);
+        Assert.Equal(frames.CurrentTime, top.CurrentTime, 9);
+        Assert.Equal(1.5, top.Rate, 9);
+        Assert.True(top.IsRunning);
+
+        // Sought through the stack: the bottom one is put there and both followers start from it.
+        outer.Seek(10.0);
+        Assert.Equal(10.0, frames.CurrentTime);
+        Assert.Equal(0.0, outer.Update(0.02));
+        Assert.Equal(10.03, outer.CurrentTime, 9);
     }
 }

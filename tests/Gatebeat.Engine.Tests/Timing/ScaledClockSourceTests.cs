@@ -66,4 +66,22 @@ public class ScaledClockSourceTests
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new ScaledClockSource(new FrameTimeClock(), factor));
     }
+
+    [Fact]
+    public void Advancing_and_seeking_reach_the_clock_underneath_in_its_own_seconds()
+    {
+        var clip = new FrameTimeClock();
+        var song = new ScaledClockSource(clip, 0.6);
+        song.Advance(1.0);
+        Assert.Equal(1.0, clip.CurrentTime, 12);
+        Assert.Equal(0.6, song.CurrentTime, 12);
+        song.Seek(30.0);
+        Assert.Equal(50.0, clip.CurrentTime, 9);
+        Assert.Equal(30.0, song.CurrentTime, 9);
+
+        // A device's position is no advancing clock: advancing passes over it.
+        var device = new ClipDevice { Played = 2.0 };
+        new ScaledClockSource(device, 0.5).Advance(1.0);
+        Assert.Equal(2.0, device.Played);
+    }
 }

@@ -206,7 +206,7 @@ public sealed class ScrollRectTests : IDisposable
         var rows = new List<string>();
         foreach (ref readonly var item in drawn.Items)
         {
-            if (!item.graphic.name.StartsWith("Row")) continue;
+            if (!item.graphic.name.StartsWith("Row", StringComparison.Ordinal)) continue;
             rows.Add(item.graphic.name);
             Assert.True(item.clipped);
             Assert.Equal(new Rect(0, 0, 540, 500), item.clipRect);

@@ -89,7 +89,7 @@ public class AdHelperRewardedTests
         { "rewarded after closed", new[] { "opened", "closed", "rewarded" }, new[] { "failed" } },
         { "closed early", new[] { "opened", "started", "closed" }, new[] { "failed" } },
         { "closed early after the time-out failed it", new[] { "wait", "opened", "closed" }, new[] { "failed" } },
-        { "show failed on the last provider", new[] { "show failed" }, new string[0] },
+        { "show failed on the last provider", new[] { "show failed" }, Array.Empty<string>() },
     };
 
     [Theory]

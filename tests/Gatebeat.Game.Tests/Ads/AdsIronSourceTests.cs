@@ -6,7 +6,7 @@ using Gatebeat.Game.Tests.Utils;
 
 namespace Gatebeat.Game.Tests.Ads;
 
-public class AdsIronSourceTests : IDisposable
+public sealed class AdsIronSourceTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { InMemoryPrefs = true });
     private readonly QuietLog _log = new();

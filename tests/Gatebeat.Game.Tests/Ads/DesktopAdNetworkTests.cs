@@ -96,6 +96,57 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.False(AudioListener.pause);
     }
 
+    /// <summary>Asks for an interstitial at each of <paramref name="times"/> (network seconds), each closed when its close control is up; "+" shown, "-" refused by the cap.</summary>
+    private string AskAt(AdNetworkSettings settings, double[] times, double? videoAt = null)
+    {
+        var n = Network(settings with { FillRateRewarded = videoAt is null ? 0 : 1, InterstitialCloseAfterSeconds = 1 }, autoComplete: true);
+        var seen = new List<char>();
+        double now = 0;
+        bool videoDone = videoAt is null;
+        foreach (double t in times)
+        {
+            if (!videoDone && videoAt <= t)
+            {
+                _host.RunFor((float)(videoAt.Value - now));
+                now = videoAt.Value;
+                n.ShowRewardedVideo();
+                _host.RunFor(6f);
+                now += 6;
+                videoDone = true;
+            }
+            if (t > now) _host.RunFor((float)(t - now));
+            now = Math.Max(now, t);
+            n.LoadInterstitial();
+            _host.RunFor(1f);
+            _events.Clear();
+            n.ShowInterstitial();
+            _host.RunFor(5f);
+            now += 6;
+            seen.Add(_events.Contains("shown") ? '+' : _events.Contains("show failed 524") ? '-' : '?');
+        }
+        return new string(seen.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, 0, new double[] { 0, 10, 20 }, null, "+++")]
+    [InlineData(180, 180, new double[] { 0, 100, 190, 250, 380, 600 }, null, "--+-++")]
+    [InlineData(60, 120, new double[] { 70, 150, 200 }, null, "+-+")]
+    [InlineData(30, 100, new double[] { 100, 160 }, 40.0, "-+")]
+    [InlineData(30, 100, new double[] { 60, 150 }, 40.0, "-+")]
+    public void Interstitials_are_capped_early_in_a_session_and_close_to_the_last_full_screen_ad(double first, double interval, double[] times, double? videoAt, string expected)
+    {
+        var settings = Quick with { InterstitialFirstAfterSeconds = first, InterstitialIntervalSeconds = interval };
+        Assert.Equal(expected, AskAt(settings, times, videoAt));
+    }
+
+    [Fact]
+    public void The_shipped_file_caps_the_first_three_minutes_and_then_one_every_three()
+    {
+        var shipped = AdNetworkSettings.LoadShipped(Path.Combine(AppContext.BaseDirectory, "BuildGame"));
+        Assert.Equal(180, shipped.InterstitialFirstAfterSeconds);
+        Assert.Equal(180, shipped.InterstitialIntervalSeconds);
+    }
+
     [Theory]
     [InlineData(false, "video opened video started video ended video rewarded video closed")]
     [InlineData(true, "video opened video started video closed")]
@@ -111,7 +162,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         if (closeEarly) n.CloseVideo();
         _host.RunFor(3f);
 
-        Assert.Equal(expected, string.Join(" ", _events.Where(e => e.StartsWith("video ") && !e.StartsWith("video available"))));
+        Assert.Equal(expected, string.Join(" ", _events.Where(e => e.StartsWith("video ", StringComparison.Ordinal) && !e.StartsWith("video available", StringComparison.Ordinal))));
         Assert.False(AdScreen.Current.VideoShown);
         Assert.Equal(1f, Time.timeScale);
         _host.RunFor(2f);

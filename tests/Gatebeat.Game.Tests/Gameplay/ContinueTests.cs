@@ -1,3 +1,4 @@
+using System.Globalization;
 using Norvessa.Utils;
 
 namespace Gatebeat.Game.Tests.Gameplay;
@@ -328,7 +329,7 @@ public class ContinueTests
         Assert.True(run.CrashIntoFirstGate());
         run.RunUntil(() => game.RebornPn.activeSelf, 2f);
         Assert.Equal("30", game.GemPricetxt.text);
-        Assert.Equal(gems.ToString(), game.GemBalancetxt.text);
+        Assert.Equal(gems.ToString(CultureInfo.InvariantCulture), game.GemBalancetxt.text);
 
         game.CNPlaybyGem();
 

@@ -30,7 +30,7 @@ public class FeedbackTests
 
     private static int _gate;
 
-    private static Collider GemOf(RunFixture run)
+    private static SphereCollider GemOf(RunFixture run)
     {
         var gate = run.Game.LtDoorAtv[_gate++ % run.Game.LtDoorAtv.Count];
         gate.Gem.SetActive(true);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatebeat.Game.AdNetwork;
 
 namespace Gatebeat.Game.Tests.Menus;
@@ -24,14 +25,13 @@ public class PlayerFlowTests
         int paid = outcome.Score / ResultGameControl.PointsPerGem;
         Assert.Equal(ballPrice + paid + InGameControl.Instance.totalGem, game.Data_.diamond);
 
-        // The interstitial after the run opens a moment later and holds the game (time and
-        // sound) until it closes.
-        Assert.True(game.RunUntil(() => Time.timeScale == 0f, 5f), "no interstitial after the run");
-        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
+        // The run ended within the session's first minutes: the network's frequency cap lets
+        // no interstitial hold the results.
+        Assert.False(game.RunUntil(() => Time.timeScale == 0f, 5f), "an interstitial in the session's first minutes");
         game.Press(ResultGameControl.Instance, "Home");
         game.Seconds(0.5f);
         Assert.True(game.MenuShown);
-        Assert.Equal(outcome.Score, int.Parse(game.Row(song).txtScore.text));
+        Assert.Equal(outcome.Score, int.Parse(game.Row(song).txtScore.text, CultureInfo.InvariantCulture));
 
         game.Press(game.Menu.gameObject, "Shop");
         game.Press(ShopBallControll.Instance.GetBallitem(ball), "Buy");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatebeat.Game.Tests.Gameplay;
 using Norvessa.Utils;
 
@@ -29,12 +30,12 @@ public class ResultsTests
         using var run = EndedRun(score, 2, r => before = r.Db.dataConfig.diamond);
 
         Assert.Equal(before + gems, run.Db.dataConfig.diamond);
-        Assert.Equal(gems.ToString(), Screen.GemPlustxt.text);
+        Assert.Equal(gems.ToString(CultureInfo.InvariantCulture), Screen.GemPlustxt.text);
         var record = run.Db.dataConfig.dataSong[run.Db.dataConfig.lastSongPlay];
         Assert.Equal(score, record.score);
         Assert.Equal(2, record.star);
         Assert.Equal("SONG 2", Screen.SongNametxt.text);
-        Assert.Equal(score.ToString(), Screen.HightScoretxt.text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), Screen.HightScoretxt.text);
         Assert.Equal(run.Db.dataConfig.diamond, JsonUtility.FromJson<DataConfig>(PlayerPrefs.GetString(database.KeyDataConfig)).diamond);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Norvessa.Utils;
 
 namespace Gatebeat.Game.Tests.Menus;
@@ -28,7 +29,7 @@ public class ShopTests
         {
             var item = Item(i);
             Assert.Equal(balls[i].nameCharacter, item.NameCharcter.text);
-            Assert.Equal(balls[i].price.ToString(), item.Gemtxt.text);
+            Assert.Equal(balls[i].price.ToString(CultureInfo.InvariantCulture), item.Gemtxt.text);
             var expected = balls[i].Unlock
                 ? (i != game.Data_.CharacterCurrent, i == game.Data_.CharacterCurrent, false, false)
                 : (false, false, balls[i].lockType == baseCharacter.LockByGems, balls[i].lockType == baseCharacter.LockByVideo);

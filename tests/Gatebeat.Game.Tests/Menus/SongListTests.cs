@@ -1,3 +1,4 @@
+using System.Globalization;
 using Norvessa.Utils;
 
 namespace Gatebeat.Game.Tests.Menus;
@@ -56,7 +57,7 @@ public class SongListTests
 
         var gem = game.Row(gemSong);
         Assert.Equal([false, false, true], gem.btnType.Select(b => b.activeSelf));
-        Assert.Equal(game.Db.BaseSong[gemSong].priceUnlock.ToString(), gem.txtPriceDiamond.text);
+        Assert.Equal(game.Db.BaseSong[gemSong].priceUnlock.ToString(CultureInfo.InvariantCulture), gem.txtPriceDiamond.text);
         Assert.Equal(thanhSong.HintByGem, gem.txtUnlock.text);
         Assert.False(gem.star.activeSelf);
         Assert.Equal(0.5f, gem.My_im.color.a);
@@ -151,7 +152,7 @@ public class SongListTests
 
         Assert.Equal(bought, game.Data_.dataSong[song].unlock);
         Assert.Equal(bought ? 0 : price + spare, game.Data_.diamond);
-        Assert.Equal(game.Data_.diamond.ToString(), game.Menu.txtDiamond.text);
+        Assert.Equal(game.Data_.diamond.ToString(CultureInfo.InvariantCulture), game.Menu.txtDiamond.text);
         Assert.Equal(bought ? null : ControllMenu.NoticeOutOfGems, game.Notice);
         Assert.Equal(bought, game.Row(song).btnType[0].activeSelf);
         // A purchase reaches the store at once.
@@ -277,7 +278,7 @@ public class SongListTests
 
         game.VideoEnds(watched: true);
         Assert.Equal(gems + ControllMenu.FreeGems, game.Data_.diamond);
-        Assert.Equal((gems + ControllMenu.FreeGems).ToString(), game.Menu.txtDiamond.text);
+        Assert.Equal((gems + ControllMenu.FreeGems).ToString(CultureInfo.InvariantCulture), game.Menu.txtDiamond.text);
     }
 
     [Fact]

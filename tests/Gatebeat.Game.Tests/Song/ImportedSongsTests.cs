@@ -49,7 +49,7 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.True(song.IsReady, song.Error);
         Assert.Equal(("night-walk", "night walk", "night walk.mid"), (song.Stem, song.Title, song.Info!.Source));
         Assert.True(File.Exists(song.ContentPath) && File.Exists(song.AudioPath));
-        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("My songs: broken.json cannot be read"));
+        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("My songs: broken.json cannot be read", StringComparison.Ordinal));
 
         songs.RecordRun(song, 120, 2);
         songs.RecordRun(song, 80, 3);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Gatebeat.Game.Tests.Song;
 
 public class SampleReadContentsTests
@@ -16,8 +18,8 @@ public class SampleReadContentsTests
             sample.Load();
 
             Assert.True(host.RunUntil(() => log.Contains("ID\tIndex\t TimeAppear:"), 2f));
-            var listing = log.Lines.Single(l => l.Message.StartsWith("ID\tIndex\t TimeAppear:")).Message.Split('\n');
-            Assert.Equal(Enumerable.Range(0, 24).Select(i => i.ToString()), listing.Skip(1).Select(l => l.Split('\t')[0]));
+            var listing = log.Lines.Single(l => l.Message.StartsWith("ID\tIndex\t TimeAppear:", StringComparison.Ordinal)).Message.Split('\n');
+            Assert.Equal(Enumerable.Range(0, 24).Select(i => i.ToString(CultureInfo.InvariantCulture)), listing.Skip(1).Select(l => l.Split('\t')[0]));
             Assert.Equal("0\t0\t0", listing[1]);
             Assert.Equal("1\t2\t0.25", listing[2]); // key 98, half a beat later
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);

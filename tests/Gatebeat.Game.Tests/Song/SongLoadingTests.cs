@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Gatebeat.Game.Tests.Song;
 
-public class SongLoadingTests : IDisposable
+public sealed class SongLoadingTests : IDisposable
 {
     // Ticks of 2^-10 s: 512 is exactly 0.5 s, 513 the first tick after it, 523 about 0.51 s.
     private static readonly int[] TicksA = [0, 256, 512, 513, 523, 1024, 2048];
@@ -123,7 +123,7 @@ public class SongLoadingTests : IDisposable
         scene.PlayFromOverlay(0, 8f);
 
         Assert.Equal(1, scene.GameplayLoads);
-        Assert.Equal(hideAfter < LoadGameplay.DelayBeforeLoad ? 1 : 2, scene.Log.Lines.Count(l => l.Message.StartsWith("Load Content In:")));
+        Assert.Equal(hideAfter < LoadGameplay.DelayBeforeLoad ? 1 : 2, scene.Log.Lines.Count(l => l.Message.StartsWith("Load Content In:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class SongLoadingTests : IDisposable
         Assert.False(string.IsNullOrEmpty(outcome.Error));
         Assert.Equal(before, scene.Menu.QueDataSong);
         Assert.Equal(0, scene.GameplayLoads);
-        Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error:"));
+        Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Error:", StringComparison.Ordinal));
         Assert.False(scene.Menu.LoadingGame.activeSelf);
     }
 
@@ -237,7 +237,7 @@ public class SongLoadingTests : IDisposable
         Assert.Equal(SongLoadState.Failed, scene.Reader.LastLoad.State);
         Assert.False(scene.Menu.LoadingGame.activeSelf);
         Assert.Equal(0, scene.GameplayLoads);
-        Assert.DoesNotContain(scene.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.StartsWith("Error:"));
+        Assert.DoesNotContain(scene.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.StartsWith("Error:", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -61,10 +61,10 @@ public class EncryptionTests
         var reports = new List<bool>();
         Assert.Equal("", Encryption.Decrypt(text, "key", reports.Add));
         Assert.Equal(new[] { false }, reports);
-        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(logged));
+        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(logged, StringComparison.Ordinal));
 
         Assert.Equal("", Encryption.DecryptNetworkMessage(text, "key"));
-        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Decode Exception:") && !l.Message.StartsWith("Decode Exception: "));
+        Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Decode Exception:", StringComparison.Ordinal) && !l.Message.StartsWith("Decode Exception: ", StringComparison.Ordinal));
     }
 
     [Fact]

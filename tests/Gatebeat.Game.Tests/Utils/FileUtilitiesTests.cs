@@ -2,7 +2,7 @@ using Norvessa.Utils;
 
 namespace Gatebeat.Game.Tests.Utils;
 
-public class FileUtilitiesTests : IDisposable
+public sealed class FileUtilitiesTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { InMemoryPrefs = true });
 

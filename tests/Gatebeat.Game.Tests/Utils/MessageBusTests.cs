@@ -2,7 +2,7 @@ using Norvessa.Utils;
 
 namespace Gatebeat.Game.Tests.Utils;
 
-public class MessageBusTests : IDisposable
+public sealed class MessageBusTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { InMemoryPrefs = true });
     private readonly Func<float> _savedClock = MessageBus.RealTime;

@@ -32,7 +32,7 @@ internal sealed unsafe class FlacStream : IAudioStream
     {
         _api = Library.Value ?? throw new AudioImportException($"{path}: FLAC files need the FLAC library (libFLAC), which this system lacks");
         _decoder = _api.New();
-        if (_decoder == 0) throw new OutOfMemoryException();
+        if (_decoder == 0) throw new AudioImportException($"{path}: the FLAC library could not make a decoder");
         _self = GCHandle.Alloc(this);
         _api.RespondMetadata(_decoder, 4); // Vorbis comments
         var bytes = Encoding.UTF8.GetBytes(path + "\0");

@@ -45,6 +45,12 @@ public sealed record AdNetworkSettings
     /// <summary>When above 0, a video closes by itself this long after it opened, as a player who gives up would (for testers).</summary>
     public double AbandonVideoAfterSeconds { get; init; }
 
+    /// <summary>Frequency cap: no interstitial shows in a session's first this many seconds.</summary>
+    public double InterstitialFirstAfterSeconds { get; init; }
+
+    /// <summary>Frequency cap: an interstitial shows at most once in this many seconds, counted from the last interstitial or rewarded video.</summary>
+    public double InterstitialIntervalSeconds { get; init; }
+
     /// <summary>Seed of the network's chances; 0 draws a new seed each launch.</summary>
     public int RandomSeed { get; init; }
 
@@ -79,6 +85,8 @@ public sealed record AdNetworkSettings
             HeadlessInterstitialSeconds = Seconds(f, "headless_interstitial_seconds", d.HeadlessInterstitialSeconds),
             VideoSeconds = Seconds(f, "video_seconds", d.VideoSeconds),
             AbandonVideoAfterSeconds = Seconds(f, "abandon_video_after_seconds", d.AbandonVideoAfterSeconds),
+            InterstitialFirstAfterSeconds = f.Number("interstitial_first_after_seconds", d.InterstitialFirstAfterSeconds, 0, 86400, " seconds"),
+            InterstitialIntervalSeconds = f.Number("interstitial_interval_seconds", d.InterstitialIntervalSeconds, 0, 86400, " seconds"),
             RandomSeed = f.Integer("random_seed", d.RandomSeed),
         };
         if (s.LoadSecondsMax < s.LoadSecondsMin)

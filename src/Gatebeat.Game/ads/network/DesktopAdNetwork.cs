@@ -19,6 +19,9 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
     public const int ErrorShowFailed = 521;
     public const int ErrorNotInitialised = 508;
 
+    /// <summary>A show refused by the frequency cap (too early in the session, or too soon after the last full-screen ad).</summary>
+    public const int ErrorCapped = 524;
+
     /// <summary>The seed of a headless network whose settings give none.</summary>
     public const int HeadlessSeed = 20240521;
 
@@ -37,6 +40,9 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
 
     private Showing _showing;
     private double _shownAt;
+
+    // When the last interstitial or rewarded video was on screen (the network's clock); none yet.
+    private double? _lastFullScreenAt;
     private HouseCreative? _creative;
     private float _heldTimeScale = 1f;
     private bool _heldAudio;
@@ -124,6 +130,12 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
             return;
         }
         _interstitialLoaded = false;
+        if (CappedInterstitial() is { } capped)
+        {
+            // As a real network's capping: the show fails at once, and the next load fills again.
+            _clock.After(0, () => Events.RaiseInterstitialShowFailed(new AdNetworkError(ErrorCapped, capped)));
+            return;
+        }
         if (Unanswered()) return;
         if (Chance(_settings.ShowFailureRate))
         {
@@ -284,6 +296,17 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
     {
     }
 
+    /// <summary>Why the frequency cap refuses an interstitial now, or null when it may show.</summary>
+    private string? CappedInterstitial()
+    {
+        double now = _clock.Now;
+        if (now < _settings.InterstitialFirstAfterSeconds)
+            return string.Create(CultureInfo.InvariantCulture, $"Capped: no interstitial in the first {_settings.InterstitialFirstAfterSeconds:0.##} s of a session");
+        if (_lastFullScreenAt is { } last && now - last < _settings.InterstitialIntervalSeconds)
+            return string.Create(CultureInfo.InvariantCulture, $"Capped: at most one every {_settings.InterstitialIntervalSeconds:0.##} s");
+        return null;
+    }
+
     // ---- Shared ---------------------------------------------------------------------------
 
     private void Open(HouseCreative creative)
@@ -298,6 +321,8 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
 
     private void Release()
     {
+        // A full-screen ad just seen, an interstitial or a video, counts for the interstitial cap.
+        _lastFullScreenAt = _clock.Now;
         _showing = Showing.None;
         _creative = null;
         Time.timeScale = _heldTimeScale;
@@ -329,9 +354,9 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
     private double LoadTime() => _settings.LoadSecondsMin + _random.NextDouble() * (_settings.LoadSecondsMax - _settings.LoadSecondsMin);
 
     private string Describe() => string.Format(CultureInfo.InvariantCulture,
-        "fill {0:0.##}/{1:0.##}/{2:0.##}, loads {3:0.##}-{4:0.##} s, show failures {5:0.##}, unanswered {6:0.##}, video {7:0.##} s",
+        "fill {0:0.##}/{1:0.##}/{2:0.##}, loads {3:0.##}-{4:0.##} s, show failures {5:0.##}, unanswered {6:0.##}, video {7:0.##} s, interstitials from {8:0.##} s and {9:0.##} s apart",
         _settings.FillRateInterstitial, _settings.FillRateRewarded, _settings.FillRateBanner, _settings.LoadSecondsMin, _settings.LoadSecondsMax,
-        _settings.ShowFailureRate, _settings.NoAnswerRate, _settings.VideoSeconds);
+        _settings.ShowFailureRate, _settings.NoAnswerRate, _settings.VideoSeconds, _settings.InterstitialFirstAfterSeconds, _settings.InterstitialIntervalSeconds);
 
     /// <summary>
     /// The network's own clock: real frame time, so that it runs while the game is held still,

@@ -28,10 +28,10 @@ public partial class InGameControl
         TimeWay = start;
         LoadWayLine();
         CameraReset();
-        // What is mixed now is heard a latency later: the song is put that much further on, so that
-        // the music heard is at the run's song time from the first frame, as at a song's very start.
-        double latency = Math.Max(0.0, AudioSystem.Current.Backend.OutputLatency) * AdSource.pitch;
-        AdSource.time = (float)(start / PracticeSession.SongPerClipSecond + latency);
+        // What is mixed now is heard a latency later: the song's clock puts the song that much
+        // further on, so that the music heard is at the run's song time from the first frame, as
+        // at a song's very start, however stretched the clip is.
+        SongClockFor().SeekHeard(start);
         _clockMoved = true;
         if (play)
         {

@@ -15,7 +15,7 @@ public static class TimeStretch
     /// </summary>
     public static float[] Stretch(ReadOnlySpan<float> samples, int channels, int sampleRate, double speed, Action<double>? progress = null)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         if (!(speed is > 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(speed), "a speed above 0, at most 1");
         int frames = samples.Length / channels;
         int outFrames = StretchedFrames(frames, speed);

@@ -322,7 +322,42 @@ public class ResultGameControl : MonoBehaviour
 
     public void Home() => Game.Home();
 
-    public void Share() => SetMessage(ShareSoon);
+    /// <summary>Writes the run's share card to the pictures folder and says where.</summary>
+    public void Share()
+    {
+        var game = Game;
+        if (!game || Details?.Shown is not { } graph)
+        {
+            SetMessage(ShareSoon);
+            return;
+        }
+        var db = Db;
+        var band = InGameControl.Playback?.Replay.Band ?? (db ? db.PlayingBand : Norvessa.Data.Difficulty.Easy);
+        var song = InGameControl.Playback?.Replay.Song ?? RunSong.Current();
+        var r = game.Report;
+        var card = new ShareCard.Card(song.Title, DifficultyNames.Display(band), RunScore, RunStars, r.Accuracy, r.LongestPerfectStreak, r.Crashes, graph, DateTime.UtcNow);
+        try
+        {
+            string path = ShareCard.Write(card, song);
+            Debug.Log("Share card written: " + path);
+            SetMessage(SavedText + ShortPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The share card could not be written: " + e.Message);
+            SetMessage(ShareFailedText);
+        }
+    }
+
+    public const string SavedText = "Card saved: ";
+    public const string ShareFailedText = "The card could not be saved";
+
+    /// <summary>The path as the player knows it: the home folder as "~".</summary>
+    private static string ShortPath(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
 
     /// <summary>The practice card for the song just played.</summary>
     public void OpenPractice() => PracticeCard.OnResults?.OpenForRunSong();

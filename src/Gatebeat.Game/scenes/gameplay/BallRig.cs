@@ -109,10 +109,29 @@ public static class BallRig
         player.Ballmesh = meshes;
         player.Perfect = perfect;
         player.GlowMid = glow;
+        BuildGhost(rig, run, body);
         filter.sharedMesh = meshes[0];
         renderer.sharedMaterial = materials[0];
         trails[0].SetActive(true);
         return new Parts(player, run, body, lightningMat);
+    }
+
+    /// <summary>The ghost of the best run: a translucent ball beside the player's, hidden unless the setting shows it.</summary>
+    private static void BuildGhost(GameObject rig, Transform run, Transform body)
+    {
+        var ghost = new GameObject("Ghost", run);
+        ghost.transform.localPosition = body.localPosition;
+        ghost.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateSphere(BallRadius, 24, 16);
+        ghost.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderKind.Lit, "ghost")
+        {
+            color = new Color(0.7f, 0.9f, 1f, 0.35f),
+            blendMode = BlendMode.Transparent,
+            emissionColor = new Color(0.2f, 0.35f, 0.5f, 1f),
+        };
+        var look = rig.AddComponent<GhostBall>();
+        look.Body = ghost.transform;
+        look.Ball = body;
+        ghost.SetActive(false);
     }
 
     private static readonly Mesh?[] MeshesMade = new Mesh?[SkinCount];

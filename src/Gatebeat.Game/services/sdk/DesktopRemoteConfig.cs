@@ -12,6 +12,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
 {
     public const string StateFileName = "remote-config.json";
 
+    private static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
+
     private readonly object _gate = new();
     private readonly RemoteConfigSource _source;
     private readonly string _statePath;
@@ -158,7 +160,12 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
         if (!File.Exists(_statePath)) return;
         try
         {
-            var state = JsonSerializer.Deserialize<State>(File.ReadAllText(_statePath));
+            if (DataFile.SetAsideIfNotRegular(_statePath) is { } aside)
+            {
+                Debug.LogWarning(aside);
+                return;
+            }
+            var state = JsonSerializer.Deserialize<State>(DataFile.ReadAllText(_statePath));
             if (state?.Active is null) return;
             _active = new Dictionary<string, string>(state.Active, StringComparer.Ordinal);
             _lastSuccess = state.FetchTime;
@@ -176,7 +183,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new State { FetchTime = _lastSuccess, Active = _active }, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new State { FetchTime = _lastSuccess, Active = _active }, IndentedJson);
             AtomicFile.WriteAllBytes(_statePath, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

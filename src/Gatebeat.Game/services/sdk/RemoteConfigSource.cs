@@ -70,7 +70,7 @@ public sealed class RemoteConfigSource : IDisposable
                 var info = new FileInfo(FilePath);
                 if (!info.Exists) throw new RemoteConfigFetchException($"The remote configuration file {FilePath} does not exist.");
                 if (info.Length > MaxDocumentBytes) throw new RemoteConfigFetchException($"The remote configuration file {FilePath} is larger than {MaxDocumentBytes} bytes.");
-                return await File.ReadAllTextAsync(FilePath, Encoding.UTF8).ConfigureAwait(false);
+                return await Task.Run(() => DataFile.ReadAllText(FilePath, MaxDocumentBytes)).ConfigureAwait(false);
             }
             using var response = await _http.GetAsync(_address).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
