@@ -34,6 +34,12 @@ public static class SongImporter
     /// <summary>Fewer Easy gates than this is no song to play.</summary>
     public const int MinimumEasyGates = 8;
 
+    /// <summary>A longer song is refused before anything is rendered: its audio alone would fill the memory.</summary>
+    public const double MaximumSeconds = 20 * 60;
+
+    /// <summary>More notes than this are refused up front: each is synthesised, and a file of more is no song to steer.</summary>
+    public const int MaximumNotes = 30_000;
+
     public static readonly IReadOnlyList<string> AudioExtensions = [".mp3", ".ogg", ".wav"];
 
     public const double SecondsPerTick = MicrosecondsPerQuarter / 1_000_000.0 / Score.TicksPerQuarter;
@@ -55,6 +61,7 @@ public static class SongImporter
         {
             throw new MidiImportException($"{request.MidiPath}: {e.Message}");
         }
+        CheckSize(file);
         var melody = MelodyPicker.Pick(file, request.Track);
 
         var firstMelody = file.Tempo.Seconds(melody.Notes[0].StartTick);
@@ -84,9 +91,15 @@ public static class SongImporter
         else
         {
             audioName = stem + ".wav";
-            var audio = new SongRenderer().Render(arrangement, seconds);
+            // Notes are most of the work: the row's progress moves with them.
+            var rendering = progress is null ? null : new Progress(p => progress.Report(0.1 + 0.75 * p));
+            var audio = new SongRenderer().Render(arrangement, seconds, rendering);
             progress?.Report(0.9);
-            AtomicOutput.WriteAllBytes(Path.Combine(request.OutDirectory, audioName), WaveFile.Encode(audio));
+            AtomicOutput.Write(Path.Combine(request.OutDirectory, audioName), partial =>
+            {
+                using var fs = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 1);
+                WaveFile.Write(fs, audio);
+            });
         }
 
         var content = GameplayMidi.Write(title, arrangement, tracks);
@@ -108,6 +121,22 @@ public static class SongImporter
         progress?.Report(1);
         return new ImportResult(stem, info, melody, tracks, offset, contentPath, Path.Combine(request.OutDirectory, audioName), infoPath);
     }
+
+    /// <summary>Refuses, before any work, a file too long or too dense to import (see <see cref="MaximumSeconds"/>, <see cref="MaximumNotes"/>).</summary>
+    public static void CheckSize(StandardMidiFile file)
+    {
+        if (file.Notes.Count > MaximumNotes)
+            throw new MidiImportException($"the file has {file.Notes.Count} notes; at most {MaximumNotes} are imported");
+        var end = file.Notes.Count == 0 ? 0 : file.Notes.Max(n => file.Tempo.Seconds(n.EndTick));
+        if (!(end <= MaximumSeconds))
+            throw new MidiImportException($"the song lasts {Describe(end)}, longer than {MaximumSeconds / 60:0} minutes, which is the most imported");
+    }
+
+    private static string Describe(double seconds) =>
+        seconds < 2 * 3600 ? $"{seconds / 60:0} minutes"
+        : seconds < 2 * 86400 ? $"{seconds / 3600:0} hours"
+        : seconds < 2 * 365.25 * 86400 ? $"{seconds / 86400:0} days"
+        : $"{seconds / (365.25 * 86400):0} years";
 
     /// <summary>The whole arrangement on the content file's grid: the melody as the lead, drums, bass and the rest as harmony.</summary>
     public static Arrangement Arrange(StandardMidiFile file, MelodyChoice melody, double offsetSeconds)
@@ -153,7 +182,8 @@ public static class SongImporter
     /// <summary>The melody's notes that may carry a gate, weighted by how strongly each is felt.</summary>
     public static IReadOnlyList<ImportChart.Candidate> Candidates(StandardMidiFile file, MelodyChoice melody, double offsetSeconds)
     {
-        var beat = file.TicksPerQuarter * 4 / Math.Max(1, file.TimeSignature.Denominator);
+        // At one tick a quarter, a beat of an eighth is less than a tick: it counts as one.
+        var beat = Math.Max(1, file.TicksPerQuarter * 4 / Math.Max(1, file.TimeSignature.Denominator));
         var bar = Math.Max(beat, file.TicksPerBar);
         var phrase = 4L * bar;
         var candidates = new List<ImportChart.Candidate>(melody.Notes.Count);
@@ -192,6 +222,12 @@ public static class SongImporter
         {
             throw new MidiImportException($"{path}: no such file");
         }
+    }
+
+    /// <summary>Reports on the caller's thread, unlike <see cref="Progress{T}"/>, which posts to a context.</summary>
+    private sealed class Progress(Action<double> report) : IProgress<double>
+    {
+        public void Report(double value) => report(value);
     }
 
     private static int Tick(double seconds) => (int)Math.Round(seconds / SecondsPerTick);

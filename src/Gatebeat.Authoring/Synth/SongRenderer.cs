@@ -22,7 +22,8 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
     /// <summary>At most this much gain reduction from the limiter; quieter songs are left quieter instead.</summary>
     private const double MaxLimiting = 2.0;
 
-    public StereoAudio Render(Arrangement arrangement, double seconds)
+    /// <param name="progress">Told the share of the notes rendered, now and then.</param>
+    public StereoAudio Render(Arrangement arrangement, double seconds, IProgress<double>? progress = null)
     {
         var length = (int)Math.Ceiling(seconds * sampleRate);
         var left = new float[length];
@@ -33,9 +34,11 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
         var samplesPerTick = arrangement.SecondsPerTick * sampleRate;
 
         var index = 0;
+        var total = Math.Max(1, arrangement.Notes.Count);
         foreach (var note in arrangement.Notes)
         {
             index++;
+            if (progress is not null && index % 256 == 0) progress.Report((double)index / total);
             var start = (int)Math.Round(note.Tick * samplesPerTick);
             if (start >= length)
                 continue;

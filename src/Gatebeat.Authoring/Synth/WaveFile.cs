@@ -7,33 +7,47 @@ public static class WaveFile
 {
     public static byte[] Encode(StereoAudio audio)
     {
+        var bytes = new MemoryStream(44 + audio.Left.Length * 4);
+        Write(bytes, audio);
+        return bytes.ToArray();
+    }
+
+    /// <summary>Writes the file to <paramref name="stream"/> a block at a time, so that no second copy of a long song is held.</summary>
+    public static void Write(Stream stream, StereoAudio audio)
+    {
         var frames = audio.Left.Length;
         var data = frames * 4;
-        var bytes = new byte[44 + data];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data);
-        "WAVE"u8.CopyTo(span[8..]);
-        "fmt "u8.CopyTo(span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 2);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], audio.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], audio.SampleRate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 4);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);
+        Span<byte> header = stackalloc byte[44];
+        "RIFF"u8.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + data);
+        "WAVE"u8.CopyTo(header[8..]);
+        "fmt "u8.CopyTo(header[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 2);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], audio.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], audio.SampleRate * 4);
+        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 4);
+        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
+        "data"u8.CopyTo(header[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[40..], data);
+        stream.Write(header);
 
         var noise = new Noise(0x5EED);
-        var at = 44;
+        var block = new byte[64 * 1024];
+        var at = 0;
         for (var i = 0; i < frames; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[at..], Quantise(audio.Left[i], ref noise));
-            BinaryPrimitives.WriteInt16LittleEndian(span[(at + 2)..], Quantise(audio.Right[i], ref noise));
+            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(at), Quantise(audio.Left[i], ref noise));
+            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(at + 2), Quantise(audio.Right[i], ref noise));
             at += 4;
+            if (at == block.Length)
+            {
+                stream.Write(block, 0, at);
+                at = 0;
+            }
         }
-        return bytes;
+        stream.Write(block, 0, at);
     }
 
     private static short Quantise(float sample, ref Noise noise)

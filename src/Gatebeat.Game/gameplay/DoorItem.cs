@@ -22,6 +22,39 @@ public class DoorItem : MonoBehaviour
     public SpriteRenderer GateSp = null!;
     public GameObject Gem = null!;
 
+    /// <summary>The wall's solid mesh: not drawn while the gate stands between the camera and the ball.</summary>
+    public MeshRenderer? WallRenderer;
+
+    /// <summary>Whether the wall is left undrawn this frame because it would hide the ball.</summary>
+    public bool HiddenForBall { get; private set; }
+
+    // How far past the wall's middle the ball's centre must be before the wall can hide it: half
+    // the wall's thickness. Until then the ball is in the opening, which shows it.
+    private const float ClearAhead = GateTemplate.Thickness / 2f;
+
+    /// <summary>
+    /// A gate the ball has passed stands between the camera and the ball and, on a dense stretch,
+    /// hides it; its wall and face are not drawn until the gate is out of the way again.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        bool hide = false;
+        var cam = Camera.main;
+        var game = InGameControl.Instance;
+        if (cam is not null && game && game.Player is { } player && player && player.MeshRender)
+        {
+            var eye = cam.transform.position;
+            var forward = cam.transform.forward;
+            float wallDepth = Vector3.Dot(Tranf.position - eye, forward);
+            float ballDepth = Vector3.Dot(player.MeshRender.transform.position - eye, forward);
+            hide = wallDepth > 0f && wallDepth < ballDepth - ClearAhead;
+        }
+        if (hide == HiddenForBall) return;
+        HiddenForBall = hide;
+        if (WallRenderer is not null) WallRenderer.enabled = !hide;
+        if (GateSp) GateSp.enabled = !hide;
+    }
+
     public float TimeStart
     {
         get => _timeStart;

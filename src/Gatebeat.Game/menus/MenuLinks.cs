@@ -1,7 +1,8 @@
 using Norvessa.Utils;
 
 /// <summary>
-/// The web pages the menus open: the privacy policy and the game's store page. They are build
+/// The web pages the menus open: the privacy policy, the game's store page and the feedback
+/// page (a rating under five stars offers it). They are build
 /// settings (BuildGame/links.json), and only https addresses are opened: a setting must never
 /// turn into a local file or program to run.
 /// </summary>
@@ -10,14 +11,19 @@ public sealed class MenuLinks
     public const string FileName = "links.json";
     public const string PrivacyKey = "privacyPolicyUrl";
     public const string StoreKey = "storePageUrl";
+    public const string FeedbackKey = "feedbackPageUrl";
 
-    public static readonly MenuLinks Defaults = new("https://gatebeat.example/privacy", "https://gatebeat.example/store");
+    public static readonly MenuLinks Defaults = new("https://gatebeat.example/privacy", "https://gatebeat.example/store", "https://gatebeat.example/feedback");
 
-    public MenuLinks(string? privacyPolicyUrl, string? storePageUrl)
+    public MenuLinks(string? privacyPolicyUrl, string? storePageUrl, string? feedbackPageUrl = null)
     {
         PrivacyPolicyUrl = privacyPolicyUrl;
         StorePageUrl = storePageUrl;
+        FeedbackPageUrl = feedbackPageUrl;
     }
+
+    /// <summary>The feedback page; null when the setting was not a usable https address.</summary>
+    public string? FeedbackPageUrl { get; }
 
     /// <summary>The privacy-policy page; null when the setting was not a usable https address.</summary>
     public string? PrivacyPolicyUrl { get; }
@@ -32,6 +38,8 @@ public sealed class MenuLinks
 
     public void OpenStorePage() => Open(StorePageUrl, StoreKey);
 
+    public void OpenFeedbackPage() => Open(FeedbackPageUrl, FeedbackKey);
+
     /// <summary>
     /// Reads the links file of <paramref name="buildGameDirectory"/>. A missing file gives the
     /// built-in links; a key that is missing or not an https address is logged, naming the file
@@ -43,7 +51,7 @@ public sealed class MenuLinks
         try
         {
             if (BuildSettingsFile.ReadIfPresent(path) is not { } file) return Defaults;
-            return new MenuLinks(Read(file, PrivacyKey), Read(file, StoreKey));
+            return new MenuLinks(Read(file, PrivacyKey), Read(file, StoreKey), Read(file, FeedbackKey));
         }
         catch (GameDataException e)
         {

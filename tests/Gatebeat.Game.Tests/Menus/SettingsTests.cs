@@ -160,6 +160,50 @@ public class SettingsTests
         Assert.Equal(stars, rate.starObj.Count(s => s.sprite == rate.StarYL));
     }
 
+    [Theory]
+    [InlineData(4, "Feedback", true)]
+    [InlineData(2, "Feedback", true)]
+    [InlineData(3, "Ok", false)]
+    public void Fewer_than_five_stars_ask_for_feedback_and_the_card_opens_the_feedback_page(int stars, string button, bool opened)
+    {
+        using var game = OpenSettings();
+        game.Press(game.Panel(SettingsPanel.Name), "Rate");
+        var panel = game.Panel(RatingPanel.Name);
+        var rate = panel.GetComponent<starControl>()!;
+        game.Press(panel, "Star " + stars);
+        Assert.True(rate.FeedBack.activeSelf);
+        Assert.Empty(game.Device.OpenedUrls);
+
+        game.Press(rate.FeedBack, button);
+
+        Assert.Equal(opened ? [MenuLinks.Current.FeedbackPageUrl!] : [], game.Device.OpenedUrls);
+        Assert.StartsWith("https://", MenuLinks.Current.FeedbackPageUrl);
+        Assert.False(rate.FeedBack.activeSelf);
+        Assert.True(rate.khung.activeSelf);
+    }
+
+    [Fact]
+    public void A_feedback_page_that_is_not_https_opens_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("gatebeat-links");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, MenuLinks.FileName),
+                $"{{\"{MenuLinks.PrivacyKey}\": \"https://example.org/p\", \"{MenuLinks.FeedbackKey}\": \"file:///etc/passwd\"}}");
+            var links = MenuLinks.Load(dir.FullName);
+            Assert.Null(links.FeedbackPageUrl);
+            using var host = new HeadlessHost(new HeadlessHostOptions());
+            var device = new HeadlessDeviceServices();
+            host.Runtime.Services.Set<IDeviceServices>(device);
+            links.OpenFeedbackPage();
+            Assert.Empty(device.OpenedUrls);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void The_privacy_links_open_the_privacy_page()
     {

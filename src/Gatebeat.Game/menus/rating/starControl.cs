@@ -1,4 +1,4 @@
-/// <summary>The rating popup: five stars; five send the player to the store page, fewer open the feedback view.</summary>
+/// <summary>The rating popup: five stars; five send the player to the store page, fewer open the feedback view, which offers the feedback page.</summary>
 public class starControl : MonoBehaviour
 {
     public Image[] starObj = [];
@@ -30,6 +30,13 @@ public class starControl : MonoBehaviour
 
         FeedBack.SetActive(true);
         khung.SetActive(false);
+    }
+
+    /// <summary>The feedback view's offer: opens the feedback page and goes back to the stars.</summary>
+    public void SendFeedback()
+    {
+        MenuLinks.Current.OpenFeedbackPage();
+        ClosePopUp();
     }
 
     public void ClosePopUp()

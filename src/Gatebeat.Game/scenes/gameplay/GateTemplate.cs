@@ -57,7 +57,8 @@ public static class GateTemplate
             wallCollider.center = new Vector3(0f, WallHeight / 2f, 0f);
             wallCollider.size = new Vector3(2f * (HoleHalf + SideWidth), WallHeight, Thickness);
             wall.AddComponent<MeshFilter>().sharedMesh = wallMesh;
-            wall.AddComponent<MeshRenderer>().sharedMaterial = s.Wall;
+            var wallRenderer = wall.AddComponent<MeshRenderer>();
+            wallRenderer.sharedMaterial = s.Wall;
 
             var glass = new GameObject("Glass", tranf);
             glass.AddComponent<MeshFilter>().sharedMesh = glassMesh;
@@ -112,6 +113,7 @@ public static class GateTemplate
             door.GlowDoorFall = glowAnim;
             door.DoorAnim = appear;
             door.GateSp = faceSprite;
+            door.WallRenderer = wallRenderer;
             door.Gem = gem;
         });
     }
