@@ -6,11 +6,12 @@ using System.Text.Json.Serialization;
 using Norvessa.Data;
 
 /// <summary>
-/// The replay file, format 1: the 8 bytes "GBREPLAY", the format number (16 bits, little
+/// The replay file, format 2: the 8 bytes "GBREPLAY", the format number (16 bits, little
 /// endian), the length of a UTF-8 JSON header (32 bits) and the header (song, band, content
 /// fingerprint, audio offset, ball, game version, date, the result), then a deflated body:
 /// the frame count and three columns of 32-bit floats (frame time, song step, lateral), each
-/// value stored as its bits XOR the previous value's (steady columns pack to almost nothing),
+/// value stored as its bits XOR the previous value's and the column laid out byte by byte (all
+/// the highest bytes first, then the next), so that what barely changes packs to almost nothing;
 /// then the layout draws, the continue decisions (a byte each) and the frame count at each
 /// decision (32 bits each). Everything is checked on reading: a file
 /// that is not a replay, or a damaged one, is refused in one line.
@@ -18,7 +19,7 @@ using Norvessa.Data;
 public static class ReplayFile
 {
     public const string Extension = ".gbreplay";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private static readonly byte[] Magic = "GBREPLAY"u8.ToArray();
 
@@ -141,7 +142,8 @@ public static class ReplayFile
         for (int i = 0; i < count; i++)
         {
             uint bits = BitConverter.SingleToUInt32Bits(value(i));
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(i * 4), bits ^ previous);
+            uint x = bits ^ previous;
+            for (int b = 0; b < 4; b++) bytes[b * count + i] = (byte)(x >> (8 * (3 - b)));
             previous = bits;
         }
         s.Write(bytes);
@@ -164,7 +166,9 @@ public static class ReplayFile
         uint previous = 0;
         for (int i = 0; i < count; i++)
         {
-            uint bits = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i * 4)) ^ previous;
+            uint x = 0;
+            for (int b = 0; b < 4; b++) x |= (uint)bytes[b * count + i] << (8 * (3 - b));
+            uint bits = x ^ previous;
             values[i] = BitConverter.UInt32BitsToSingle(bits);
             previous = bits;
         }

@@ -90,8 +90,8 @@ public sealed class ReplayTests : IDisposable
 
         var cut = bytes[..(bytes.Length - 40)];
         var otherFormat = (byte[])bytes.Clone();
-        otherFormat[8] = 2;
-        foreach (var (damaged, says) in new[] { (cut, "is damaged"), (otherFormat, "is in format 2; this game plays format 1"), ("not a replay at all"u8.ToArray(), "r is not a replay") })
+        otherFormat[8] = 3;
+        foreach (var (damaged, says) in new[] { (cut, "is damaged"), (otherFormat, "is in format 3; this game plays format 2"), ("not a replay at all"u8.ToArray(), "r is not a replay") })
         {
             var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(damaged, "r"));
             Assert.Contains(says, e.Message);
