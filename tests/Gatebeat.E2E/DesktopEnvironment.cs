@@ -120,7 +120,7 @@ public sealed class DesktopEnvironment : IDisposable
         }
     }
 
-    private static string? FindProgram(string name)
+    public static string? FindProgram(string name)
     {
         foreach (var dir in (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -73,7 +73,8 @@ public static class GameProcess
         return Collect(p, timeout);
     }
 
-    private static Result Collect(Process started, TimeSpan timeout)
+    /// <summary>Reads what a started game writes until it ends (or is killed at the time limit).</summary>
+    public static Result Collect(Process started, TimeSpan timeout)
     {
         var output = new StringBuilder();
         var stdout = new StringBuilder();

@@ -8,6 +8,7 @@ public enum UiScriptVerb
     Drag,
     Key,
     WaitFor,
+    WaitSize,
     Screenshot,
     Expect,
     Quit,
@@ -32,4 +33,7 @@ public sealed record UiScriptCommand(int Line, UiScriptVerb Verb)
     public Vector2 To { get; init; }
 
     public KeyCode Key { get; init; }
+
+    /// <summary>The window size wait-size waits for, in pixels.</summary>
+    public (int Width, int Height) Size { get; init; }
 }

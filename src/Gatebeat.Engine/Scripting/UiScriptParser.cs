@@ -16,7 +16,7 @@ public static class UiScriptParser
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
 
-    private const string Commands = "wait, click, tap, drag, key, wait-for, screenshot, expect, quit";
+    private const string Commands = "wait, click, tap, drag, key, wait-for, wait-size, screenshot, expect, quit";
 
     private static readonly Dictionary<string, KeyCode> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -96,6 +96,13 @@ public static class UiScriptParser
                     Text = NonEmpty(n, verb, args[0]),
                     Seconds = args.Count == 2 ? Seconds(n, verb, args[1], allowZero: false) : DefaultWaitForSeconds,
                 };
+            case "wait-size":
+                if (args.Count is < 1 or > 2) throw Usage(n, verb, "wait-size WIDTHxHEIGHT [SECONDS]");
+                return new UiScriptCommand(n, UiScriptVerb.WaitSize)
+                {
+                    Size = WindowSize(n, verb, args[0]),
+                    Seconds = args.Count == 2 ? Seconds(n, verb, args[1], allowZero: false) : DefaultWaitForSeconds,
+                };
             case "screenshot":
                 Count(n, verb, args, 1, "screenshot FILE");
                 return new UiScriptCommand(n, UiScriptVerb.Screenshot) { Text = NonEmpty(n, verb, args[0]) };
@@ -108,6 +115,17 @@ public static class UiScriptParser
             default:
                 throw new UiScriptException(n, $"unknown command \"{words[0]}\" (the commands are {Commands})");
         }
+    }
+
+    private static (int Width, int Height) WindowSize(int n, string verb, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w > 0 && h > 0)
+            return (w, h);
+        throw new UiScriptException(n, $"{verb}: the size is WIDTHxHEIGHT in pixels (like 1600x900), not \"{text}\"");
     }
 
     /// <summary>Words and quoted texts; a quoted text is one word whatever it holds.</summary>

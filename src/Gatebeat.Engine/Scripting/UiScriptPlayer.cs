@@ -33,6 +33,7 @@ public sealed class UiScriptPlayer : EngineSystem
     private bool _begun;
     private bool _delivered;
     private float _elapsed;
+    private (int Width, int Height) _laidOutFor;
     private Vector2 _point;
     private ScreenCaptureRequest? _capture;
 
@@ -70,6 +71,13 @@ public sealed class UiScriptPlayer : EngineSystem
         if (_begun) _elapsed += Time.unscaledDeltaTime;
         try
         {
+            // The window changed size since the last frame: the UI is laid out for it now, not
+            // after this frame's commands looked for their buttons where the old layout had them.
+            if ((Screen.width, Screen.height) != _laidOutFor && EngineRuntime.Current.Services.Find<UiWorld>() is { } ui)
+            {
+                _laidOutFor = (Screen.width, Screen.height);
+                ui.Refresh();
+            }
             while (State == UiScriptState.Running)
             {
                 if (_index >= _commands.Count)
@@ -157,6 +165,10 @@ public sealed class UiScriptPlayer : EngineSystem
             case UiScriptVerb.WaitFor:
                 if (FindLabel(c.Text)) return true;
                 if (_elapsed >= c.Seconds - 1e-5f) Fail(c, $"no visible label shows \"{c.Text}\" after {c.Seconds:0.###} s; {DescribeLabels(c.Text)}");
+                return false;
+            case UiScriptVerb.WaitSize:
+                if (Screen.width == c.Size.Width && Screen.height == c.Size.Height) return true;
+                if (_elapsed >= c.Seconds - 1e-5f) Fail(c, $"the window is {Screen.width}x{Screen.height}, not {c.Size.Width}x{c.Size.Height}, after {c.Seconds:0.###} s");
                 return false;
             case UiScriptVerb.Expect:
                 if (FindLabel(c.Text)) return true;

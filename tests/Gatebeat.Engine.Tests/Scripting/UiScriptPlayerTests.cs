@@ -327,6 +327,42 @@ public sealed class UiScriptPlayerTests : IDisposable
             _pending.Clear();
         }
     }
+
+    private sealed class SideSwitch : LayoutSwitch
+    {
+        public RectTransform Part = null!;
+
+        // A wide window puts the part at the right edge.
+        protected override void ApplyLayout(UiLayout layout)
+            => Part.anchoredPosition = layout == UiLayout.Wide ? new Vector2(2200, 700) : new Vector2(540, 1000);
+    }
+
+    [Fact]
+    public void Wait_size_waits_for_the_window_and_a_click_right_after_a_resize_finds_the_button_where_the_new_layout_put_it()
+    {
+        _canvas.scaleMode = CanvasScaleMode.ByLayout;
+        var play = MakeButton("Play", "PLAY", 540, 1000);
+        _canvas.gameObject.AddComponent<SideSwitch>().Part = play.GetRect();
+        var player = Start("wait-size 1280x720 5\nclick PLAY");
+        _host.RunFor(1f);
+        Assert.Equal(UiScriptState.Running, player.State);
+
+        // The window grows between two frames; the click goes in the very next one.
+        Screen.SetSize(1280, 720);
+        Assert.True(_host.RunUntil(() => player.State != UiScriptState.Running, 5f));
+
+        Assert.True(player.State == UiScriptState.Finished, _messages.ToString());
+        Assert.Equal(1, _clicks.GetValueOrDefault("Play"));
+    }
+
+    [Fact]
+    public void Wait_size_fails_naming_the_size_the_window_has()
+    {
+        var player = Play("wait-size 1600x900 1");
+
+        Assert.Equal(UiScriptState.Failed, player.State);
+        Assert.Equal("script: line 1: the window is 540x960, not 1600x900, after 1 s", player.Failure);
+    }
 }
 
 /// <summary>What the game's code sees of the pointer and the back key, frame by frame.</summary>
