@@ -18,7 +18,8 @@ public static class PracticeHud
         var layer = Ui.CreateRect("Practice", canvas);
         layer.Stretch();
         practice.Hud = layer.gameObject;
-        practice.SpeedLabel = HudStyle.Label("PracticeLabel", layer, "PRACTICE", 46, top, new Vector2(0f, -380f), new Vector2(900f, 64f), Tag);
+        // Low on the screen, clear of the score, the song's name and the perfect streak in any window's shape.
+        practice.SpeedLabel = HudStyle.Label("PracticeLabel", layer, "PRACTICE", 46, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 64f), Tag);
         practice.CountIn = HudStyle.Label("CountIn", layer, "", 220, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(400f, 300f), Tag);
         practice.CountIn.gameObject.SetActive(false);
 
