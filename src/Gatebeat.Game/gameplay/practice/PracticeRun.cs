@@ -111,7 +111,7 @@ public sealed class PracticeRun : MonoBehaviour
         _slowed = null;
         var cache = new PracticeAudioCache(Application.persistentDataPath);
         var started = System.Diagnostics.Stopwatch.StartNew();
-        _job = PracticeAudioJob.Start(cache, song.Name, audio, session.SpeedPercent, inline: !worker, Path.GetExtension(song.AudioPath));
+        _job = PracticeAudioJob.Start(cache, song.Name, audio, session.SpeedPercent, inline: !worker, Path.GetExtension(song.AudioPath), song.AudioPath);
         _jobWatch = started;
         if (_job.IsDone) FinishPreparing();
         else
