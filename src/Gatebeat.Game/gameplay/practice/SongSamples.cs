@@ -44,8 +44,7 @@ public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
     {
         try
         {
-            var (samples, channels, rate) = Gatebeat.Authoring.Import.Audio.AudioFile.DecodeAll(path);
-            return new SongSamples(samples, channels, rate);
+            return FromWav(Gatebeat.Authoring.Import.Audio.AudioFile.DecodeToWave(path));
         }
         catch (Gatebeat.Authoring.Import.Audio.AudioImportException e)
         {
