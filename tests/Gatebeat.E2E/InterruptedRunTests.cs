@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Gatebeat.E2E;
@@ -72,7 +73,7 @@ public sealed class InterruptedRunTests : IDisposable
 
     private static void Signal(Process game, string signal)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, game.Id.ToString()]))!;
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]))!;
         kill.WaitForExit();
     }
 
