@@ -28,7 +28,8 @@ internal static class MessageWindow
         if (message.Length == 0) return;
         if (!DisplayCheck.DisplayAvailable(out _)) return;
         RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        // Unfocused: the copy already running must not lose the focus to a refusal, and pause.
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.UnfocusedWindow);
         RL.InitWindow(Width, Height, "Gatebeat");
         if (!RL.IsWindowReady()) return;
         try

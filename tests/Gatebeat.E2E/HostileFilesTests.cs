@@ -83,6 +83,24 @@ public sealed class HostileFilesTests : IDisposable
         if (kind == "null") Assert.Equal("/dev/null", new FileInfo(path).LinkTarget);
     }
 
+    [Fact]
+    public void Gems_at_the_largest_number_stay_there_after_a_win_instead_of_turning_negative()
+    {
+        string data = Path.Combine(_root, "rich");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """
+            { "format": 1, "values": { "FirstLogin": { "int": 1 },
+              "dataconfig": { "string": "{\"dataSong\":[],\"dataNV\":[],\"diamond\":2147483647,\"stamina\":10,\"allstar\":0,\"lastSongPlay\":0,\"CharacterCurrent\":0}" } } }
+            """);
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), "--headless", "--autoplay", "--song", "1", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("result: Win", run.StandardOutput);
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var record = System.Text.Json.JsonDocument.Parse(prefs.RootElement.GetProperty("values").GetProperty("dataconfig").GetProperty("string").GetString()!);
+        Assert.Equal(int.MaxValue, record.RootElement.GetProperty("diamond").GetInt32());
+    }
+
     [SkippableFact]
     public void A_full_disk_ends_with_the_not_saved_line_and_exit_code_4_and_nothing_after_it()
     {

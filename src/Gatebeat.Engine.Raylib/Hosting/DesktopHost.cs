@@ -256,6 +256,12 @@ public sealed partial class DesktopHost
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
         }
         Debug.Log(stats.Summary());
+        if (screenshotDue)
+        {
+            // The game ended before the screenshot's time came: that is a screenshot not written, not success.
+            Debug.LogError($"The screenshot was not written to '{_options.ScreenshotPath}': the game ended at {Time.unscaledTime:0.##} s, before --screenshot-at {_options.ScreenshotAtSeconds:0.##} s.");
+            exitCode = 1;
+        }
         return exitCode;
     }
 

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IViewLayer
     private Camera[] _cameras = new Camera[4];
     private FrameCounts _counts;
     private FrameCounts _lastCounts;
+    private QualityCuts _cuts = QualityCuts.High;
 
     public SceneRenderer(GraphicsDevice? device = null)
     {
@@ -57,7 +58,7 @@ public sealed class SceneRenderer : IViewLayer
     public string DescribeLastFrame()
     {
         var c = _lastCounts;
-        return $"scene: {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
+        return $"scene ({(_cuts.Glows ? "high" : "low")} quality): {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
                + $"{c.Sprites} sprites, {c.ParticleSystems} particle systems ({c.Particles} particles), {c.Trails} trails";
     }
 
@@ -95,11 +96,18 @@ public sealed class SceneRenderer : IViewLayer
         var viewProjection = viewMatrix * projection;
         var eye = camera.transform.position;
         var env = new FrameEnvironment(world, eye);
+        _cuts = QualityCuts.For(QualitySettings.GetQualityLevel(), world.FogStartDistance, world.FogEndDistance, world.Fog);
 
         RL.BeginScissorMode(px, pyTop, pw, ph);
         Rlgl.Viewport(px, renderHeight - pyTop - ph, pw, ph);
         switch (camera.clearFlags)
         {
+            case CameraClearFlags.Skybox when !_cuts.ShadedSky && world.Skybox is { } plain:
+                // Low: the sky is one colour, with no shader run over the uncovered pixels: the fog's,
+                // into which the far road already fades, else the horizon's.
+                var h = plain.skyHorizonColor;
+                RL.ClearBackground(GpuMeshes.ToBytes(world.Fog ? world.FogColor.WithAlpha(1f) : new Color(h.r * plain.exposure, h.g * plain.exposure, h.b * plain.exposure, 1f)));
+                break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(GpuMeshes.ToBytes(camera.backgroundColor.WithAlpha(1f)));
@@ -122,7 +130,7 @@ public sealed class SceneRenderer : IViewLayer
         _programs.BeginPass(env);
         int mask = camera.cullingMask;
         DrawOpaque(world, mask, eye, viewProjection);
-        if (camera.clearFlags == CameraClearFlags.Skybox && world.Skybox is { } sky)
+        if (camera.clearFlags == CameraClearFlags.Skybox && _cuts.ShadedSky && world.Skybox is { } sky)
         {
             DrawSky(sky, viewProjection, eye);
             _counts.Skies++;
@@ -202,6 +210,11 @@ public sealed class SceneRenderer : IViewLayer
                 continue;
             }
             float distance = Vector3.DistanceSquared(bounds.center, eye);
+            if (!_cuts.InReach(distance))
+            {
+                _counts.Culled++;
+                continue;
+            }
             var mats = mr.sharedMaterials;
             for (int m = 0; m < mats.Length; m++)
             {
@@ -209,6 +222,7 @@ public sealed class SceneRenderer : IViewLayer
                 if (mat is null) continue;
                 if (mat.isTransparent || mat.renderQueue >= 2500)
                 {
+                    if (!_cuts.Draws(DrawKind.Mesh, mat.blendMode)) continue;
                     _transparent.Add(new DrawItem
                     {
                         Queue = mat.renderQueue,
@@ -249,6 +263,7 @@ public sealed class SceneRenderer : IViewLayer
             var sr = sprites[i];
             if (sr.sprite is null || (mask & (1 << sr.gameObject.layer)) == 0) continue;
             var mat = sr.sharedMaterial ?? SpriteRenderer.defaultMaterial;
+            if (!_cuts.Draws(DrawKind.Sprite, mat.blendMode)) continue;
             _transparent.Add(new DrawItem
             {
                 Queue = mat.renderQueue,
@@ -292,6 +307,7 @@ public sealed class SceneRenderer : IViewLayer
                 default:
                 {
                     var mode = _painter.BlendOf(world, item);
+                    if (!_cuts.Draws(item.Kind, mode)) break;
                     SetBlend(ref blend, mode);
                     BeginBillboards(mode);
                     _painter.DrawEffect(world, item, camera, env);

@@ -150,7 +150,7 @@ public class UserPropertiesTracker : MonoBehaviour
 
     private void Count(string key)
     {
-        int value = GetCachedInt(key) + 1;
+        int value = Saturating.Add(GetCachedInt(key), 1);
         if (SetProperty(key, value)) CacheInt(key, value);
     }
 

@@ -26,7 +26,7 @@ public class BallControl : MonoBehaviour
             {
                 // Practice leaves the record as it was: its gems are only shown.
                 // A replay's gems were the recorded run's.
-                if (database.Instance && !PracticeSession.Active && InGameControl.Playback is null) database.Instance.dataConfig.diamond += 1;
+                if (database.Instance && !PracticeSession.Active && InGameControl.Playback is null) database.Instance.dataConfig.diamond = Norvessa.Utils.Saturating.Add(database.Instance.dataConfig.diamond, 1);
                 game.CreatePointGem();
                 other.GetComponentInParent<DoorItem>()?.EatGem();
             }

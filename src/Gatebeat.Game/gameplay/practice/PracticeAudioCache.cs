@@ -9,6 +9,9 @@ public sealed class PracticeAudioCache
 {
     public const string FolderName = "practice-cache";
 
+    /// <summary>Goes up when the way copies are made changes, so that older copies are made again rather than played.</summary>
+    public const int Version = 2;
+
     public PracticeAudioCache(string dataFolder) => Folder = Path.Combine(dataFolder, FolderName);
 
     public string Folder { get; }
@@ -17,7 +20,7 @@ public sealed class PracticeAudioCache
     public string PathFor(string songName, byte[] audio, int percent)
     {
         string digest = Convert.ToHexStringLower(SHA256.HashData(audio).AsSpan(0, 8));
-        return Path.Combine(Folder, FormattableString.Invariant($"{SafeName(songName)}-{digest}-{percent}.wav"));
+        return Path.Combine(Folder, FormattableString.Invariant($"{SafeName(songName)}-{digest}-v{Version}-{percent}.wav"));
     }
 
     /// <summary>The kept copy, when there is one.</summary>

@@ -27,8 +27,8 @@ public static class PracticeHud
         HudStyle.Button("BackSection", layer, "\u00ab BACK A SECTION (B)", new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 34);
         foreach (var (button, method) in bindings) button.Bind(practice, method);
         // The buttons name the keys bound to them.
-        ActionKeyLabel.On(bindings[0].Item1.GetComponentInChildren<Text>(includeInactive: true)!, GameAction.SectionRestart, "\u21ba SECTION  ({0})");
-        ActionKeyLabel.On(bindings[1].Item1.GetComponentInChildren<Text>(includeInactive: true)!, GameAction.SectionBack, "\u00ab SECTION  ({0})");
+        ActionKeyLabel.On(bindings[0].Item1.GetComponentInChildren<Text>(includeInactive: true)!, GameAction.SectionRestart, "RESTART SECTION ({0})");
+        ActionKeyLabel.On(bindings[1].Item1.GetComponentInChildren<Text>(includeInactive: true)!, GameAction.SectionBack, "\u00ab BACK A SECTION ({0})");
 
         var (prep, card) = HudStyle.ModalCard("Preparing", layer, new Vector2(900f, 360f));
         practice.Preparing = prep.gameObject;

@@ -4,6 +4,9 @@ using NWaves.Audio;
 /// <summary>A song's audio file (MP3, or WAV as imported songs have) decoded to interleaved float samples.</summary>
 public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
 {
+    /// <summary>Samples an MP3 decoder's synthesis filter puts before the sound.</summary>
+    public const int SynthesisDelay = 529;
+
     public double Seconds => Samples.Length / (double)Channels / SampleRate;
 
     /// <param name="extension">The file's extension, ".mp3" or ".wav".</param>
@@ -22,6 +25,11 @@ public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
         var block = new float[16384];
         int read;
         while ((read = file.ReadSamples(block, 0, block.Length)) > 0) samples.AddRange(block.AsSpan(0, read));
+        // This decoder leaves out the Info frame and the encoder's delay, but not the synthesis
+        // filter's 529 samples: taken off here, sample 0 is the file's own time 0, where the gates
+        // stand (as the game's MP3 voice reads it).
+        int lead = Math.Min(samples.Count, SynthesisDelay * file.Channels);
+        samples.RemoveRange(0, lead);
         return new SongSamples(samples.ToArray(), file.Channels, file.SampleRate);
     }
 

@@ -373,7 +373,7 @@ public class ControllMenu : MonoBehaviour
     public void HandlediamondComplete()
     {
         Time.timeScale = 1f;
-        Db.dataConfig.diamond += FreeGems;
+        Db.dataConfig.diamond = Saturating.Add(Db.dataConfig.diamond, FreeGems);
         changeTextDiamond();
         Db.SaveNow();
     }

@@ -139,7 +139,7 @@ public class ResultGameControl : MonoBehaviour
         }
 
         int gems = GemsFor(RunScore);
-        data.diamond += gems;
+        data.diamond = Saturating.Add(data.diamond, gems);
         MenuGems();
         GemPlustxt.text = Number(gems);
 
@@ -204,7 +204,7 @@ public class ResultGameControl : MonoBehaviour
 
     public void SetScore(int value)
     {
-        score += value;
+        score = Saturating.Add(score, value);
         Scoretxt.text = Number(score);
         if (value != 0 && Scoreaudio) Scoreaudio.Play();
     }
@@ -294,7 +294,7 @@ public class ResultGameControl : MonoBehaviour
     public IEnumerator ShowX2Gem()
     {
         int gems = GemsFor(RunScore);
-        Db.dataConfig.diamond += gems;
+        Db.dataConfig.diamond = Saturating.Add(Db.dataConfig.diamond, gems);
         MenuGems();
         Db.SaveNow();
         yield return new WaitForSeconds(0.3f);

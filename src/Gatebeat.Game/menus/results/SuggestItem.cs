@@ -100,7 +100,7 @@ public class SuggestItem : MonoBehaviour
     {
         SetUpGift(false);
         Screen.StartCoroutine(Screen.ShowGiftGem());
-        Db.dataConfig.diamond += GiftGems;
+        Db.dataConfig.diamond = Saturating.Add(Db.dataConfig.diamond, GiftGems);
         if (ControllMenu.Instance) ControllMenu.Instance.changeTextDiamond();
         Db.SaveNow();
     }
