@@ -116,6 +116,27 @@ public sealed class InterruptedRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_display_going_away_mid_run_saves_the_gems_so_far_and_ends_with_one_line()
+    {
+        _env.RequireDisplay();
+        string data = DataWithGems("display-lost");
+        using var screen = WholeSongWindowTests.VirtualScreen.Start();
+        Skip.If(screen is null, "No Xvfb of the test's own to end.");
+        var overrides = new Dictionary<string, string> { ["DISPLAY"] = screen.Display };
+        using var game = GameProcess.Start(GameProcess.GameDll, _env, overrides, "--autoplay", "--song", "1", "--data-dir", data);
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+        Thread.Sleep(TimeSpan.FromSeconds(20));
+        screen.Kill();
+        var (exit, lines) = End(game, errors, TimeSpan.FromSeconds(30));
+
+        Assert.True(exit == 3, $"Exit code {exit}:\n{lines}");
+        Assert.EndsWith("gatebeat: the display went away; the game saved and quit", lines.TrimEnd());
+        Assert.True(Gems(data) > 500, $"The record holds {Gems(data)} gems: the run's gems were lost.");
+    }
+
+    [SkippableFact]
     public void A_sound_server_that_goes_away_mid_run_leaves_the_run_to_be_won_on_the_frame_clock_and_the_quit_ends()
     {
         _env.RequireDisplay();
