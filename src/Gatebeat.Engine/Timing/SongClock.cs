@@ -127,6 +127,8 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     /// </summary>
     private void FollowWhatPlays()
     {
+        // No clip at all, on frame time already: nothing is heard but the clock itself.
+        if (_silentSource is null && _song.clip is null && !FollowsDevice) Heard = _follower.Source;
         if (_silentSource is null || _song.playsOnDevice is not bool decoded) return;
         bool onDevice = decoded && !_song.hasEnded;
         if (onDevice == FollowsDevice) return;

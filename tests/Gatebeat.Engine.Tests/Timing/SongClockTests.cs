@@ -187,4 +187,15 @@ public class SongClockTests
         Assert.False(clock.KeepsFrameTimeForSilentSong);
         Assert.Equal(3.0, clock.HeardTime, 6);
     }
+
+    [Fact]
+    public void Without_a_device_a_song_with_no_clip_is_heard_on_the_clock_itself()
+    {
+        using var host = new HeadlessHost();
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        var clock = SongClock.For(song);
+        for (int i = 0; i < 100; i++) clock.Update(0.02);
+        Assert.Equal(2.0, clock.CurrentTime, 6); // the first frame's share counts: frame time moves before it is read
+        Assert.Equal(clock.CurrentTime, clock.HeardTime, 6);
+    }
 }
