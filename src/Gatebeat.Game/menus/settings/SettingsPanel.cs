@@ -35,6 +35,13 @@ public static class SettingsPanel
         quality.Bind(settings, nameof(settingController.clickQuanlity));
         quality.Bind(menu, nameof(ControllMenu.SetQualityGame));
 
+        var frames = panel.AddComponent<FrameRateRows>();
+        frames.SwitchOn = settings.sprON;
+        frames.SwitchOff = settings.sprOff;
+        frames.RateValue = StepperRow(rows, "FrameRate", "FRAME RATE", frames, nameof(FrameRateRows.RateDown), nameof(FrameRateRows.RateUp));
+        SwitchRow(rows, "Background", "BACKGROUND FPS", out frames.BackgroundSwitch, out frames.BackgroundState)
+            .Bind(frames, nameof(FrameRateRows.ToggleBackground));
+
         SwitchRow(rows, "Analytics", "ANALYTICS", out settings.btnAnalytics, out settings.txtAnalytics)
             .Bind(settings, nameof(settingController.clickAnalytics));
         SwitchRow(rows, "AdTracking", "AD TRACKING", out settings.btnAdTracking, out settings.txtAdTracking)
