@@ -39,7 +39,13 @@ internal sealed class FrameStats
     private long _drawingBytes;
     private long _drawStart;
 
-    public void BeginDraw() => _drawStart = GC.GetAllocatedBytesForCurrentThread();
+    private int _drawn;
+
+    public void BeginDraw()
+    {
+        if (_frames > WarmUpFrames) _drawn++;
+        _drawStart = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void EndDraw()
     {
@@ -70,8 +76,8 @@ internal sealed class FrameStats
         if (_all.Frames == 0 || _all.Seconds <= 0) return $"Frames: {_frames}.";
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         var sb = new StringBuilder();
-        sb.AppendFormat(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, longest {2:0} ms, {3:0} bytes allocated per frame, {4:0} of them while drawing (after the first {5}).",
-            _frames, _all.Frames / _all.Seconds, _all.Longest * 1000, (double)bytes / _all.Frames, (double)_drawingBytes / _all.Frames, WarmUpFrames);
+        sb.AppendFormat(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, longest {2:0} ms, {3:0} bytes allocated per frame, {4:0} of them while drawing (after the first {5}); {6:0.0} drawn per second.",
+            _frames, _all.Frames / _all.Seconds, _all.Longest * 1000, (double)bytes / _all.Frames, (double)_drawingBytes / _all.Frames, WarmUpFrames, _drawn / _all.Seconds);
         foreach (var (scene, span) in _scenes)
         {
             if (span.Seconds <= 0) continue;

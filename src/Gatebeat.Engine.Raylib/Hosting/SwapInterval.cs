@@ -1,29 +1,30 @@
-using System.Runtime.InteropServices;
-
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
 /// Turns waiting for the display's refresh on or off while the window is open: raylib sets it
-/// only when the window is made, but the GLFW it carries exports the call.
+/// only when the window is made, but the GLFW it carries has the call (found as the mouse hook
+/// finds its setter).
 /// </summary>
-internal static partial class SwapInterval
+internal static unsafe class SwapInterval
 {
-    [LibraryImport("raylib", EntryPoint = "glfwSwapInterval")]
-    private static partial void GlfwSwapInterval(int interval);
-
-    private static bool _missing;
+    private static delegate* unmanaged[Cdecl]<int, void> _set;
+    private static bool _looked;
 
     public static void Set(int interval)
     {
-        if (_missing) return;
-        try
+        if (!_looked)
         {
-            GlfwSwapInterval(interval);
+            _looked = true;
+            try
+            {
+                if (MouseButtonHook.FindFunction("glfwSwapInterval", out var at, out string reason)) _set = (delegate* unmanaged[Cdecl]<int, void>)at;
+                else Debug.LogWarning($"Vsync cannot be changed while the window is open ({reason}).");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                Debug.LogWarning($"Vsync cannot be changed while the window is open ({e.Message}).");
+            }
         }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            _missing = true;
-            Debug.LogWarning($"Vsync cannot be changed while the window is open on this system ({e.GetType().Name}).");
-        }
+        if (_set != null) _set(interval);
     }
 }
