@@ -27,6 +27,9 @@ public sealed partial class DesktopHost
     private int _appliedSwapInterval = -1;
     private string? _dataFolder;
 
+    /// <summary>How long a loop without a rate of its own sleeps after a frame it did not draw: about the game's own rate.</summary>
+    private static readonly TimeSpan UnpacedSkipWait = TimeSpan.FromMilliseconds(20);
+
     // Small enough for a narrow portrait window and a short wide one alike.
     private const int MinWindowWidth = 180, MinWindowHeight = 180;
 
@@ -231,7 +234,9 @@ public sealed partial class DesktopHost
                 // No frame shown: raylib reads input when a frame ends, so read it here instead.
                 watchdog.EndFrame();
                 RL.PollInputEvents();
-                _pacer.Wait();
+                // Unlimited or vsync: nothing to wait for when nothing is shown, so the loop would spin.
+                if (_pacer.Paces) _pacer.Wait();
+                else Thread.Sleep(UnpacedSkipWait);
                 if (_options.QuitAfterSeconds is double stop && Time.unscaledTime >= stop) break;
                 continue;
             }
