@@ -14,6 +14,12 @@ for rate in "$@"; do
   start=$(date +%s%N)
   setsid "$game" --window-size 540x960 --data-dir "$data" --song "$song" --autoplay --exit-after-run --fps "$rate" >"$data/out" 2>"$data/err" &
   pid=$!
+  # Without a window manager the focus stays where it was: give it to the game, or it pauses.
+  for _ in $(seq 1 100); do
+    win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
+    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
+    sleep 0.2
+  done
   ticks=0
   while kill -0 "$pid" 2>/dev/null; do
     t=$(awk '{print $14 + $15}' "/proc/$pid/stat" 2>/dev/null || echo "$ticks"); ticks=$t; sleep 1

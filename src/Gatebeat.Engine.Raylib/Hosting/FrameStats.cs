@@ -13,21 +13,30 @@ internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
 
+    /// <summary>Frames of a scene before its allocation counts: its first seconds still load (rows, textures, the song).</summary>
+    private const int SettleFrames = 150;
+
     private sealed class Span
     {
         public int Frames;
         public double Seconds;
         public double Longest;
+        public int SteadyFrames;
+        public long SteadyBytes;
 
-        public void Add(double length)
+        public void Add(double length, long allocated)
         {
             Frames++;
             Seconds += length;
             Longest = Math.Max(Longest, length);
+            if (Frames <= SettleFrames) return;
+            SteadyFrames++;
+            SteadyBytes += allocated;
         }
 
-        public string Describe() => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms",
-            Frames, Frames / Seconds, Longest * 1000);
+        public string Describe() => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms{3}",
+            Frames, Frames / Seconds, Longest * 1000,
+            SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame", (double)SteadyBytes / SteadyFrames) : "");
     }
 
     private readonly Span _all = new();
@@ -36,6 +45,7 @@ internal sealed class FrameStats
     private int _frames;
     private double _last = double.NaN;
     private long _allocatedAtStart;
+    private long _lastAllocated;
     private long _drawingBytes;
     private long _drawStart;
 
@@ -60,15 +70,18 @@ internal sealed class FrameStats
         _frames++;
         double length = now - _last;
         _last = now;
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = allocatedNow - _lastAllocated;
+        _lastAllocated = allocatedNow;
         if (_frames == WarmUpFrames) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         if (_frames <= WarmUpFrames || afterLoad) return;
-        _all.Add(length);
+        _all.Add(length, allocated);
         if (_scene is null || _scenes[^1].Scene != scene)
         {
             _scene = new Span();
             _scenes.Add((scene, _scene));
         }
-        _scene.Add(length);
+        _scene.Add(length, allocated);
     }
 
     public string Summary()
