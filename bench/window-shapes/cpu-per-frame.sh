@@ -3,6 +3,7 @@
 # reads the process's user + system time over 15 s of the run (all threads, the software
 # rasteriser's included). Needs an X display: DISPLAY, or Xvfb on the PATH (started here).
 # usage: bench/window-shapes/cpu-per-frame.sh [WxH ...]   (default 540x960 1280x720 1920x1080)
+#        QUALITY=low bench/window-shapes/cpu-per-frame.sh ...  (the Low graphics level)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 sizes=("$@"); [ ${#sizes[@]} -gt 0 ] || sizes=(540x960 1280x720 1920x1080)
@@ -19,7 +20,8 @@ fi
 tck=$(getconf CLK_TCK)
 for size in "${sizes[@]}"; do
   data="$work/$size"; mkdir -p "$data"
-  echo '{ "format": 1, "values": { "FirstLogin": { "int": 1 } } }' > "$data/prefs.json"
+  low=""; [ "${QUALITY:-high}" = low ] && low=', "Quanlity": { "int": 1 }'
+  echo "{ \"format\": 1, \"values\": { \"FirstLogin\": { \"int\": 1 }$low } }" > "$data/prefs.json"
   dotnet "$game" --window-size "$size" --data-dir "$data" --song 0 --autoplay --seconds 35 >"$data/log.txt" 2>&1 &
   pid=$!
   sleep 12
@@ -29,6 +31,6 @@ for size in "${sizes[@]}"; do
   wait "$pid" || true
   python3 -c "
 cpu = ($t1 - $t0) / $tck; wall = $s1 - $s0
-print(f'$size: {100 * cpu / wall:.0f} % of one core, {1000 * cpu / (wall * 50):.1f} ms of processor time a frame at 50 frames a second')"
+print(f'$size ${QUALITY:-high}: {100 * cpu / wall:.0f} % of one core, {1000 * cpu / (wall * 50):.1f} ms of processor time a frame at 50 frames a second')"
   grep '^Frames:' "$data/log.txt" | sed 's/^/  /'
 done

@@ -96,7 +96,7 @@ public static class GameApp
             mine = mySongs.Find(name);
             if (mine is null or { IsImporting: true } && mySongs.Songs.Any(s => s.IsImporting))
             {
-                // A MIDI file dropped into the folder may be the song asked for (it is listed by its
+                // A MIDI or song file dropped into the folder may be the song asked for (it is listed by its
                 // file's name while it is imported): ask again once the imports are done.
                 void OnChanged()
                 {

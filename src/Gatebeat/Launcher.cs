@@ -40,6 +40,16 @@ public static class Launcher
         var host = new DesktopHost(new DesktopHostOptions
         {
             StopRequested = () => signals.Requested,
+            DisplayLost = problem =>
+            {
+                if (problem is null)
+                {
+                    Console.Error.WriteLine("gatebeat: the display went away; the game saved and quit");
+                    return DesktopHost.NoWindowExitCode;
+                }
+                Console.Error.WriteLine($"gatebeat: the display went away, and the progress of this session is not saved: {problem}");
+                return SaveFailedExitCode;
+            },
             DataDirectory = options.DataDirectory,
             ScreenshotPath = options.ScreenshotPath,
             WindowSize = options.WindowSize,

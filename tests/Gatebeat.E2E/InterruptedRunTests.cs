@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Gatebeat.E2E;
@@ -72,7 +73,7 @@ public sealed class InterruptedRunTests : IDisposable
 
     private static void Signal(Process game, string signal)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, game.Id.ToString()]))!;
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]))!;
         kill.WaitForExit();
     }
 
@@ -112,5 +113,75 @@ public sealed class InterruptedRunTests : IDisposable
         Assert.True(exit == 0, $"Exit code {exit}:\n{lines}");
         Assert.Contains($"gatebeat: SIG{signal} received: the game quit as asked, saving first", lines);
         Assert.True(Gems(data) > 500, $"The record holds {Gems(data)} gems: the run's gems were lost.\n{lines}\n--- log ---\n{File.ReadAllText(Path.Combine(data, "gatebeat.log"))}");
+    }
+
+    [SkippableFact]
+    public void The_display_going_away_mid_run_saves_the_gems_so_far_and_ends_with_one_line()
+    {
+        _env.RequireDisplay();
+        string data = DataWithGems("display-lost");
+        using var screen = WholeSongWindowTests.VirtualScreen.Start();
+        Skip.If(screen is null, "No Xvfb of the test's own to end.");
+        var overrides = new Dictionary<string, string> { ["DISPLAY"] = screen.Display };
+        using var game = GameProcess.Start(GameProcess.GameDll, _env, overrides, "--autoplay", "--song", "1", "--data-dir", data);
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+        Thread.Sleep(TimeSpan.FromSeconds(20));
+        screen.Kill();
+        var (exit, lines) = End(game, errors, TimeSpan.FromSeconds(30));
+
+        Assert.True(exit == 3, $"Exit code {exit}:\n{lines}");
+        Assert.EndsWith("gatebeat: the display went away; the game saved and quit", lines.TrimEnd());
+        Assert.True(Gems(data) > 500, $"The record holds {Gems(data)} gems: the run's gems were lost.");
+    }
+
+    [SkippableFact]
+    public void A_sound_server_that_goes_away_mid_run_leaves_the_run_to_be_won_on_the_frame_clock_and_the_quit_ends()
+    {
+        _env.RequireDisplay();
+        Skip.If(OperatingSystem.IsWindows() || !File.Exists("/usr/bin/pulseaudio"), "No pulseaudio here to start and kill.");
+        // A sound server of the test's own, in a runtime folder of its own, so that killing it disturbs no one else.
+        string runtime = Path.Combine(_root, "xdg");
+        Directory.CreateDirectory(runtime);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var own = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime, ["PULSE_SINK"] = "gatebeat_lost" };
+        Assert.True(Tool(own, "pulseaudio", "-D", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
+            "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=gatebeat_lost"), "pulseaudio did not start");
+        string pidFile = Path.Combine(runtime, "pulse", "pid");
+        int pulse = int.Parse(File.ReadAllText(pidFile).Trim());
+        try
+        {
+            string data = DataWithGems("sound-lost");
+            using var screen = WholeSongWindowTests.VirtualScreen.Start();
+            if (screen?.Display is { } display) own["DISPLAY"] = display;
+            using var game = GameProcess.Start(GameProcess.GameDll, _env, own, "--autoplay", "--song", "1", "--exit-after-run", "--data-dir", data);
+            var errors = game.StandardError.ReadToEndAsync();
+            var output = game.StandardOutput.ReadToEndAsync();
+            Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            Tool(own, "kill", "-9", pulse.ToString());
+            var (exit, lines) = End(game, errors, TimeSpan.FromMinutes(5));
+            string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
+
+            Assert.True(exit == 0, $"Exit code {exit} (-1: it never ended):\n{lines}\n--- log ---\n{log}");
+            Assert.Matches(@"(?m)^result: Win .*gates=(\d+)/\1 ", output.Result);
+            Assert.Single(log.Split('\n'), l => l.Contains("The sound device stopped playing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Tool(own, "kill", "-9", pulse.ToString());
+        }
+    }
+
+    private bool Tool(Dictionary<string, string> environment, string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (k, v) in _env.Environment) psi.Environment[k] = v;
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        return p.WaitForExit(20000) && p.ExitCode == 0;
     }
 }

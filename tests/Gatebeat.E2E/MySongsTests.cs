@@ -52,6 +52,18 @@ public sealed class MySongsTests : IDisposable
         Assert.Equal(["Round.mp3", "cut.ogg", "round.bin", "round.json"], Directory.GetFiles(songs).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void A_dropped_flac_file_is_played_from_its_decoded_sound_and_won()
+    {
+        var songs = Directory.CreateDirectory(Path.Combine(_data, "songs")).FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Songs", "round.flac"), Path.Combine(songs, "Round in FLAC.flac"));
+
+        var run = GameProcess.Run(_env, Limit, "--headless", "--autoplay", "--song", "round-in-flac", "--difficulty", "SuperHard", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=round-in-flac ", run.StandardOutput.Trim());
+    }
+
     [SkippableFact]
     public void A_midi_file_just_dropped_is_imported_first_with_its_progress_and_then_played_in_the_window()
     {

@@ -116,6 +116,13 @@ public sealed class WholeSongWindowTests : IDisposable
             return new VirtualScreen(xvfb, ":" + n);
         }
 
+        /// <summary>Ends the screen at once, as a crashing X server would.</summary>
+        public void Kill()
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+
         public void Dispose()
         {
             if (!_xvfb.HasExited)

@@ -26,11 +26,13 @@ foreach (var path in args)
     var matched = analysis.Onsets.Select(o => (o.Pitch, Key: notes.Melody.Where(m => Math.Abs(m.Seconds - o.Seconds) <= 0.03).Select(m => (int?)m.Key).FirstOrDefault()))
         .Where(p => p.Key is not null).ToArray();
     Console.WriteLine(string.Create(c, $"  pitch after onsets on melody notes: {matched.Count(p => p.Pitch == p.Key) * 100.0 / Math.Max(1, matched.Length):0.0} % exact, {matched.Count(p => (p.Pitch - p.Key!.Value) % 12 == 0) * 100.0 / Math.Max(1, matched.Length):0.0} % in pitch class, of {matched.Length}"));
+    var onBeat = analysis.Beats.Count(b => notes.BeatOnsets.Any(t => Math.Abs(t - b) <= 0.03));
+    Console.WriteLine(string.Create(c, $"  beats on a note that starts on a beat of the score: {onBeat * 100.0 / Math.Max(1, analysis.Beats.Count):0.0} % of {analysis.Beats.Count}"));
     failed |= figures.Bands.Any(b => b.Share < 0.95 || b.MeanMs >= 10) || figures.EasyMelody < 0.8 || (notes.Constant && Math.Abs(analysis.Tempo / notes.Tempo - 1) > 0.02);
 }
 return failed ? 1 : 0;
 
-internal sealed record NoteTable(double[] Onsets, double[] MelodyOnBeats, double Tempo, bool Constant, (double Seconds, int Key)[] Melody)
+internal sealed record NoteTable(double[] Onsets, double[] MelodyOnBeats, double Tempo, bool Constant, (double Seconds, int Key)[] Melody, double[] BeatOnsets)
 {
     public static NoteTable Read(string path)
     {
@@ -39,7 +41,8 @@ internal sealed record NoteTable(double[] Onsets, double[] MelodyOnBeats, double
         var melody = rows.Where(r => r[3] == "1" && r[4] == "1").Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).ToArray();
         var tempi = rows.Select(r => double.Parse(r[5], CultureInfo.InvariantCulture)).Distinct().ToArray();
         var line = rows.Where(r => r[3] == "1").Select(r => (double.Parse(r[0], CultureInfo.InvariantCulture), int.Parse(r[2], CultureInfo.InvariantCulture))).ToArray();
-        return new NoteTable(onsets, melody, tempi[0], tempi.Length == 1, line);
+        var beats = rows.Where(r => r[4] == "1").Select(r => double.Parse(r[0], CultureInfo.InvariantCulture)).Distinct().Order().ToArray();
+        return new NoteTable(onsets, melody, tempi[0], tempi.Length == 1, line, beats);
     }
 }
 

@@ -18,19 +18,7 @@ public static class WaveFile
         var frames = audio.Left.Length;
         var data = frames * 4;
         Span<byte> header = stackalloc byte[44];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + data);
-        "WAVE"u8.CopyTo(header[8..]);
-        "fmt "u8.CopyTo(header[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 2);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], audio.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], audio.SampleRate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 4);
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], data);
+        WriteHeader(header, 2, audio.SampleRate, data);
         stream.Write(header);
 
         var noise = new Noise(0x5EED);
@@ -48,6 +36,24 @@ public static class WaveFile
             }
         }
         stream.Write(block, 0, at);
+    }
+
+    /// <summary>The 44-byte header of a 16-bit PCM file with <paramref name="dataBytes"/> of samples.</summary>
+    public static void WriteHeader(Span<byte> span, int channels, int sampleRate, int dataBytes)
+    {
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2 * channels);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(2 * channels));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
     }
 
     private static short Quantise(float sample, ref Noise noise)

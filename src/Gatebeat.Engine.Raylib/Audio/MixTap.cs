@@ -11,11 +11,15 @@ public sealed class MixTap
     private readonly float[] _ring = new float[Capacity];
     private long _written;
     private int _lastBlockFrames;
+    private long _lastBlockTicks;
 
     /// <summary>When each block was mixed, for an even reading of the device's position between blocks.</summary>
     public MixClock Clock { get; } = new();
 
     public long FramesSeen => Volatile.Read(ref _written);
+
+    /// <summary>Stopwatch ticks of the latest block; 0 before the first.</summary>
+    public long LastBlockTicks => Volatile.Read(ref _lastBlockTicks);
 
     /// <summary>Frames in the latest block the device mixed: the length of one device period.</summary>
     public int LastBlockFrames => Volatile.Read(ref _lastBlockFrames);
@@ -31,7 +35,9 @@ public sealed class MixTap
         }
         Volatile.Write(ref _written, w);
         Volatile.Write(ref _lastBlockFrames, interleaved.Length / Math.Max(1, channels));
-        Clock.Mixed(System.Diagnostics.Stopwatch.GetTimestamp(), w);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Volatile.Write(ref _lastBlockTicks, now);
+        Clock.Mixed(now, w);
     }
 
     /// <summary>Copies the most recent samples into <paramref name="into"/>, oldest first; silence where none were written yet.</summary>

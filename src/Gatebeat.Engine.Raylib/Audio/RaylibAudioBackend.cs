@@ -28,6 +28,10 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     private float[] _block = Array.Empty<float>();
     private bool _devicePaused;
     private bool _disposed;
+    private bool _lost;
+
+    /// <summary>Real seconds without a mixed block after which the device counts as gone (its periods are milliseconds).</summary>
+    internal const double LostAfterSeconds = 2.0;
 
     private RaylibAudioBackend(int reportedRate, string deviceName)
     {
@@ -40,6 +44,13 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public string Name { get; }
 
     public bool ReportsDevicePosition => true;
+
+    /// <summary>
+    /// The device stopped pulling (the sound server went away): from then on voices keep their
+    /// positions on frame time, silent, and nothing more is asked of raylib's audio, whose calls
+    /// could wait for ever on the dead device's thread.
+    /// </summary>
+    public bool DeviceLost => _lost;
 
     /// <summary>One device period: the block mixed now is heard once the one before it has played.</summary>
     public double OutputLatency => Tap.LastBlockFrames > 0 ? (double)Tap.LastBlockFrames / SampleRate : 0.0;
@@ -117,6 +128,13 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public void Update(float unscaledDeltaTime)
     {
         if (_devicePaused) return;
+        if (!_lost && HasStoppedPulling()) Lose();
+        if (_lost)
+        {
+            for (int i = 0; i < _voices.Count; i++) _voices[i].PlayOnWithoutDevice(unscaledDeltaTime);
+            _undecodable.Update(unscaledDeltaTime);
+            return;
+        }
         for (int i = 0; i < _voices.Count; i++) _voices[i].Pump();
         _undecodable.Update(unscaledDeltaTime);
     }
@@ -145,6 +163,23 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     internal void Forget(RaylibAudioVoice voice) => _voices.Remove(voice);
 
+    private bool HasStoppedPulling()
+    {
+        if (_since.Elapsed.TotalSeconds < LostAfterSeconds) return false;
+        long last = Tap.LastBlockTicks;
+        long from = last != 0 ? last : _startTicks;
+        return (Stopwatch.GetTimestamp() - from) / (double)Stopwatch.Frequency > LostAfterSeconds;
+    }
+
+    private readonly long _startTicks = Stopwatch.GetTimestamp();
+
+    private void Lose()
+    {
+        _lost = true;
+        Debug.LogWarning($"The sound device stopped playing (no sound for {LostAfterSeconds:0} s: the sound server went away?); the game goes on silent, runs keep time by the frame clock.");
+        foreach (var v in _voices) v.DeviceLost();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -152,6 +187,8 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
         foreach (var v in _voices.ToArray()) v.Dispose();
         _voices.Clear();
         _undecodable.Dispose();
+        // A lost device's thread never ends: closing would wait for it for ever. The process is ending; let it go.
+        if (_lost || HasStoppedPulling()) return;
         RL.DetachAudioMixedProcessor(Processor);
         RL.CloseAudioDevice();
     }

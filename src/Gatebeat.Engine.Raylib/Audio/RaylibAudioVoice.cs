@@ -35,6 +35,9 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private float _pitch = 1f;
     private float _volume = 1f;
     private bool _disposed;
+    // Once the device is gone the voice keeps its own position on frame time and leaves raylib alone.
+    private bool _lost;
+    private double _lostRaw;
 
     // Everything below Position and Length keeps raylib's own time, which for an MP3 runs this far ahead of the file's.
     private readonly double _lead;
@@ -88,6 +91,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         set
         {
             _pitch = value;
+            if (_lost) return;
             // raylib ignores a pitch of zero or less; the slowest it can go stands in for "still".
             RL.SetMusicPitch(_music, Math.Max(0.01f, value));
         }
@@ -99,7 +103,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            RL.SetMusicVolume(_music, _volume);
+            if (!_lost) RL.SetMusicVolume(_music, _volume);
         }
     }
 
@@ -125,6 +129,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
                 case State.Stopped: return _pending;
                 case State.Ended: return _rawLength;
             }
+            if (_lost) return _lostRaw;
             // The position and the device frame it belongs to, read together: a block mixed in
             // between moves both.
             long seen;
@@ -161,12 +166,24 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
                 _pending = t;
                 return;
             }
+            if (_lost)
+            {
+                _lostRaw = t;
+                return;
+            }
             Seek(t, afresh: true);
         }
     }
 
     public void Play()
     {
+        if (_lost)
+        {
+            _state = State.Playing;
+            _lostRaw = _pending;
+            _pending = 0;
+            return;
+        }
         RL.StopMusicStream(_music);
         RL.PlayMusicStream(_music);
         _state = State.Playing;
@@ -178,7 +195,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     public void Pause()
     {
         if (_state != State.Playing) return;
-        RL.PauseMusicStream(_music);
+        if (!_lost) RL.PauseMusicStream(_music);
         _state = State.Paused;
     }
 
@@ -191,12 +208,12 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         }
         if (_state != State.Paused) return;
         _state = State.Playing;
-        if (!_held) RL.ResumeMusicStream(_music);
+        if (!_held && !_lost) RL.ResumeMusicStream(_music);
     }
 
     public void Stop()
     {
-        RL.StopMusicStream(_music);
+        if (!_lost) RL.StopMusicStream(_music);
         _state = State.Stopped;
         _pending = 0;
         _seekTarget = null;
@@ -219,7 +236,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     {
         if (held == _held) return;
         _held = held;
-        if (_state != State.Playing) return;
+        if (_state != State.Playing || _lost) return;
         if (held) RL.PauseMusicStream(_music);
         else RL.ResumeMusicStream(_music);
     }
@@ -240,13 +257,35 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         _seekTarget = t;
     }
 
+    /// <summary>The device is gone: the position goes on from where it was heard last.</summary>
+    internal void DeviceLost()
+    {
+        if (_lost) return;
+        _lostRaw = _state is State.Playing or State.Paused ? RawPosition : 0;
+        _seekTarget = null;
+        _lost = true;
+    }
+
+    /// <summary>Without a device: a playing voice moves on by the frame's time at its pitch, and ends at its end.</summary>
+    internal void PlayOnWithoutDevice(float seconds)
+    {
+        if (_state != State.Playing || _held) return;
+        _lostRaw += seconds * Math.Max(0f, _pitch);
+        if (_lostRaw < _rawLength) return;
+        if (_music.Looping && _rawLength > 0) _lostRaw %= _rawLength;
+        else _state = State.Ended;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        RL.StopMusicStream(_music);
-        RL.UnloadMusicStream(_music);
-        if (_data is not null)
+        if (!_lost)
+        {
+            RL.StopMusicStream(_music);
+            RL.UnloadMusicStream(_music);
+        }
+        if (_data is not null && !_lost)
         {
             NativeMemory.Free(_data);
             _data = null;

@@ -97,6 +97,7 @@ public sealed partial class DesktopHost
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
+        DisplayLoss.Install(() => QuitWithoutDisplay(runtime));
         RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
 
         int exitCode = 0;
@@ -363,6 +364,22 @@ public sealed partial class DesktopHost
         runtime.NotifyApplicationPause(paused);
         // A paused desktop game may be closed from outside without another word; keep what it stored.
         if (paused) PlayerPrefs.Save();
+    }
+
+    /// <summary>The quit as far as it can go without a window: the quit notice and the save; then the launcher's word.</summary>
+    private int QuitWithoutDisplay(EngineRuntime runtime)
+    {
+        try
+        {
+            runtime.NotifyApplicationQuit();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        string? problem = null;
+        if (runtime.Services.Find<IPrefsStore>() is { } store && store.IsDirty && !PlayerPrefs.TryFinalSave(store, out problem)) problem ??= "the save failed";
+        return _options.DisplayLost?.Invoke(problem) ?? 3;
     }
 
     private void Shutdown(EngineRuntime runtime)

@@ -31,6 +31,12 @@ public sealed class DesktopHostOptions
     /// <summary>Asked once a frame: true ends the loop as closing the window does (a signal to quit, say). Read from the main thread.</summary>
     public Func<bool>? StopRequested { get; init; }
 
+    /// <summary>
+    /// The display went away under the window: called once the quit notice and the save have run,
+    /// with the save's outcome (null when it worked, else why); gives the exit code to end with.
+    /// </summary>
+    public Func<string?, int>? DisplayLost { get; init; }
+
     /// <summary>Treat losing the focus as an application pause (minimising always is).</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
 

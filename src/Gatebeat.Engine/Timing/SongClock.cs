@@ -111,8 +111,8 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
 
     void IAdvancingClock.Advance(double elapsedSeconds) => Update(elapsedSeconds);
 
-    /// <summary>Puts the song at <paramref name="songSeconds"/> (the clip at that song time) and starts the clock again from there.</summary>
-    public void Seek(double songSeconds) => PutClip(Math.Max(0.0, songSeconds) / SongSecondsPerClipSecond, songSeconds);
+    /// <summary>Puts the song at <paramref name="seconds"/> of song time (the clip at that song time) and starts the clock again from there.</summary>
+    public void Seek(double seconds) => PutClip(Math.Max(0.0, seconds) / SongSecondsPerClipSecond, seconds);
 
     /// <summary>
     /// Puts the song so that what is heard from now on is at <paramref name="songSeconds"/>: the

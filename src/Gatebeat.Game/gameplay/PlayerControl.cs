@@ -291,6 +291,8 @@ public partial class PlayerControl : MonoBehaviour
         }
     }
 
+    private readonly Collider[] _walls = new Collider[4];
+
     // What the trigger touched at the last point tested while playing: a contact counts once,
     // when it starts, as the engine's own would.
     private Collider?[] _touching = new Collider?[8];
@@ -343,11 +345,18 @@ public partial class PlayerControl : MonoBehaviour
     /// <summary>A crash into a wall that touches the test sphere at <paramref name="p"/>; false when none does.</summary>
     private bool CrashAt(Vector3 p)
     {
-        HitCollider[0] = HitDefault;
-        Physics.OverlapSphereNonAlloc(p, HitRadius, HitCollider, WallMask);
-        var hit = HitCollider[0];
-        if (ReferenceEquals(hit, HitDefault) || !hit) return false;
-        var wallGate = hit.GetComponentInParent<DoorItem>()!;
+        Array.Clear(_walls);
+        int walls = Physics.OverlapSphereNonAlloc(p, HitRadius, _walls, WallMask);
+        if (walls == 0) return false;
+        // Of walls touched at once, the earliest gate's: the choice must not hang on the order
+        // the gates' colliders happen to be kept in, which a replay in another session differs in.
+        DoorItem? wallGate = null;
+        for (int k = 0; k < walls; k++)
+        {
+            var gate = _walls[k].GetComponentInParent<DoorItem>();
+            if (gate is not null && (wallGate is null || gate.TimeStart < wallGate.TimeStart)) wallGate = gate;
+        }
+        if (wallGate is null) return false;
         var run = InGameControl.Instance;
         // Practice counts the crash; with no-fail the ball goes on to the next gate.
         if (run.Practice is { } practice && practice.TakeCrash(wallGate)) return false;

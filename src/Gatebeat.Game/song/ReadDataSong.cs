@@ -54,30 +54,41 @@ public class ReadDataSong : MonoBehaviour
         var request = FileRequest.Get(url);
         yield return request;
         if (!_audioTickets.TryGetValue(Aud, out int latest) || latest != ticket) yield break;
+
+        if (Path.GetExtension(url).Equals(".flac", StringComparison.OrdinalIgnoreCase) && request.bytes is not null)
+        {
+            // The sound device's decoders have no FLAC: one of My songs in FLAC is decoded on a worker into PCM.
+            // The ticket stays while it decodes, so a later request still wins.
+            WorkHandoff.Run(() => Gatebeat.Authoring.Import.Audio.AudioFile.DecodeToWave(url), task =>
+            {
+                if (!this || !Aud || !_audioTickets.TryGetValue(Aud, out int now) || now != ticket) return;
+                _audioTickets.Remove(Aud);
+                if (task.IsCompletedSuccessfully)
+                    Use(Aud, AudioClip.FromBytes(task.Result, Path.GetFileNameWithoutExtension(url) + ".wav", stream: true), Isplay);
+                else
+                    Development.Log(Gatebeat.Authoring.Import.ImportFailure.Reason(task.Exception?.GetBaseException()), DevLogLevel.Info);
+            });
+            yield break;
+        }
         _audioTickets.Remove(Aud);
 
         try
         {
             var data = request.bytes ?? throw new IOException(request.error ?? $"No data read from {url}.");
-            if (Path.GetExtension(url).Equals(".flac", StringComparison.OrdinalIgnoreCase))
-            {
-                // The sound device's decoders have no FLAC: one of My songs in FLAC is decoded here and played as PCM.
-                var (samples, channels, rate) = Gatebeat.Authoring.Import.Audio.AudioFile.DecodeAll(url);
-                Aud.clip = AudioClip.FromSamples(Path.GetFileNameWithoutExtension(url), samples, channels, rate);
-            }
-            else
-            {
-                Aud.clip = AudioClip.FromBytes(data, Path.GetFileName(url), stream: true);
-            }
-
-            // Played and paused at its start, so that resuming the source starts the song.
-            Aud.Play();
-            if (!Isplay) Aud.Pause();
+            Use(Aud, AudioClip.FromBytes(data, Path.GetFileName(url), stream: true), Isplay);
         }
         catch (Exception e)
         {
             Development.Log(e.Message, DevLogLevel.Info);
         }
+    }
+
+    /// <summary>Puts the clip on the source, played and paused at its start, so that resuming the source starts the song.</summary>
+    private static void Use(AudioSource Aud, AudioClip clip, bool Isplay)
+    {
+        Aud.clip = clip;
+        Aud.Play();
+        if (!Isplay) Aud.Pause();
     }
 
     /// <summary>True when both files of the song can be read. Blocks until both reads have finished.</summary>

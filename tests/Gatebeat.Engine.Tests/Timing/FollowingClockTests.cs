@@ -151,7 +151,10 @@ public class FollowingClockTests
         var frames = new FrameTimeClock(() => 1.5);
         var inner = new FollowingClock(frames) { CarriesOnWhenStopped = true };
         var outer = new FollowingClock(inner);
+        // Read as any clock source is read, not through the follower's own members.
+#pragma warning disable CA1859
         IClockSource top = outer;
+#pragma warning restore CA1859
         outer.Update(0);
         for (int i = 0; i < 50; i++) ((IAdvancingClock)outer).Advance(0.02);
         // Advancing the top one advanced the frames at the bottom, through the middle one.

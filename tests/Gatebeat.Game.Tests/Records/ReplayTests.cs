@@ -148,3 +148,21 @@ public sealed class ReplayTests : IDisposable
         ResultLine = "", Won = true, Score = 0, Stars = 0, Accuracy = 0, SyncMaxMs = 0, Frames = [], Draws = [], Continues = [],
     };
 }
+
+/// <summary>Which gate a crash is charged to, when the ball touches two walls at once.</summary>
+public class CrashGateTests
+{
+    [Fact]
+    public void Touching_two_walls_at_once_the_crash_goes_to_the_earlier_gate_whatever_order_their_colliders_are_kept_in()
+    {
+        // Two gates 0.01 s apart: their walls overlap on the road.
+        using var run = new RunFixture([2f, 2.01f, 6f, 7f, 8f]);
+        var gates = run.Game.LtDoorAtv;
+        // The earlier gate's collider taken off and back: now kept after the later one's.
+        var earlier = gates.First(g => g.TimeStart == 2f);
+        earlier.ColliderWall.gameObject.SetActive(false);
+        earlier.ColliderWall.gameObject.SetActive(true);
+        Assert.True(run.CrashIntoFirstGate());
+        Assert.Equal(2f, run.Game.DoorDie.TimeStart);
+    }
+}

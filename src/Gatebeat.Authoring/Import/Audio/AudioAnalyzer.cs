@@ -86,51 +86,100 @@ public sealed class AudioAnalyzer
 
     public double FrameRate => _rate / (double)_hop;
 
-    /// <summary>Decodes the whole stream and analyses it; progress goes from 0 to 0.95 with the decoding.</summary>
+    /// <summary>
+    /// Decodes the whole stream and analyses it; progress goes from 0 to 0.95 with the decoding. The decoder runs on
+    /// a thread of its own a few blocks ahead of the transform, so the two take the time of the slower, not the sum.
+    /// </summary>
     public static AudioAnalysis Analyze(IAudioStream stream, string name, IProgress<double>? progress = null, CancellationToken cancel = default)
     {
         var analyzer = new AudioAnalyzer(stream.SampleRate);
         var channels = stream.Channels;
-        var buffer = new float[4096 * channels];
-        var mono = new float[4096];
         long frames = 0;
-        var limit = (long)(AudioFile.MaximumSeconds * stream.SampleRate);
         var expected = stream.DeclaredSeconds is { } d && d > 0 ? d * stream.SampleRate : 0;
         var lastReport = 0L;
-        while (true)
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        using var blocks = new System.Collections.Concurrent.BlockingCollection<float[]>(boundedCapacity: 8);
+        var decoding = Task.Run(() => Decode(stream, name, blocks, stop.Token), stop.Token);
+        try
         {
-            cancel.ThrowIfCancellationRequested();
-            int count;
-            try
+            foreach (var mono in blocks.GetConsumingEnumerable(stop.Token))
             {
-                count = stream.Read(buffer);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException and not OperationCanceledException)
-            {
-                throw new AudioImportException($"{name}: is cut short or damaged ({AudioFile.Reason(e)})");
-            }
-            if (count <= 0) break;
-            var n = count / channels;
-            for (var i = 0; i < n; i++)
-            {
-                float sum = 0;
-                for (var c = 0; c < channels; c++) sum += buffer[i * channels + c];
-                mono[i] = sum / channels;
-            }
-            analyzer.Add(mono.AsSpan(0, n));
-            frames += n;
-            if (frames > limit) throw new AudioImportException($"{name}: is longer than an hour; a song may last an hour at most");
-            if (progress is not null && expected > 0 && frames - lastReport > stream.SampleRate * 5)
-            {
-                lastReport = frames;
-                progress.Report(Math.Min(0.95, 0.95 * frames / expected));
+                analyzer.Add(mono);
+                frames += mono.Length;
+                if (progress is not null && expected > 0 && frames - lastReport > stream.SampleRate * 5)
+                {
+                    lastReport = frames;
+                    progress.Report(Math.Min(0.95, 0.95 * frames / expected));
+                }
             }
         }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            // The decoder stopped early; its own error follows.
+        }
+        finally
+        {
+            stop.Cancel();
+            try
+            {
+                decoding.Wait(CancellationToken.None);
+            }
+            catch (AggregateException e) when (e.InnerException is OperationCanceledException && !cancel.IsCancellationRequested)
+            {
+                // Stopped because the transform stopped.
+            }
+            catch (AggregateException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            }
+        }
+        cancel.ThrowIfCancellationRequested();
         if (stream.Damage is { } damage) throw new AudioImportException($"{name}: {damage}");
         if (frames < stream.SampleRate) throw new AudioImportException($"{name}: is too short to play (under a second of sound)");
         var result = analyzer.Finish(frames / (double)stream.SampleRate, channels);
         if (result.Peak < 0.001) throw new AudioImportException($"{name}: is silent");
         return result with { Title = stream.Title, Artist = stream.Artist };
+    }
+
+    /// <summary>Reads the stream into mono blocks until its end, an hour, or a stop.</summary>
+    private static void Decode(IAudioStream stream, string name, System.Collections.Concurrent.BlockingCollection<float[]> blocks, CancellationToken stop)
+    {
+        var channels = stream.Channels;
+        var buffer = new float[8192 * channels];
+        var limit = (long)(AudioFile.MaximumSeconds * stream.SampleRate);
+        long frames = 0;
+        try
+        {
+            while (true)
+            {
+                stop.ThrowIfCancellationRequested();
+                int count;
+                try
+                {
+                    count = stream.Read(buffer);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException and not OperationCanceledException)
+                {
+                    throw new AudioImportException($"{name}: is cut short or damaged ({AudioFile.Reason(e)})");
+                }
+                if (count <= 0) return;
+                var n = count / channels;
+                var mono = new float[n];
+                for (var i = 0; i < n; i++)
+                {
+                    float sum = 0;
+                    for (var c = 0; c < channels; c++) sum += buffer[i * channels + c];
+                    mono[i] = sum / channels;
+                }
+                frames += n;
+                if (frames > limit) throw new AudioImportException($"{name}: is longer than an hour; a song may last an hour at most");
+                blocks.Add(mono, stop);
+            }
+        }
+        finally
+        {
+            blocks.CompleteAdding();
+        }
     }
 
     /// <summary>Adds mono samples.</summary>

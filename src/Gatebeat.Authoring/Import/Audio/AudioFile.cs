@@ -56,17 +56,28 @@ public static class AudioFile
     }
 
     /// <summary>
-    /// The whole file decoded, for a player that cannot decode the format itself (FLAC): interleaved samples.
+    /// The whole file decoded into a 16-bit PCM WAV in memory, for a player that cannot decode the format itself
+    /// (FLAC): half the memory of float samples, and one copy.
     /// </summary>
-    public static (float[] Samples, int Channels, int SampleRate) DecodeAll(string path)
+    public static byte[] DecodeToWave(string path)
     {
         using var stream = Open(path);
-        var all = new List<float>(stream.DeclaredSeconds is { } s ? (int)Math.Min(int.MaxValue / 2, s * stream.SampleRate * stream.Channels) : 1 << 20);
+        var expected = stream.DeclaredSeconds is { } s ? (long)(s * stream.SampleRate) * stream.Channels * 2 : 1 << 20;
+        using var output = new MemoryStream((int)Math.Clamp(expected + 44, 44, int.MaxValue / 2));
+        output.Write(new byte[44]);
         var buffer = new float[8192 * stream.Channels];
+        var pcm = new byte[buffer.Length * 2];
         int count;
         while ((count = stream.Read(buffer)) > 0)
-            all.AddRange(buffer.AsSpan(0, count));
-        return (all.ToArray(), stream.Channels, stream.SampleRate);
+        {
+            for (var i = 0; i < count; i++)
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i), (short)Math.Clamp(Math.Round(buffer[i] * 32767.0), short.MinValue, short.MaxValue));
+            output.Write(pcm, 0, 2 * count);
+            if (output.Length > int.MaxValue - pcm.Length) throw new AudioImportException($"{Path.GetFileName(path)}: is too long to play from memory");
+        }
+        var bytes = output.ToArray();
+        Synth.WaveFile.WriteHeader(bytes, stream.Channels, stream.SampleRate, bytes.Length - 44);
+        return bytes;
     }
 
     public static string Reason(Exception e)

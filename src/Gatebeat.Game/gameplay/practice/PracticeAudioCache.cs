@@ -35,17 +35,18 @@ public sealed class PracticeAudioCache
     /// no half file under the real name); <paramref name="progress"/> hears 0 to 1.
     /// </summary>
     /// <param name="extension">The audio file's kind, ".mp3" or ".wav".</param>
-    public string Prepare(string songName, byte[] audio, int percent, Action<double>? progress = null, string extension = ".mp3")
+    /// <param name="path">The audio file, for the kinds decoded from the file itself (Ogg, FLAC).</param>
+    public string Prepare(string songName, byte[] audio, int percent, Action<double>? progress = null, string extension = ".mp3", string? path = null)
     {
-        string path = PathFor(songName, audio, percent);
+        string target = PathFor(songName, audio, percent);
         progress?.Invoke(0.0);
-        var decoded = SongSamples.Decode(audio, extension);
+        var decoded = SongSamples.Decode(audio, extension, path);
         progress?.Invoke(0.2);
         var slowed = TimeStretch.Stretch(decoded.Samples, decoded.Channels, decoded.SampleRate, percent / 100.0,
             p => progress?.Invoke(0.2 + 0.7 * p));
-        AtomicFile.WriteAllBytes(path, WavWriter.Encode(slowed, decoded.Channels, decoded.SampleRate));
+        AtomicFile.WriteAllBytes(target, WavWriter.Encode(slowed, decoded.Channels, decoded.SampleRate));
         progress?.Invoke(1.0);
-        return path;
+        return target;
     }
 
     /// <summary>A song name that can only ever be a plain file name: letters, digits, dashes and underscores.</summary>

@@ -25,7 +25,7 @@ public sealed class PracticeAudioJob
     /// <summary>True when the copy was already kept and nothing was prepared.</summary>
     public bool FromCache { get; private set; }
 
-    public static PracticeAudioJob Start(PracticeAudioCache cache, string songName, byte[] audio, int percent, bool inline, string extension = ".mp3")
+    public static PracticeAudioJob Start(PracticeAudioCache cache, string songName, byte[] audio, int percent, bool inline, string extension = ".mp3", string? path = null)
     {
         var job = new PracticeAudioJob();
         if (cache.Find(songName, audio, percent) is { } kept)
@@ -38,7 +38,7 @@ public sealed class PracticeAudioJob
         {
             try
             {
-                job.Finish(cache.Prepare(songName, audio, percent, p => Volatile.Write(ref job._progress, p), extension), null);
+                job.Finish(cache.Prepare(songName, audio, percent, p => Volatile.Write(ref job._progress, p), extension, path), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
             {

@@ -18,7 +18,8 @@ public static class PracticeHud
         var layer = Ui.CreateRect("Practice", canvas);
         layer.Stretch();
         practice.Hud = layer.gameObject;
-        practice.SpeedLabel = HudStyle.Label("PracticeLabel", layer, "PRACTICE", 46, top, new Vector2(0f, -380f), new Vector2(900f, 64f), Tag);
+        // Low on the screen, clear of the score, the song's name and the perfect streak in any window's shape.
+        practice.SpeedLabel = HudStyle.Label("PracticeLabel", layer, "PRACTICE", 46, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 64f), Tag);
         practice.CountIn = HudStyle.Label("CountIn", layer, "", 220, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(400f, 300f), Tag);
         practice.CountIn.gameObject.SetActive(false);
 
@@ -47,11 +48,12 @@ public static class PracticeHud
         // Crash marks sit on the progress bar's track, whose local x is the distance along it.
         practice.CrashMarks = hud.PointLine.parent!;
 
-        var (results, resultsCard) = HudStyle.ModalCard("PracticeResults", hud.ResultGame.transform, new Vector2(960f, 1500f), dim: HudStyle.Panel);
+        // Over the usual results, which a practice leaves empty: nearly opaque.
+        var (results, resultsCard) = HudStyle.ModalCard("PracticeResults", hud.ResultGame.transform, new Vector2(960f, 1500f), dim: new Color(0.02f, 0f, 0.08f, 0.97f));
         practice.Results = results.gameObject;
-        practice.ResultsTitle = HudStyle.Label("Title", resultsCard.transform, "PRACTICE", 64, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(900f, 180f), Tag);
-        HudStyle.Label("Heading", resultsCard.transform, "CRASHES BY SECTION", 40, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(900f, 60f), new Color(0.8f, 0.85f, 1f, 0.9f));
-        practice.ResultsBody = HudStyle.Label("Sections", resultsCard.transform, "", 40, new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(860f, 860f));
+        practice.ResultsTitle = HudStyle.Label("Title", resultsCard.transform, "PRACTICE", 64, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(900f, 200f), Tag);
+        HudStyle.Label("Heading", resultsCard.transform, "CRASHES BY SECTION", 44, new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(900f, 64f), new Color(0.8f, 0.85f, 1f, 0.9f));
+        practice.ResultsBody = HudStyle.Label("Sections", resultsCard.transform, "", 44, new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(760f, 860f));
         practice.ResultsBody.alignment = TextAnchor.UpperLeft;
         var resultButtons = new List<(Button, string)>();
         HudStyle.Button("Again", resultsCard.transform, "AGAIN", new Vector2(0.5f, 0f), new Vector2(-300f, 90f), new Vector2(280f, 130f), HudStyle.Pink, resultButtons, nameof(ResultGameControl.RestartGame));

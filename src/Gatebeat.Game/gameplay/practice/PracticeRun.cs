@@ -111,7 +111,7 @@ public sealed class PracticeRun : MonoBehaviour
         _slowed = null;
         var cache = new PracticeAudioCache(Application.persistentDataPath);
         var started = System.Diagnostics.Stopwatch.StartNew();
-        _job = PracticeAudioJob.Start(cache, song.Name, audio, session.SpeedPercent, inline: !worker, Path.GetExtension(song.AudioPath));
+        _job = PracticeAudioJob.Start(cache, song.Name, audio, session.SpeedPercent, inline: !worker, Path.GetExtension(song.AudioPath), song.AudioPath);
         _jobWatch = started;
         if (_job.IsDone) FinishPreparing();
         else
@@ -241,6 +241,8 @@ public sealed class PracticeRun : MonoBehaviour
         ResultsTitle.text = $"{session.Label}\n{(won ? "SONG CLEAR" : "RUN OVER")}";
         ResultsBody.text = CrashReport(_sections, _crashes, _section, _furthest);
         Results.SetActive(true);
+        // The run's practice controls belong to the road, not to the results over it.
+        Hud.SetActive(false);
     }
 
     /// <summary>One line a section, from the first practised to the furthest reached: where it starts and its crashes.</summary>

@@ -1,7 +1,7 @@
 using NLayer;
 using NWaves.Audio;
 
-/// <summary>A song's audio file (MP3, or WAV as imported songs have) decoded to interleaved float samples.</summary>
+/// <summary>A song's audio file (MP3, WAV, or the Ogg Vorbis and FLAC files My songs may have) decoded to interleaved float samples.</summary>
 public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
 {
     /// <summary>Samples an MP3 decoder's synthesis filter puts before the sound.</summary>
@@ -9,10 +9,17 @@ public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
 
     public double Seconds => Samples.Length / (double)Channels / SampleRate;
 
-    /// <param name="extension">The file's extension, ".mp3" or ".wav".</param>
-    public static SongSamples Decode(byte[] data, string extension)
+    /// <param name="extension">The file's extension: ".mp3", ".wav", ".ogg" or ".flac".</param>
+    /// <param name="path">The file itself, which the Ogg and FLAC decoders read.</param>
+    public static SongSamples Decode(byte[] data, string extension, string? path = null)
     {
-        var decoded = extension.Equals(".wav", StringComparison.OrdinalIgnoreCase) ? FromWav(data) : FromMp3(data);
+        var decoded = extension.ToLowerInvariant() switch
+        {
+            ".wav" => FromWav(data),
+            ".mp3" => FromMp3(data),
+            _ when path is not null => FromFile(path),
+            _ => throw new InvalidDataException($"Audio of the kind {extension} cannot be slowed down."),
+        };
         if (decoded.Channels < 1 || decoded.SampleRate < 1 || decoded.Samples.Length == 0) throw new InvalidDataException("The audio file holds no sound.");
         return decoded;
     }
@@ -31,6 +38,18 @@ public sealed record SongSamples(float[] Samples, int Channels, int SampleRate)
         int lead = Math.Min(samples.Count, SynthesisDelay * file.Channels);
         samples.RemoveRange(0, lead);
         return new SongSamples(samples.ToArray(), file.Channels, file.SampleRate);
+    }
+
+    private static SongSamples FromFile(string path)
+    {
+        try
+        {
+            return FromWav(Gatebeat.Authoring.Import.Audio.AudioFile.DecodeToWave(path));
+        }
+        catch (Gatebeat.Authoring.Import.Audio.AudioImportException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
     }
 
     private static SongSamples FromWav(byte[] wav)

@@ -85,6 +85,15 @@ public sealed class PracticeCard : MonoBehaviour
         if (ImportedSongs.Instance is { Chosen: { } mine }) OpenMySong(mine);
         else if (db) OpenCatalogue(db.dataConfig.lastSongPlay);
         if (db && _song is not null) SetBand(db.PlayingBand);
+        // From a practice's results: the practice as it was, to change one thing.
+        if (PracticeSession.Current is { } now && _sections is not null)
+        {
+            SpeedPercent = now.SpeedPercent;
+            NoFail = now.NoFail;
+            ShowSpeed();
+            ShowNoFail();
+            PickSection(now.FromSeconds is { } at ? _sections.IndexAt(at) : now.Section);
+        }
     }
 
     private void Open(PracticeSong song, string title, int? index, ImportedSong? mine)

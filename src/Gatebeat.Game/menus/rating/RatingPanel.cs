@@ -29,11 +29,11 @@ public static class RatingPanel
         var feedback = Ui.CreateRect("FeedBack", card.transform);
         feedback.Stretch();
         HudStyle.Label("Title", feedback, "THANK YOU!", 72, top, new Vector2(0f, -150f), new Vector2(800f, 100f), HudStyle.Gold);
-        HudStyle.Label("Line1", feedback, "What would make it five stars?", 42, top, new Vector2(0f, -270f), new Vector2(800f, 60f), MenuStyle.Soft);
-        HudStyle.Label("Line2", feedback, "Tell us: we read every word.", 42, top, new Vector2(0f, -330f), new Vector2(800f, 60f), MenuStyle.Soft);
-        var send = MenuStyle.TextButton("Feedback", feedback, "SEND FEEDBACK", new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(560f, 120f), HudStyle.Pink);
+        HudStyle.Label("Line1", feedback, "What would make it five stars?", 42, top, new Vector2(0f, -250f), new Vector2(800f, 60f), MenuStyle.Soft);
+        HudStyle.Label("Line2", feedback, "Tell us: we read every word.", 42, top, new Vector2(0f, -305f), new Vector2(800f, 60f), MenuStyle.Soft);
+        var send = MenuStyle.TextButton("Feedback", feedback, "SEND FEEDBACK", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(560f, 120f), HudStyle.Pink);
         send.Bind(rate, nameof(starControl.SendFeedback));
-        var ok = MenuStyle.TextButton("Ok", feedback, "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(380f, 110f), MenuStyle.Muted, 44);
+        var ok = MenuStyle.TextButton("Ok", feedback, "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 110f), MenuStyle.Muted, 44);
         ok.Bind(rate, nameof(starControl.ClosePopUp));
         feedback.gameObject.SetActive(false);
 

@@ -124,7 +124,8 @@ public sealed class OffsetCalibrator : MonoBehaviour
         if (_result is { Steady: false } loose)
         {
             Status.text = "Too unsteady";
-            Result.text = $"The taps spread ±{loose.SpreadMs} ms (at most ±{OffsetCalibration.MaxSpreadMs} ms gives an offset).\nTap again, right on each click.";
+            // Two short lines: the card's result box holds no more.
+            Result.text = $"Spread \u00b1{loose.SpreadMs} ms (at most \u00b1{OffsetCalibration.MaxSpreadMs})\nTap again, on every click";
         }
         else if (_result is { } r)
         {

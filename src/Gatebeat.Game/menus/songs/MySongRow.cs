@@ -34,6 +34,7 @@ public class MySongRow : MonoBehaviour
         txtNameSong.text = Song.Title;
         bool ready = Song.IsReady;
         btnPlay.SetActive(ready);
+        if (btnPractice is not null) btnPractice.SetActive(ready);
         Cup.SetActive(ready);
         Progress.transform.parent!.gameObject.SetActive(Song.IsImporting);
         var (best, stars) = ready && ImportedSongs.Instance is { } mine ? mine.Record(Song) : (0, 0);
@@ -53,6 +54,14 @@ public class MySongRow : MonoBehaviour
     {
         if (!Song.IsReady || !ReadDataSong.Instance) return;
         ControllMenu.Instance.PreviewMySong(Song);
+    }
+
+    /// <summary>Opens the practice card for this song; shown once the song is ready.</summary>
+    public GameObject? btnPractice;
+
+    public void clickPractice()
+    {
+        if (Song.IsReady) PracticeCard.InMenu?.OpenMySong(Song);
     }
 
     public void clickPlay()

@@ -50,6 +50,8 @@ public static class MySongRows
         fill.raycastTarget = false;
 
         var play = SongRow.PlayControl(root.transform, row, nameof(MySongRow.clickPlay));
+        var practice = MenuStyle.TextButton("Practice", root.transform, "PRACTICE", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(210f, 56f), HudStyle.ButtonFace, 30);
+        practice.Bind(row, nameof(MySongRow.clickPractice));
 
         row.txtNameSong = title;
         row.txtBand = band;
@@ -57,6 +59,7 @@ public static class MySongRows
         row.imgStar = starImgs;
         row.Cup = cup.gameObject;
         row.btnPlay = play.gameObject;
+        row.btnPractice = practice.gameObject;
         row.Progress = fill;
     }
 }

@@ -215,6 +215,8 @@ public static class GameplayHud
         var box = Ui.CreateRect("Perfect", root);
         box.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(600f, 200f));
         var perfect = box.gameObject.AddComponent<PerfectControl>();
+        // A wide window is shorter: lower, so it stays clear of the song's name, and still above the road.
+        box.gameObject.AddComponent<WidePlaces>().Add(box, new Vector2(0f, 240f));
 
         var light = Ui.CreateImage("PerfectLight", box, new Color(1f, 0.5f, 0.9f, 0.6f), HudStyle.Glow);
         light.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 260f));
