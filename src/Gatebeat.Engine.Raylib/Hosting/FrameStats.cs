@@ -22,6 +22,7 @@ internal sealed class FrameStats
         public double Seconds;
         public double Longest;
         public int SteadyFrames;
+        public int Drawn;
         public long SteadyBytes;
 
         public void Add(double length, long allocated)
@@ -34,8 +35,10 @@ internal sealed class FrameStats
             SteadyBytes += allocated;
         }
 
-        public string Describe() => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms{3}",
+        /// <param name="drawing">Frames were drawn at all (a host that draws), so a lower count means skipped ones.</param>
+        public string Describe(bool drawing) => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms{3}{4}",
             Frames, Frames / Seconds, Longest * 1000,
+            drawing && Drawn < Frames ? string.Format(CultureInfo.InvariantCulture, ", {0:0.0} drawn per second", Drawn / Seconds) : "",
             SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame", (double)SteadyBytes / SteadyFrames) : "");
     }
 
@@ -53,8 +56,10 @@ internal sealed class FrameStats
 
     public void BeginDraw()
     {
-        if (_frames > WarmUpFrames) _drawn++;
         _drawStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames <= WarmUpFrames) return;
+        _drawn++;
+        if (_scene is not null) _scene.Drawn++;
     }
 
     public void EndDraw()
@@ -94,7 +99,7 @@ internal sealed class FrameStats
         foreach (var (scene, span) in _scenes)
         {
             if (span.Seconds <= 0) continue;
-            sb.Append(" Scene '").Append(scene).Append("': ").Append(span.Describe()).Append('.');
+            sb.Append(" Scene '").Append(scene).Append("': ").Append(span.Describe(_drawn > 0)).Append('.');
         }
         return sb.ToString();
     }

@@ -13,8 +13,6 @@ public static class MenuScene
     /// <param name="songFromCommandLine">A song asked for on the command line starts at once, instead of the first launch's run or a preview.</param>
     public static void Build(bool songFromCommandLine = false)
     {
-        // At rest only the disc and the visualiser move: a few frames a second show them.
-        Application.RestFrameRate = FrameRateSetting.MenuRestFrameRate;
         var appRoot = new GameObject("AppRoot");
         var bg = BuildBackdrop(appRoot.transform);
 

@@ -15,8 +15,6 @@ public static class GameplayScene
 
     public static void Build()
     {
-        // The road moves all the time, touched or not.
-        Application.RestFrameRate = 0;
         var root = new GameObject("GamePlayControl");
 
         RoadLighting.Apply(root.transform, fogStart: 70f, fogEnd: 240f);
