@@ -12,6 +12,7 @@ set -euo pipefail
 game="$1/Gatebeat"; shift
 secs=${1:-30}; shift || true
 extra=("$@")
+# A virtual screen of its own (another program's window there would take the focus).
 display=${PERF_DISPLAY:-:125}
 hz=$(getconf CLK_TCK)
 work=$(mktemp -d /tmp/gatebeat-perf.XXXXXX)
@@ -19,10 +20,11 @@ pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work"; }
 trap cleanup EXIT
 
-if [ ! -e "/tmp/.X11-unix/X${display#:}" ]; then
-  Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
-  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+if [ -e "/tmp/.X11-unix/X${display#:}" ] || [ -e "/tmp/.X${display#:}-lock" ]; then
+  echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
 fi
+Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
+for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display
 export XDG_RUNTIME_DIR="$work/xdg"; mkdir -m 700 "$XDG_RUNTIME_DIR"
 pulseaudio -D --exit-idle-time=-1 --system=false --disallow-exit >/dev/null 2>&1 || true

@@ -35,13 +35,6 @@ public static class SettingsPanel
         quality.Bind(settings, nameof(settingController.clickQuanlity));
         quality.Bind(menu, nameof(ControllMenu.SetQualityGame));
 
-        var frames = panel.AddComponent<FrameRateRows>();
-        frames.SwitchOn = settings.sprON;
-        frames.SwitchOff = settings.sprOff;
-        frames.RateValue = StepperRow(rows, "FrameRate", "FRAME RATE", frames, nameof(FrameRateRows.RateDown), nameof(FrameRateRows.RateUp));
-        SwitchRow(rows, "Background", "BACKGROUND FPS", out frames.BackgroundSwitch, out frames.BackgroundState)
-            .Bind(frames, nameof(FrameRateRows.ToggleBackground));
-
         SwitchRow(rows, "Analytics", "ANALYTICS", out settings.btnAnalytics, out settings.txtAnalytics)
             .Bind(settings, nameof(settingController.clickAnalytics));
         SwitchRow(rows, "AdTracking", "AD TRACKING", out settings.btnAdTracking, out settings.txtAdTracking)
@@ -59,6 +52,13 @@ public static class SettingsPanel
         KeyBindingsPanel.Build(panels);
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
+
+        var frames = panel.AddComponent<FrameRateRows>();
+        frames.SwitchOn = settings.sprON;
+        frames.SwitchOff = settings.sprOff;
+        frames.RateValue = StepperRow(rows, "FrameRate", "FRAME RATE", frames, nameof(FrameRateRows.RateDown), nameof(FrameRateRows.RateUp));
+        SwitchRow(rows, "Background", "BACKGROUND FPS", out frames.BackgroundSwitch, out frames.BackgroundState)
+            .Bind(frames, nameof(FrameRateRows.ToggleBackground));
 
         // The card grows with its rows, so a new row needs nothing else.
         card.rectTransform.sizeDelta = new Vector2(CardSize.X, Top + rows.childCount * (RowHeight + Spacing) - Spacing + Bottom);
