@@ -87,9 +87,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var folder = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // A FIFO in the log's place would block the open until someone reads it.
-        DataFile.SetAsideIfNotRegular(FilePath);
+        string? aside = DataFile.SetAsideIfNotRegular(FilePath);
         // Unbuffered: a line that cannot be written is not kept to fail again on close.
         _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
+        if (aside is not null) _stream.Write(Encoding.UTF8.GetBytes($"{_clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [warning] {aside}\n"));
         return _stream;
     }
 

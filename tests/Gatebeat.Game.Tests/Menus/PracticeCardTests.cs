@@ -37,6 +37,12 @@ public sealed class PracticeCardTests : IDisposable
         Assert.True(run.Practice.Results.activeInHierarchy);
         Assert.Contains(" practice=60 no_fail=0 ", game.Output.ToString());
         Assert.Equal(record, PlayerPrefs.GetString(database.KeyDataConfig));
+
+        // CHANGE on the practice's results opens the card on the practice as it was.
+        game.Press(run.Practice.Results, "Practice");
+        var again = PracticeCard.OnResults!;
+        Assert.True(again.Panel.activeInHierarchy);
+        Assert.Equal((7, 60, false), (again.Section, again.SpeedPercent, again.NoFail));
     }
 
     [Fact]

@@ -22,17 +22,7 @@ public sealed record PracticeSong(string Name, string ContentPath, string AudioP
     {
         var request = FileRequest.Get(ContentPath);
         request.WaitForCompletion();
-        if (request.bytes is not { Length: > 0 } bytes) return SongMeter.Default;
-        try
-        {
-            return SongMeter.FromEncrypted(bytes);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The notes loaded from the same file, so this is unlikely; the sections still come out even.
-            Debug.LogWarning($"The meter of {Name} could not be read ({e.Message}); its sections are cut as 4/4 at 120.");
-            return SongMeter.Default;
-        }
+        return SongMeter.ReadOrDefault(request.bytes, Name);
     }
 
     /// <summary>The audio file's bytes, or null when it cannot be read.</summary>

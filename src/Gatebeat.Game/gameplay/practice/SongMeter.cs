@@ -22,6 +22,24 @@ public readonly record struct SongMeter(double SecondsPerQuarter, int BeatsPerBa
     /// <summary>The meter of an encrypted content file, as the song list ships it.</summary>
     public static SongMeter FromEncrypted(byte[] encrypted) => FromContent(CryptoHelper.DeCryptContentFile(encrypted));
 
+    /// <summary>
+    /// The meter of an encrypted content file, or 4/4 at 120 when it cannot be read (the notes of the
+    /// same file loaded, so this is unlikely; the sections still come out even), with a warning naming <paramref name="song"/>.
+    /// </summary>
+    public static SongMeter ReadOrDefault(byte[]? encrypted, string song)
+    {
+        if (encrypted is not { Length: > 0 }) return Default;
+        try
+        {
+            return FromEncrypted(encrypted);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogWarning($"The meter of {song} could not be read ({e.Message}); its sections are cut as 4/4 at 120.");
+            return Default;
+        }
+    }
+
     /// <summary>The meter of decrypted content.</summary>
     public static SongMeter FromContent(byte[] plain)
     {

@@ -106,25 +106,13 @@ public sealed class PracticeCard : MonoBehaviour
         var request = FileRequest.Get(song.ContentPath);
         request.WaitForCompletion();
         _content = request.bytes;
-        _meter = _content is { Length: > 0 } ? SafeMeter(_content) : SongMeter.Default;
+        _meter = SongMeter.ReadOrDefault(_content, song.Name);
         Section = 0;
         SetBand(song.Band);
         ShowSpeed();
         ShowNoFail();
         Panel.SetActive(true);
         Panel.transform.SetAsLastSibling();
-    }
-
-    private static SongMeter SafeMeter(byte[] content)
-    {
-        try
-        {
-            return SongMeter.FromEncrypted(content);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return SongMeter.Default;
-        }
     }
 
     private void SetBand(Difficulty band)
