@@ -149,7 +149,7 @@ public sealed class InterruptedRunTests : IDisposable
         Assert.True(Tool(own, "pulseaudio", "-D", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
             "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=gatebeat_lost"), "pulseaudio did not start");
         string pidFile = Path.Combine(runtime, "pulse", "pid");
-        int pulse = int.Parse(File.ReadAllText(pidFile).Trim());
+        int pulse = int.Parse(File.ReadAllText(pidFile).Trim(), CultureInfo.InvariantCulture);
         try
         {
             string data = DataWithGems("sound-lost");
@@ -160,7 +160,7 @@ public sealed class InterruptedRunTests : IDisposable
             var output = game.StandardOutput.ReadToEndAsync();
             Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
             Thread.Sleep(TimeSpan.FromSeconds(3));
-            Tool(own, "kill", "-9", pulse.ToString());
+            Tool(own, "kill", "-9", pulse.ToString(CultureInfo.InvariantCulture));
             var (exit, lines) = End(game, errors, TimeSpan.FromMinutes(5));
             string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
 
@@ -170,7 +170,7 @@ public sealed class InterruptedRunTests : IDisposable
         }
         finally
         {
-            Tool(own, "kill", "-9", pulse.ToString());
+            Tool(own, "kill", "-9", pulse.ToString(CultureInfo.InvariantCulture));
         }
     }
 

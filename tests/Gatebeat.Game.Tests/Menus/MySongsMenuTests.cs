@@ -8,7 +8,7 @@ namespace Gatebeat.Game.Tests.Menus;
 public class MySongsMenuTests
 {
     /// <summary>Imports a tune of <paramref name="notes"/> notes (one every half second) into the game's songs folder.</summary>
-    private static void ImportTune(string title, int notes)
+    internal static void ImportTune(string title, int notes)
     {
         var songs = Path.Combine(Application.persistentDataPath, ImportedSongs.FolderName);
         Directory.CreateDirectory(songs);

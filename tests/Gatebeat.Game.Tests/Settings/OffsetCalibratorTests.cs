@@ -160,6 +160,10 @@ public class OffsetCalibratorTests
             Assert.False(r.Steady);
             Assert.Equal("Too unsteady", screen.Status.text);
             Assert.False(screen.UseButton.gameObject.activeInHierarchy);
+            // Alone, AGAIN stands in the middle of the card, over BACK, not where it sits beside USE.
+            Canvas.ForceUpdateCanvases();
+            var card = ((RectTransform)screen.Finished.transform).GetScreenRect();
+            Assert.Equal(card.center.X, ((RectTransform)screen.AgainButton.transform).GetScreenRect().center.X, 1f);
             screen.UseOffset();
             Assert.Equal(12, AudioOffset.Milliseconds);
         }

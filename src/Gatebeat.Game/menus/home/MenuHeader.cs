@@ -37,9 +37,12 @@ public static class MenuHeader
         var stars = Ui.CreateImage("Stars", t, new Color(1f, 1f, 1f, 0.1f), HudStyle.Rounded);
         stars.type = Image.Type.Sliced;
         stars.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-170f, -15f), new Vector2(240f, 96f));
+        // Only a count: a press here lands on the bar, as on any other part of it.
+        stars.raycastTarget = false;
         MenuStyle.Icon("Icon", stars.transform, ProceduralTextures.Star(true), new Vector2(0f, 0.5f), new Vector2(10f, 0f), 80f);
         menu.txtAllStar = HudStyle.Label("txtAllStar", stars.transform, "0", 54, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(130f, 90f));
         menu.txtAllStar.alignment = TextAnchor.MiddleRight;
+        menu.txtAllStar.raycastTarget = false;
 
         var gems = Ui.CreateImage("Gems", t, new Color(1f, 1f, 1f, 0.1f), HudStyle.Rounded);
         gems.type = Image.Type.Sliced;

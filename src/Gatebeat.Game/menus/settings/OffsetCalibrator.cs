@@ -19,6 +19,9 @@ public sealed class OffsetCalibrator : MonoBehaviour
     /// <summary>Song time of the first click.</summary>
     public const double FirstClick = 0.5;
 
+    /// <summary>Where AGAIN stands, right of the card's middle, when USE is shown at its left.</summary>
+    public const float AgainBesideUse = 220f;
+
     public AudioSource Beat = null!;
     public Text Status = null!;
     public Text Result = null!;
@@ -26,6 +29,7 @@ public sealed class OffsetCalibrator : MonoBehaviour
     public GameObject TapArea = null!;
     public GameObject Finished = null!;
     public Button UseButton = null!;
+    public Button AgainButton = null!;
 
     /// <summary>A ring that swells on every click, so the beat can be seen as well as heard.</summary>
     public RectTransform? Pulse;
@@ -120,7 +124,11 @@ public sealed class OffsetCalibrator : MonoBehaviour
         TapArea.SetActive(false);
         Finished.SetActive(true);
         // A result too loose to mean anything is only shown: AGAIN is the way on.
-        UseButton.gameObject.SetActive(_result is { Steady: true });
+        bool usable = _result is { Steady: true };
+        UseButton.gameObject.SetActive(usable);
+        // Beside USE when there is one, else alone in the middle.
+        var again = (RectTransform)AgainButton.transform;
+        again.anchoredPosition = new Vector2(usable ? AgainBesideUse : 0f, again.anchoredPosition.Y);
         if (_result is { Steady: false } loose)
         {
             Status.text = "Too unsteady";

@@ -22,7 +22,7 @@ public static class OffsetCalibratorPanel
         var finished = Ui.CreateRect("Finished", c);
         finished.Stretch();
         var use = HudStyle.Button("Use", finished, "USE", new Vector2(0.5f, 0f), new Vector2(-220f, 240f), new Vector2(360f, 130f), HudStyle.ButtonFace, bindings, nameof(OffsetCalibrator.UseOffset));
-        HudStyle.Button("Again", finished, "AGAIN", new Vector2(0.5f, 0f), new Vector2(220f, 240f), new Vector2(360f, 130f), HudStyle.ButtonFace, bindings, nameof(OffsetCalibrator.Again));
+        var again = HudStyle.Button("Again", finished, "AGAIN", new Vector2(0.5f, 0f), new Vector2(OffsetCalibrator.AgainBesideUse, 240f), new Vector2(360f, 130f), HudStyle.ButtonFace, bindings, nameof(OffsetCalibrator.Again));
         HudStyle.Button("Back", c, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(360f, 110f), new Color(0.35f, 0.18f, 0.35f, 1f), bindings, nameof(OffsetCalibrator.Close), 44);
 
         var beat = panel.gameObject.AddComponent<AudioSource>();
@@ -38,6 +38,7 @@ public static class OffsetCalibratorPanel
         calibrator.TapArea = tapArea.gameObject;
         calibrator.Finished = finished.gameObject;
         calibrator.UseButton = use;
+        calibrator.AgainButton = again;
         calibrator.Pulse = pulse.rectTransform;
         foreach (var (b, method) in bindings) b.Bind(calibrator, method);
         return calibrator;

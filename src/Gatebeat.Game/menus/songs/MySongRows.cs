@@ -32,8 +32,9 @@ public static class MySongRows
         disc.raycastTarget = false;
 
         var left = new Vector2(0f, 0.5f);
-        var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(500f, 66f), null, TextAnchor.MiddleLeft);
-        var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(560f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
+        // The texts end short of PRACTICE; a long title shrinks to fit.
+        var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(400f, 66f), null, TextAnchor.MiddleLeft);
+        var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(400f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
 
         var (_, starImgs, cup, score) = SongRow.StarsAndBest(root.transform, menu);
 

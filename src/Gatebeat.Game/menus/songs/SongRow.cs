@@ -84,8 +84,9 @@ public static class SongRow
         padlock.gameObject.SetActive(false);
 
         var left = new Vector2(0f, 0.5f);
-        var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(500f, 66f), null, TextAnchor.MiddleLeft);
-        var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(500f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
+        // The texts end short of the band chooser and PRACTICE; a long title shrinks to fit.
+        var title = MenuStyle.FitLabel("Title", root.transform, "", 50, left, new Vector2(210f, 45f), new Vector2(420f, 66f), null, TextAnchor.MiddleLeft);
+        var band = MenuStyle.FitLabel("Band", root.transform, "", 32, left, new Vector2(210f, -2f), new Vector2(420f, 44f), MenuStyle.Soft, TextAnchor.MiddleLeft);
 
         var (stars, starImgs, cup, score) = StarsAndBest(root.transform, menu);
 
@@ -94,18 +95,18 @@ public static class SongRow
         hint.raycastTarget = false;
 
         var right = new Vector2(1f, 0.5f);
-        var like = MenuStyle.IconButton("Like", root.transform, MenuTextures.Heart(false), right, new Vector2(-180f, 0f), 84f);
+        var like = MenuStyle.IconButton("Like", root.transform, MenuTextures.Heart(false), right, new Vector2(-217f, 0f), 76f);
         like.Bind(row, nameof(thanhSong.clickLike));
         // Shown with the play control once the song is unlocked.
         like.gameObject.SetActive(false);
 
-        // The band chooser sits over the heart: one press moves the song to its next band.
-        var difficulty = MenuStyle.TextButton("Difficulty", root.transform, "EASY", right, new Vector2(-130f, 62f), new Vector2(210f, 56f), HudStyle.ButtonFace, 30);
+        // The band chooser sits over the heart, clear of it: one press moves the song to its next band.
+        var difficulty = MenuStyle.TextButton("Difficulty", root.transform, "EASY", right, new Vector2(-150f, 68f), new Vector2(210f, 52f), HudStyle.ButtonFace, 30);
         difficulty.Bind(row, nameof(thanhSong.clickDifficulty));
         difficulty.gameObject.SetActive(false);
 
         // Under the heart, as the band chooser is over it: practice of this song.
-        var practice = MenuStyle.TextButton("Practice", root.transform, "PRACTICE", right, new Vector2(-130f, -62f), new Vector2(210f, 56f), HudStyle.ButtonFace, 30);
+        var practice = MenuStyle.TextButton("Practice", root.transform, "PRACTICE", right, new Vector2(-150f, -68f), new Vector2(210f, 52f), HudStyle.ButtonFace, 30);
         practice.Bind(row, nameof(thanhSong.clickPractice));
         practice.gameObject.SetActive(false);
 
