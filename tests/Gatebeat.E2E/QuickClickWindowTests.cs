@@ -31,32 +31,40 @@ public sealed class QuickClickWindowTests
         try
         {
             using var game = GameProcess.Start(GameProcess.GameDll, _env, new Dictionary<string, string>(),
-                "--seconds", "30", "--data-dir", Path.Combine(folder, "data"), "--report", report);
-            var loaded = new TaskCompletionSource();
+                "--seconds", "300", "--data-dir", Path.Combine(folder, "data"), "--report", report);
+            // Each click waits for the game to say it is ready for it and each is checked by what the
+            // game says next, so a slow machine only makes the test slower: no fixed sleeps.
+            var guideOpen = new TaskCompletionSource();
+            var guideClosed = new TaskCompletionSource();
+            var runStarted = new TaskCompletionSource();
             var log = new System.Text.StringBuilder();
             game.ErrorDataReceived += (_, e) =>
             {
                 if (e.Data is null) return;
                 lock (log) log.AppendLine(e.Data);
                 // The first launch goes straight into the first song's run, its guide open.
-                if (e.Data.Contains("Load Content In:", StringComparison.Ordinal)) loaded.TrySetResult();
+                if (e.Data.Contains("First-play guide open.", StringComparison.Ordinal)) guideOpen.TrySetResult();
+                if (e.Data.Contains("First-play guide closed.", StringComparison.Ordinal)) guideClosed.TrySetResult();
+                if (e.Data.Contains("Run under way", StringComparison.Ordinal)) runStarted.TrySetResult();
             };
             game.BeginErrorReadLine();
             var stdout = game.StandardOutput.ReadToEndAsync();
-            Assert.True(loaded.Task.Wait(TimeSpan.FromSeconds(60)), "the first run never loaded:\n" + log);
-            // Some frames for the run's scene to come up under its guide.
-            Thread.Sleep(2500);
+            string Said() { lock (log) return log.ToString(); }
+            Assert.True(guideOpen.Task.Wait(TimeSpan.FromSeconds(90)), "the first run's guide never opened:\n" + Said());
 
             var view = Xdo.GameView(_env);
             Xdo.Click(_env, view.ToScreen(540, 1318));   // GOT IT
-            Thread.Sleep(1000);
+            Assert.True(guideClosed.Task.Wait(TimeSpan.FromSeconds(60)), "one quick click on GOT IT was lost:\n" + Said());
             Xdo.Click(_env, view.ToScreen(540, 1650));   // the road: tap to start
-            if (!game.WaitForExit(TimeSpan.FromSeconds(120))) game.Kill(entireProcessTree: true);
+            Assert.True(runStarted.Task.Wait(TimeSpan.FromSeconds(60)), "one quick click on the road did not start the run:\n" + Said());
+            // A quit as the desktop asks for one: the run report is written on the way out.
+            using (var term = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
+            if (!game.WaitForExit(TimeSpan.FromSeconds(60))) game.Kill(entireProcessTree: true);
 
-            Assert.True(File.Exists(report), "no run report (the run never started?); the game said:\n" + log + stdout.Result);
+            Assert.True(File.Exists(report), "no run report (the run never started?); the game said:\n" + Said() + stdout.Result);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             int frames = doc.RootElement.GetProperty("frames").GetInt32();
-            Assert.True(frames > 0, "the run did not start: a click was lost\n" + log);
+            Assert.True(frames > 0, "the run did not start: a click was lost\n" + Said());
         }
         finally
         {

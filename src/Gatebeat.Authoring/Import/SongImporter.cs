@@ -93,13 +93,13 @@ public static class SongImporter
             audioName = stem + ".wav";
             // Notes are most of the work: the row's progress moves with them.
             var rendering = progress is null ? null : new Progress(p => progress.Report(0.1 + 0.75 * p));
-            var audio = new SongRenderer().Render(arrangement, seconds, rendering);
-            progress?.Report(0.9);
+            // Rendered straight into the file, in memory that does not grow with the song's length.
             AtomicOutput.Write(Path.Combine(request.OutDirectory, audioName), partial =>
             {
-                using var fs = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 1);
-                WaveFile.Write(fs, audio);
+                using var fs = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+                new SongRenderer().RenderWave(fs, arrangement, seconds, rendering);
             });
+            progress?.Report(0.9);
         }
 
         var content = GameplayMidi.Write(title, arrangement, tracks);

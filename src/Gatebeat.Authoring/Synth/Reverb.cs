@@ -24,44 +24,89 @@ public sealed class Reverb
 
     private double Scale { get; }
 
-    /// <summary>Adds the reverberation of the mono input to the two outputs.</summary>
-    public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
+    /// <summary>Adds the reverberation of the mono input to the two outputs (all three the same length).</summary>
+    public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right) => Start().Process(input, left, right);
+
+    /// <summary>A room that keeps its state from one block to the next, for a song rendered a block at a time.</summary>
+    public Running Start() => new(new Side(this, 0), new Side(this, StereoSpread));
+
+    public sealed class Running
     {
-        Side(input, left, 0);
-        Side(input, right, StereoSpread);
+        private readonly Side left;
+        private readonly Side right;
+
+        internal Running(Side left, Side right)
+        {
+            this.left = left;
+            this.right = right;
+        }
+
+        /// <summary>The next block: adds the room's answer to the send's samples to the two outputs (all three the same length).</summary>
+        public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
+        {
+            this.left.Process(input, left);
+            this.right.Process(input, right);
+        }
     }
 
-    private void Side(ReadOnlySpan<float> input, Span<float> output, int spread)
+    internal sealed class Side
     {
-        var combs = CombTunings.Select(t => new float[(int)((t + spread) * Scale)]).ToArray();
-        var stores = new double[combs.Length];
-        var combIndex = new int[combs.Length];
-        var allpasses = AllpassTunings.Select(t => new float[(int)((t + spread) * Scale)]).ToArray();
-        var allpassIndex = new int[allpasses.Length];
+        private readonly Reverb room;
+        private readonly float[][] combs;
+        private readonly double[] stores;
+        private readonly int[] combIndex;
+        private readonly float[][] allpasses;
+        private readonly int[] allpassIndex;
+        private readonly float[] delay;
+        private int delayAt;
+        private long n;
 
-        for (var n = 0; n < output.Length; n++)
+        public Side(Reverb room, int spread)
         {
-            var source = n - preDelay;
-            var x = source >= 0 && source < input.Length ? input[source] * 0.015 : 0.0;
-            double sum = 0;
-            for (var c = 0; c < combs.Length; c++)
+            this.room = room;
+            combs = CombTunings.Select(t => new float[(int)((t + spread) * room.Scale)]).ToArray();
+            stores = new double[combs.Length];
+            combIndex = new int[combs.Length];
+            allpasses = AllpassTunings.Select(t => new float[(int)((t + spread) * room.Scale)]).ToArray();
+            allpassIndex = new int[allpasses.Length];
+            delay = new float[Math.Max(0, room.preDelay)];
+        }
+
+        public void Process(ReadOnlySpan<float> input, Span<float> output)
+        {
+            var damping = room.damping;
+            var feedback = room.feedback;
+            for (var i = 0; i < output.Length; i++, n++)
             {
-                var buffer = combs[c];
-                var y = buffer[combIndex[c]];
-                stores[c] = y * (1 - damping) + stores[c] * damping;
-                buffer[combIndex[c]] = (float)(x + stores[c] * feedback);
-                combIndex[c] = (combIndex[c] + 1) % buffer.Length;
-                sum += y;
+                double x;
+                if (delay.Length == 0) x = input[i] * 0.015;
+                else
+                {
+                    // The send as it was the pre-delay ago; silence before the song had run that long.
+                    x = n >= delay.Length ? delay[delayAt] * 0.015 : 0.0;
+                    delay[delayAt] = input[i];
+                    delayAt = (delayAt + 1) % delay.Length;
+                }
+                double sum = 0;
+                for (var c = 0; c < combs.Length; c++)
+                {
+                    var buffer = combs[c];
+                    var y = buffer[combIndex[c]];
+                    stores[c] = y * (1 - damping) + stores[c] * damping;
+                    buffer[combIndex[c]] = (float)(x + stores[c] * feedback);
+                    combIndex[c] = (combIndex[c] + 1) % buffer.Length;
+                    sum += y;
+                }
+                for (var a = 0; a < allpasses.Length; a++)
+                {
+                    var buffer = allpasses[a];
+                    var delayed = buffer[allpassIndex[a]];
+                    buffer[allpassIndex[a]] = (float)(sum + delayed * 0.5);
+                    sum = delayed - sum;
+                    allpassIndex[a] = (allpassIndex[a] + 1) % allpasses[a].Length;
+                }
+                output[i] += (float)sum;
             }
-            for (var a = 0; a < allpasses.Length; a++)
-            {
-                var buffer = allpasses[a];
-                var delayed = buffer[allpassIndex[a]];
-                buffer[allpassIndex[a]] = (float)(sum + delayed * 0.5);
-                sum = delayed - sum;
-                allpassIndex[a] = (allpassIndex[a] + 1) % buffer.Length;
-            }
-            output[n] += (float)sum;
         }
     }
 }

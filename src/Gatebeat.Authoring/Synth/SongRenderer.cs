@@ -9,7 +9,7 @@ namespace Gatebeat.Authoring.Synth;
 /// send, the room added, then mastered: low rumble removed, brought to a common loudness, peaks held under
 /// -1 dBFS by a look-ahead limiter, and the end faded so the file never stops on a click.
 /// </summary>
-public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate)
+public sealed partial class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate)
 {
     public const int DefaultSampleRate = 44100;
 
@@ -144,10 +144,17 @@ public sealed class SongRenderer(int sampleRate = SongRenderer.DefaultSampleRate
         }
     }
 
-    private void HighPass(float[] channel, double cutoff)
+    /// <summary>The mastering's rumble filter: 28 Hz, high-pass.</summary>
+    private StateVariableFilter HighPassFilter(double cutoff = 28)
     {
         var filter = new StateVariableFilter(sampleRate);
         filter.Set(cutoff, 0.707);
+        return filter;
+    }
+
+    private void HighPass(float[] channel, double cutoff)
+    {
+        var filter = HighPassFilter(cutoff);
         for (var i = 0; i < channel.Length; i++)
         {
             filter.Process(channel[i]);

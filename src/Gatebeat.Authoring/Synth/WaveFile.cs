@@ -21,21 +21,28 @@ public static class WaveFile
         WriteHeader(header, 2, audio.SampleRate, data);
         stream.Write(header);
 
-        var noise = new Noise(0x5EED);
-        var block = new byte[64 * 1024];
-        var at = 0;
-        for (var i = 0; i < frames; i++)
+        var noise = new Noise(DitherSeed);
+        const int blockFrames = 16 * 1024;
+        var block = new byte[blockFrames * 4];
+        for (var i = 0; i < frames; i += blockFrames)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(at), Quantise(audio.Left[i], ref noise));
-            BinaryPrimitives.WriteInt16LittleEndian(block.AsSpan(at + 2), Quantise(audio.Right[i], ref noise));
-            at += 4;
-            if (at == block.Length)
-            {
-                stream.Write(block, 0, at);
-                at = 0;
-            }
+            var n = Math.Min(blockFrames, frames - i);
+            WriteFrames(block, audio.Left.AsSpan(i, n), audio.Right.AsSpan(i, n), ref noise);
+            stream.Write(block, 0, n * 4);
         }
-        stream.Write(block, 0, at);
+    }
+
+    /// <summary>The dither's seed: every file starts its noise here.</summary>
+    internal const int DitherSeed = 0x5EED;
+
+    /// <summary>Frames as 16-bit samples, left then right, into <paramref name="bytes"/>; the dither goes on from <paramref name="noise"/>.</summary>
+    internal static void WriteFrames(Span<byte> bytes, ReadOnlySpan<float> left, ReadOnlySpan<float> right, ref Noise noise)
+    {
+        for (var i = 0; i < left.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(bytes[(4 * i)..], Quantise(left[i], ref noise));
+            BinaryPrimitives.WriteInt16LittleEndian(bytes[(4 * i + 2)..], Quantise(right[i], ref noise));
+        }
     }
 
     /// <summary>The 44-byte header of a 16-bit PCM file with <paramref name="dataBytes"/> of samples.</summary>

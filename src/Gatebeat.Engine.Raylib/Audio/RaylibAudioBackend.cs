@@ -45,6 +45,9 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     public bool ReportsDevicePosition => true;
 
+    /// <summary>Only voices raylib decodes play on the device; an undecodable clip's stand-in keeps a clock and nothing more.</summary>
+    public bool PlaysOnDevice(IAudioVoice voice) => voice is RaylibAudioVoice;
+
     /// <summary>
     /// The device stopped pulling (the sound server went away): from then on voices keep their
     /// positions on frame time, silent, and nothing more is asked of raylib's audio, whose calls

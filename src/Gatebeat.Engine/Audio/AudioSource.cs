@@ -88,6 +88,16 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether the device plays this source's clip, so that its position is the music as heard:
+    /// false for a clip the device could not decode and without a device; null while there is a
+    /// clip that has not been played yet (no voice to ask).
+    /// </summary>
+    public bool? playsOnDevice => _voice is not null ? AudioSystem.Current.Backend.PlaysOnDevice(_voice) : _clip is null ? false : null;
+
+    /// <summary>Played to the end of its clip and stopped there (not paused, not stopped by hand, not looping).</summary>
+    public bool hasEnded => _voice is { } v && !v.IsPlaying && !v.Loop && v.Length > 0 && v.Position >= v.Length;
+
     private bool ListenerHeld => AudioListener.pause && !ignoreListenerPause;
 
     public void Play()

@@ -26,6 +26,12 @@ public interface IAudioBackend : IDisposable
     /// </summary>
     bool ReportsDevicePosition => false;
 
+    /// <summary>
+    /// Whether <paramref name="voice"/>'s position comes from the device playing it: false for a
+    /// clip the device could not decode (its voice only keeps a clock), and everywhere without a device.
+    /// </summary>
+    bool PlaysOnDevice(IAudioVoice voice) => ReportsDevicePosition;
+
     /// <summary>Seconds from a sample being mixed to it being heard, as far as the backend knows.</summary>
     double OutputLatency => 0.0;
 }

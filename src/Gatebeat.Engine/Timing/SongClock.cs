@@ -16,7 +16,9 @@ namespace Gatebeat.Engine.Timing;
 public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
 {
     private readonly AudioSource _song;
-    private readonly FollowingClock _follower;
+    private readonly IClockSource _deviceHeard;
+    private readonly IClockSource? _silentSource;
+    private FollowingClock _follower;
     private readonly RealTimeClock _real;
     private readonly Func<bool> _hasDevice;
     private readonly Func<double> _latency;
@@ -29,13 +31,19 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     /// <param name="realTime">Real time (the machine's counter when absent).</param>
     /// <param name="hasDevice">Whether a sound device plays (real time means nothing to a run without one); the backend's say when absent.</param>
     /// <param name="latency">Real seconds between mixing and hearing; the backend's when absent.</param>
+    /// <param name="silentSource">
+    /// Frame time in song seconds, followed (and taken as the song heard) instead of
+    /// <paramref name="source"/> while the device plays nothing of the song (<see cref="AudioSource.playsOnDevice"/>
+    /// false: a clip it could not decode, or none): a silent voice's position is no music to keep time by.
+    /// </param>
     public SongClock(AudioSource song, IClockSource source, IClockSource heard, double songSecondsPerClipSecond = 1.0,
-        RealTimeClock? realTime = null, Func<bool>? hasDevice = null, Func<double>? latency = null)
+        RealTimeClock? realTime = null, Func<bool>? hasDevice = null, Func<double>? latency = null, IClockSource? silentSource = null)
     {
         _song = song ?? throw new ArgumentNullException(nameof(song));
         if (!(songSecondsPerClipSecond > 0) || !double.IsFinite(songSecondsPerClipSecond)) throw new ArgumentOutOfRangeException(nameof(songSecondsPerClipSecond));
         _follower = new FollowingClock(source) { CarriesOnWhenStopped = true };
-        Heard = heard ?? throw new ArgumentNullException(nameof(heard));
+        Heard = _deviceHeard = heard ?? throw new ArgumentNullException(nameof(heard));
+        _silentSource = silentSource;
         SongSecondsPerClipSecond = songSecondsPerClipSecond;
         _real = realTime ?? new RealTimeClock();
         _hasDevice = hasDevice ?? (static () => AudioSystem.Current.Backend.ReportsDevicePosition);
@@ -49,10 +57,9 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     {
         ArgumentNullException.ThrowIfNull(song);
         IClockSource heard = InSongSeconds(new AudioPositionClock(song), songSecondsPerClipSecond);
-        IClockSource source = followDevice && AudioSystem.Current.Backend.ReportsDevicePosition
-            ? heard
-            : InSongSeconds(new FrameTimeClock(() => Math.Max(0f, song.pitch)), songSecondsPerClipSecond);
-        return new SongClock(song, source, heard, songSecondsPerClipSecond);
+        IClockSource frames = InSongSeconds(new FrameTimeClock(() => Math.Max(0f, song.pitch)), songSecondsPerClipSecond);
+        bool device = followDevice && AudioSystem.Current.Backend.ReportsDevicePosition;
+        return new SongClock(song, device ? heard : frames, heard, songSecondsPerClipSecond, silentSource: device ? frames : null);
     }
 
     private static IClockSource InSongSeconds(IClockSource clip, double songSecondsPerClipSecond) =>
@@ -70,13 +77,16 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     public bool IsRunning => _follower.IsRunning;
 
     /// <summary>True when the device's playback position is followed; false for added-up frame time.</summary>
-    public bool FollowsDevice => ReferenceEquals(_follower.Source, Heard);
+    public bool FollowsDevice => ReferenceEquals(_follower.Source, _deviceHeard);
+
+    /// <summary>True while the device plays nothing of the song and the clock keeps frame time instead.</summary>
+    public bool KeepsFrameTimeForSilentSong => _silentSource is not null && ReferenceEquals(_follower.Source, _silentSource);
 
     /// <summary>Song time of the clock, in seconds.</summary>
     public double CurrentTime => _follower.CurrentTime;
 
     /// <summary>The song as the device plays it now, in song seconds (latency allowed for), whether it is followed or not.</summary>
-    public IClockSource Heard { get; }
+    public IClockSource Heard { get; private set; }
 
     public double HeardTime => Heard.CurrentTime;
 
@@ -102,12 +112,41 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     /// <summary>One frame; how far song time moved in it (never less than zero).</summary>
     public double Update(double elapsedSeconds)
     {
+        FollowWhatPlays();
         double step = _follower.Update(elapsedSeconds);
         double real = _real.CurrentTime;
         RealElapsed = _realAtLastUpdate is { } before && _hasDevice() ? real - before : null;
         _realAtLastUpdate = real;
         return step;
     }
+
+    /// <summary>
+    /// Follows the device while it plays the song, frame time while it plays nothing of it (a clip
+    /// it could not decode, or one that ended before the run: a cut file); a clip not played yet
+    /// decides nothing. Going silent starts frame time where the clock stands.
+    /// </summary>
+    private void FollowWhatPlays()
+    {
+        if (_silentSource is null || _song.playsOnDevice is not bool decoded) return;
+        bool onDevice = decoded && !_song.hasEnded;
+        if (onDevice == FollowsDevice) return;
+        double now = _follower.CurrentTime;
+        if (onDevice)
+        {
+            _follower = new FollowingClock(_deviceHeard) { CarriesOnWhenStopped = true };
+            Heard = _deviceHeard;
+        }
+        else
+        {
+            (_silentSource as ISeekableClock)?.Seek(now);
+            _follower = new FollowingClock(_silentSource) { CarriesOnWhenStopped = true };
+            Heard = _silentSource;
+            // A song that ended says so where the run knows its notes; one never heard says so here.
+            if (!decoded) Debug.LogWarning($"The song's audio{ClipName()} is not playing (it could not be decoded); the run keeps time by the frame clock.");
+        }
+    }
+
+    private string ClipName() => _song.clip is { } clip ? $" '{clip.name}{clip.Extension}'" : "";
 
     void IAdvancingClock.Advance(double elapsedSeconds) => Update(elapsedSeconds);
 

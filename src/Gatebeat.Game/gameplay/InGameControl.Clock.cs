@@ -13,6 +13,7 @@ public partial class InGameControl
     private double _heardBefore;
     private double _heardNow;
     private float _runBefore;
+    private bool _toldSongEnded;
 
     /// <summary>Song seconds the current Playing frame moves the run; 0 outside Playing.</summary>
     public float SongStep => _IsState == Data.StateGame.Playing ? _songStep : 0f;
@@ -36,6 +37,7 @@ public partial class InGameControl
         _songStep = (float)clock.Update(Time.deltaTime);
         if (clock.Snaps != snaps) Report.Snapped(_timeRun, _songStep - Time.deltaTime * clock.Rate);
         _heardNow = clock.HeardTime;
+        TellWhenTheSongEndsEarly(clock, first && Report.Frames == 0);
         // Real time, not the frame's (which the host caps): a stall of the process shows at its
         // length. The clock gives it only with a sound device (followed or not, as with
         // --frame-clock): without one, frames are the clock (headless frames take no time).
@@ -45,6 +47,20 @@ public partial class InGameControl
             Report.HeardMoved(_timeRun, _heardNow - _heardBefore - real * clock.Rate);
         }
         Report.Frame();
+    }
+
+    /// <summary>
+    /// A song whose audio ends before its last note (a cut file) leaves the rest of the run on the
+    /// frame clock, which the clock does by itself; this says so, once a run.
+    /// </summary>
+    private void TellWhenTheSongEndsEarly(SongClock clock, bool runStart)
+    {
+        if (runStart) _toldSongEnded = false;
+        if (_toldSongEnded || !clock.KeepsFrameTimeForSilentSong || AdSource.playsOnDevice != true) return;
+        if (SongNotes.Count == 0 || SongNotes[^1] <= _timeRun) return;
+        _toldSongEnded = true;
+        string name = AdSource.clip is { } c ? $" '{c.name}{c.Extension}'" : "";
+        Debug.LogWarning($"The song's audio{name} ended at {_timeRun:0.0} s, before its last note at {SongNotes[^1]:0.0} s (is the file cut short?); the run keeps time by the frame clock.");
     }
 
     /// <summary>A replayed Playing frame's song time, as the recorded run's clock gave it; the song as heard is taken to be the run clock.</summary>

@@ -262,6 +262,7 @@ public partial class InGameControl : MonoBehaviour
         {
             GuideFirst.SetActive(true);
             _IsState = Data.StateGame.FirstPlay;
+            Debug.Log("First-play guide open.");
         }
         ChooseRoad();
         TimeCurrent = 0f;
@@ -658,5 +659,6 @@ public partial class InGameControl : MonoBehaviour
         PlayerPrefs.SetInt(Data.FirstLogin, 1);
         GuideFirst.SetActive(false);
         IsState = Data.StateGame.Stop;
+        Debug.Log("First-play guide closed.");
     }
 }

@@ -111,4 +111,80 @@ public class SongClockTests
         double after = clock.Update(0.5);
         Assert.Equal(0.6, after, 6);
     }
+
+    /// <summary>
+    /// A sound device whose clips named "broken" it cannot decode: their voices are stand-ins that
+    /// never move (as a clip whose length could not be read), the others move with the frames.
+    /// </summary>
+    private sealed class DeviceBackend : IAudioBackend
+    {
+        public string Name => "device";
+        public int SampleRate => 8000;
+        public bool ReportsDevicePosition => true;
+        public bool PlaysOnDevice(IAudioVoice voice) => !((Voice)voice).Broken;
+        public IAudioVoice CreateVoice(AudioClip clip) => new Voice { Broken = clip.name == "broken" };
+        public void Update(float unscaledDeltaTime) { }
+        public void GetSpectrum(Span<float> bins) => bins.Clear();
+        public void Dispose() { }
+
+        public sealed class Voice : IAudioVoice
+        {
+            public bool Broken;
+            private bool _playing;
+            public void Play() => _playing = true;
+            public void Pause() => _playing = false;
+            public void Resume() => _playing = true;
+            public void Stop() => _playing = false;
+            public double Position { get; set; }
+            public bool IsPlaying => _playing && !Broken;
+            public double Length => Broken ? 0 : 120;
+            public float Pitch { get; set; } = 1f;
+            public float Volume { get; set; } = 1f;
+            public bool Loop { get; set; }
+            public void Dispose() { }
+        }
+    }
+
+    [Theory]
+    [InlineData("broken", true)] // a clip the device could not decode
+    [InlineData(null, false)] // no clip at all (the file could not be read)
+    public void A_song_the_device_plays_nothing_of_keeps_frame_time_and_is_heard_on_it_with_one_warning(string? clipName, bool played)
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.AddSystem(new AudioSystem(new DeviceBackend()));
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        if (clipName is not null) song.clip = AudioClip.FromSamples(clipName, new float[8000], 1, 8000);
+        if (played) song.Play();
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        var clock = SongClock.For(song);
+        clock.Update(0.02);
+        double moved = 0;
+        for (int i = 0; i < 100; i++) moved += clock.Update(0.02);
+        Debug.RemoveSink(log);
+
+        Assert.False(clock.FollowsDevice);
+        Assert.True(clock.KeepsFrameTimeForSilentSong);
+        Assert.Equal(2.0, moved, 6);
+        Assert.Equal(clock.CurrentTime, clock.HeardTime, 6); // what a run measures its sync against
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the run keeps time by the frame clock", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_song_the_device_plays_is_followed_and_a_clip_not_played_yet_decides_nothing()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.AddSystem(new AudioSystem(new DeviceBackend()));
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        song.clip = AudioClip.FromSamples("tone", new float[8000 * 10], 1, 8000);
+        var clock = SongClock.For(song);
+        clock.Update(0.02);
+        Assert.True(clock.FollowsDevice);
+        song.Play();
+        song.time = 3f;
+        clock.Update(0.02);
+        Assert.True(clock.FollowsDevice);
+        Assert.False(clock.KeepsFrameTimeForSilentSong);
+        Assert.Equal(3.0, clock.HeardTime, 6);
+    }
 }

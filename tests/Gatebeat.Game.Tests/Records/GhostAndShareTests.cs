@@ -70,6 +70,10 @@ public sealed class GhostAndShareTests : IDisposable
             string card = Assert.Single(Directory.GetFiles(folder, "*.png"));
             Assert.StartsWith("gatebeat-song-102-Easy-", Path.GetFileName(card));
             Assert.Equal(ResultGameControl.SavedText + card, results.Messagetxt.text);
+            // A long path is still read whole on its line, not run over the buttons around it.
+            var said = results.Messagetxt.GetLayout();
+            var line = results.Messagetxt.rectTransform.rect.size;
+            Assert.True(said.size.X <= line.X + 0.5f && said.size.Y <= line.Y + 0.5f, $"the notice takes {said.size} in a line of {line}");
             var png = File.ReadAllBytes(card);
             Assert.Equal([0x89, 0x50, 0x4E, 0x47], png[..4]);
             Assert.Equal(ShareCard.Width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));

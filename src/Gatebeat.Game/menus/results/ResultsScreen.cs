@@ -57,6 +57,10 @@ public static class ResultsScreen
         group.alpha = 0f;
         group.blocksRaycasts = false;
         results.Messagetxt = HudStyle.Label("Messagetxt", message, "", 46, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 70f), new Color(1f, 0.6f, 0.6f));
+        // A long notice (where the share card went) shrinks to stay on its line.
+        results.Messagetxt.resizeTextForBestFit = true;
+        results.Messagetxt.resizeTextMaxSize = 46;
+        results.Messagetxt.resizeTextMinSize = 20;
         results.Comingsoon = message.gameObject.AddComponent<Animation>();
         results.Comingsoon.playAutomatically = false;
         results.Comingsoon.clip = HudStyle.Message("MessageShow");
