@@ -85,10 +85,10 @@ public sealed class LaunchOptions
         .Must(static v => v is null or >= 0, "0 or more");
 
     // Slow-machine checks: the headless clock runs at this frame rate whatever the game asks for.
-    private static readonly Option<int?> FpsOption = new Option<int?>("--fps")
+    private static readonly Option<string?> FpsOption = new Option<string?>("--fps")
     {
-        Description = "With --headless: simulate this many frames per second (1 to 1000) instead of the game's own rate.",
-    }.Must(static v => v is null or (>= 1 and <= 1000), "1 to 1000");
+        Description = "Frames per second: in the window 1 to 1000, vsync or unlimited (for this session, instead of the settings' choice); with --headless the simulated rate, 1 to 1000.",
+    }.Must(static v => v is null || FrameRateSetting.TryParse(v, out _), "1 to 1000, vsync or unlimited");
 
     // Which band of the song's notes to play, and where a run writes its timing report.
     private static readonly Option<string?> DifficultyOption = new Option<string?>("--difficulty")
@@ -199,6 +199,11 @@ public sealed class LaunchOptions
     public string? ScriptPath { get; init; }
     public int? HeadlessFrameRate { get; init; }
 
+    /// <summary>The window's rate from --fps: frames a second, or <see cref="FrameRateSetting.Unlimited"/> or <see cref="FrameRateSetting.VSync"/>.</summary>
+    public int? WindowFrameRate { get; init; }
+
+    private string? FpsText { get; init; }
+
     /// <summary>The band asked for with --difficulty; the song's remembered choice when absent.</summary>
     public Norvessa.Data.Difficulty? Difficulty { get; init; }
 
@@ -287,7 +292,9 @@ public sealed class LaunchOptions
         ExitAfterRun = result.GetValue(ExitAfterRunOption),
         AutoplayCrashAt = result.GetValue(AutoplayCrashAtOption),
         ScriptPath = result.GetValue(ScriptOption)?.FullName,
-        HeadlessFrameRate = result.GetValue(FpsOption),
+        FpsText = result.GetValue(FpsOption),
+        HeadlessFrameRate = result.GetValue(HeadlessOption) && FrameRateSetting.TryParse(result.GetValue(FpsOption), out int simulated) && simulated > 0 ? simulated : null,
+        WindowFrameRate = !result.GetValue(HeadlessOption) && FrameRateSetting.TryParse(result.GetValue(FpsOption), out int shown) ? shown : null,
         Difficulty = DifficultyNames.TryParse(result.GetValue(DifficultyOption), out var band) ? band : null,
         ReportPath = result.GetValue(ReportOption)?.FullName,
         FrameClock = result.GetValue(FrameClockOption),
@@ -312,8 +319,8 @@ public sealed class LaunchOptions
         if (AudioProbe) return null;
         if (Headless && ScreenshotPath is not null)
             return "--screenshot needs a window; it cannot be combined with --headless";
-        if (!Headless && HeadlessFrameRate is not null)
-            return "--fps sets the headless clock; it needs --headless";
+        if (Headless && FpsText is { } fps && (!FrameRateSetting.TryParse(fps, out int rate) || rate <= 0))
+            return $"--fps '{fps}' must be 1 to 1000 with --headless (its clock is simulated)";
         if (!Practice && (FromSection is not null || FromSeconds is not null || SpeedPercent is not null || NoFail))
             return "--from, --speed and --no-fail set up a practice; they need --practice";
         if (ReplayPath is not null && (NamesSong || Difficulty is not null || Autoplay || Practice || ScriptPath is not null))

@@ -57,6 +57,8 @@ public static class Launcher
             QuitAfterSeconds = options.Seconds,
             // A screenshot or script run must not stall because another window took the focus.
             PauseWhenUnfocused = options.ScreenshotPath is null && script is null,
+            // ...and captures what is drawn, so it draws every frame.
+            DrawEveryFrame = options.ScreenshotPath is not null || script is not null,
         });
         // Without a display the run stops at once with the host's message and touches no folder.
         if (!host.TryPrepare(out string noWindow))
@@ -73,6 +75,10 @@ public static class Launcher
             return LaunchOptions.UsageExitCode;
         }
         using var held = folderLock;
+
+        // The window runs at the player's chosen rate; --fps chooses for this session only.
+        FrameRateSetting.UseStored = true;
+        FrameRateSetting.CommandLine = options.WindowFrameRate;
 
         int code = 0;
         IPrefsStore? store = null;

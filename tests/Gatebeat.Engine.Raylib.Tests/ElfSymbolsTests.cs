@@ -13,8 +13,9 @@ public sealed class ElfSymbolsTests
     {
         // Only the Linux build of the library is an ELF file with the table.
         if (!OperatingSystem.IsLinux()) return;
-        var found = ElfSymbols.ReadFunctions(Library, new[] { "glfwSetMouseButtonCallback", "GetWindowHandle", "InitWindow", "NoSuchFunction" });
+        var found = ElfSymbols.ReadFunctions(Library, new[] { "glfwSetMouseButtonCallback", "glfwSwapInterval", "GetWindowHandle", "InitWindow", "NoSuchFunction" });
         Assert.Contains("glfwSetMouseButtonCallback", found.Keys);
+        Assert.Contains("glfwSwapInterval", found.Keys); // vsync switched with the window open
         Assert.DoesNotContain("NoSuchFunction", found.Keys);
 
         // The load base worked out from either exported function is the same: the table read is the library's own.

@@ -38,4 +38,23 @@ public sealed class FrameStatsTests
         for (int i = 1; i <= 30; i++) stats.Frame(i * 0.02, "Menu");
         Assert.Equal("Frames: 30.", stats.Summary());
     }
+
+    [Fact]
+    public void A_scene_settled_in_reports_what_its_steady_frames_allocate()
+    {
+        var stats = new FrameStats();
+        double now = 0;
+        byte[]? kept = null;
+        for (int i = 0; i < 560; i++)
+        {
+            now += 0.02;
+            stats.Frame(now, i < 300 ? "Menu" : "Gameplay");
+            // The run allocates a 1000-byte array a frame (1024 bytes with its header); the menu nothing.
+            if (i >= 300) kept = new byte[1000];
+        }
+        GC.KeepAlive(kept);
+        string summary = stats.Summary();
+        Assert.Contains("Scene 'Menu': 240 frames, 50.0 per second, longest 20 ms, 0 bytes allocated per steady frame.", summary);
+        Assert.Matches(@"Scene 'Gameplay': 260 frames, 50\.0 per second, longest 20 ms, 10(2[4-9]|[3-9]\d) bytes allocated per steady frame\.", summary);
+    }
 }

@@ -22,7 +22,13 @@ public sealed partial class DesktopHost
     private (int Width, int Height) _windowedSize;
     private GraphicsDevice _device = new(null);
     private readonly FramePacer _pacer = new();
+    private readonly DrawThrottle _throttle = new();
+    private RaylibInput? _input;
+    private int _appliedSwapInterval = -1;
     private string? _dataFolder;
+
+    /// <summary>How long a loop without a rate of its own sleeps after a frame it did not draw: about the game's own rate.</summary>
+    private static readonly TimeSpan UnpacedSkipWait = TimeSpan.FromMilliseconds(20);
 
     // Small enough for a narrow portrait window and a short wide one alike.
     private const int MinWindowWidth = 180, MinWindowHeight = 180;
@@ -109,6 +115,7 @@ public sealed partial class DesktopHost
 
             UpdateView();
             var input = new RaylibInput(() => _view);
+            _input = input;
             if (!RaylibInput.HookButtons(out string unhooked))
                 Debug.Log($"Mouse buttons are read once a frame ({unhooked}): a click quicker than a frame may be missed.");
             runtime.Services.Set<IInputSource>(input);
@@ -220,6 +227,21 @@ public sealed partial class DesktopHost
             activeScene = active;
             scene = active?.name ?? "";
 
+            if (_input?.SawInput == true) _throttle.Input(now);
+            bool draw = _options.DrawEveryFrame
+                || _throttle.ShouldDraw(now, RL.IsWindowMinimized(), _focused, Application.FullRateInBackground, Application.RestFrameRate);
+            if (!draw && !screenshotDue)
+            {
+                // No frame shown: raylib reads input when a frame ends, so read it here instead.
+                watchdog.EndFrame();
+                RL.PollInputEvents();
+                // Unlimited or vsync: nothing to wait for when nothing is shown, so the loop would spin.
+                if (_pacer.Paces) _pacer.Wait();
+                else Thread.Sleep(UnpacedSkipWait);
+                if (_options.QuitAfterSeconds is double stop && Time.unscaledTime >= stop) break;
+                continue;
+            }
+
             stats.BeginDraw();
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(6, 6, 12, 255));
@@ -283,7 +305,15 @@ public sealed partial class DesktopHost
 
     private void ApplyFrameRate()
     {
-        int wanted = Application.targetFrameRate;
+        bool vsync = QualitySettings.vSyncCount > 0;
+        int interval = vsync ? 1 : 0;
+        if (interval != _appliedSwapInterval)
+        {
+            _appliedSwapInterval = interval;
+            SwapInterval.Set(interval);
+        }
+        // With vsync the display's refresh sets the pace; else the pacer holds the game's rate.
+        int wanted = vsync ? 0 : Application.targetFrameRate;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         // The pacer holds the rate (see FramePacer); raylib's own limiter stays off.

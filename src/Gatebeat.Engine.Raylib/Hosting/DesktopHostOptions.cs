@@ -48,6 +48,9 @@ public sealed class DesktopHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Draw every frame, whatever the focus or rest (screenshots and scripts, which capture what is drawn).</summary>
+    public bool DrawEveryFrame { get; init; }
+
     /// <summary>A frame still running after this many seconds is logged with what it was drawing.</summary>
     public double SlowFrameReportSeconds { get; init; } = 3.0;
 

@@ -50,6 +50,9 @@ public sealed class FramePacer
         }
     }
 
+    /// <summary>True when a rate is held; false runs as fast as frames go.</summary>
+    public bool Paces => _period > 0;
+
     /// <summary>Waits until the next frame is due (called once a frame, after it is shown).</summary>
     public void Wait()
     {

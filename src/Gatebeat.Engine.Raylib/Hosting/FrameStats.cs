@@ -13,21 +13,33 @@ internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
 
+    /// <summary>Frames of a scene before its allocation counts: its first seconds still load (rows, textures, the song).</summary>
+    private const int SettleFrames = 150;
+
     private sealed class Span
     {
         public int Frames;
         public double Seconds;
         public double Longest;
+        public int SteadyFrames;
+        public int Drawn;
+        public long SteadyBytes;
 
-        public void Add(double length)
+        public void Add(double length, long allocated)
         {
             Frames++;
             Seconds += length;
             Longest = Math.Max(Longest, length);
+            if (Frames <= SettleFrames) return;
+            SteadyFrames++;
+            SteadyBytes += allocated;
         }
 
-        public string Describe() => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms",
-            Frames, Frames / Seconds, Longest * 1000);
+        /// <param name="drawing">Frames were drawn at all (a host that draws), so a lower count means skipped ones.</param>
+        public string Describe(bool drawing) => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms{3}{4}",
+            Frames, Frames / Seconds, Longest * 1000,
+            drawing && Drawn < Frames ? string.Format(CultureInfo.InvariantCulture, ", {0:0.0} drawn per second", Drawn / Seconds) : "",
+            SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame", (double)SteadyBytes / SteadyFrames) : "");
     }
 
     private readonly Span _all = new();
@@ -36,10 +48,19 @@ internal sealed class FrameStats
     private int _frames;
     private double _last = double.NaN;
     private long _allocatedAtStart;
+    private long _lastAllocated;
     private long _drawingBytes;
     private long _drawStart;
 
-    public void BeginDraw() => _drawStart = GC.GetAllocatedBytesForCurrentThread();
+    private int _drawn;
+
+    public void BeginDraw()
+    {
+        _drawStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames <= WarmUpFrames) return;
+        _drawn++;
+        if (_scene is not null) _scene.Drawn++;
+    }
 
     public void EndDraw()
     {
@@ -54,15 +75,18 @@ internal sealed class FrameStats
         _frames++;
         double length = now - _last;
         _last = now;
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = allocatedNow - _lastAllocated;
+        _lastAllocated = allocatedNow;
         if (_frames == WarmUpFrames) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         if (_frames <= WarmUpFrames || afterLoad) return;
-        _all.Add(length);
+        _all.Add(length, allocated);
         if (_scene is null || _scenes[^1].Scene != scene)
         {
             _scene = new Span();
             _scenes.Add((scene, _scene));
         }
-        _scene.Add(length);
+        _scene.Add(length, allocated);
     }
 
     public string Summary()
@@ -70,12 +94,12 @@ internal sealed class FrameStats
         if (_all.Frames == 0 || _all.Seconds <= 0) return $"Frames: {_frames}.";
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         var sb = new StringBuilder();
-        sb.AppendFormat(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, longest {2:0} ms, {3:0} bytes allocated per frame, {4:0} of them while drawing (after the first {5}).",
-            _frames, _all.Frames / _all.Seconds, _all.Longest * 1000, (double)bytes / _all.Frames, (double)_drawingBytes / _all.Frames, WarmUpFrames);
+        sb.AppendFormat(CultureInfo.InvariantCulture, "Frames: {0}, {1:0.0} per second, longest {2:0} ms, {3:0} bytes allocated per frame, {4:0} of them while drawing (after the first {5}); {6:0.0} drawn per second.",
+            _frames, _all.Frames / _all.Seconds, _all.Longest * 1000, (double)bytes / _all.Frames, (double)_drawingBytes / _all.Frames, WarmUpFrames, _drawn / _all.Seconds);
         foreach (var (scene, span) in _scenes)
         {
             if (span.Seconds <= 0) continue;
-            sb.Append(" Scene '").Append(scene).Append("': ").Append(span.Describe()).Append('.');
+            sb.Append(" Scene '").Append(scene).Append("': ").Append(span.Describe(_drawn > 0)).Append('.');
         }
         return sb.ToString();
     }

@@ -40,7 +40,7 @@ internal static unsafe class MouseButtonHook
                 reason = "no window";
                 return false;
             }
-            if (!FindSetter(out var setter, out reason)) return false;
+            if (!FindFunction("glfwSetMouseButtonCallback", out var setter, out reason)) return false;
             var previous = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setter)(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
             _raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
             Installed = true;
@@ -72,24 +72,29 @@ internal static unsafe class MouseButtonHook
     }
 
     /// <summary>
-    /// The address of GLFW's setter for the mouse-button callback in the loaded raylib library:
+    /// The address of a GLFW function (raylib carries GLFW but exports none of it) in the loaded raylib library:
     /// the load base comes from an exported function whose place in the file is known, and two
     /// such functions must agree on it, so a file on disk that is not the one loaded is refused.
     /// </summary>
-    private static bool FindSetter(out IntPtr setter, out string reason)
+    internal static bool FindFunction(string name, out IntPtr address, out string reason)
     {
-        setter = IntPtr.Zero;
+        address = IntPtr.Zero;
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = "only the Linux build of the library keeps the names it needs";
+            return false;
+        }
         string? path = LoadedLibraryPath("libraylib.so");
         if (path is null)
         {
             reason = "the raylib library was not found among the loaded files";
             return false;
         }
-        const string Setter = "glfwSetMouseButtonCallback", AnchorA = "GetWindowHandle", AnchorB = "InitWindow";
-        var symbols = ElfSymbols.ReadFunctions(path, new[] { Setter, AnchorA, AnchorB });
-        if (!symbols.TryGetValue(Setter, out ulong setterAt) || !symbols.TryGetValue(AnchorA, out ulong a) || !symbols.TryGetValue(AnchorB, out ulong b))
+        const string AnchorA = "GetWindowHandle", AnchorB = "InitWindow";
+        var symbols = ElfSymbols.ReadFunctions(path, new[] { name, AnchorA, AnchorB });
+        if (!symbols.TryGetValue(name, out ulong at) || !symbols.TryGetValue(AnchorA, out ulong a) || !symbols.TryGetValue(AnchorB, out ulong b))
         {
-            reason = $"{path} has no symbol table with {Setter}";
+            reason = $"{path} has no symbol table with {name}";
             return false;
         }
         var handle = NativeLibrary.Load(path);
@@ -102,7 +107,7 @@ internal static unsafe class MouseButtonHook
                 reason = $"{path} on disk does not match the library loaded";
                 return false;
             }
-            setter = checked((IntPtr)(baseA + (long)setterAt));
+            address = checked((IntPtr)(baseA + (long)at));
             reason = "";
             return true;
         }

@@ -101,6 +101,25 @@ public sealed class RaylibInput : IInputSource
         var wheel = RL.GetMouseWheelMoveV();
         ScrollDelta = new Vector2(wheel.X, wheel.Y);
         PollGamepad();
+        SawInput = AnyInput();
+        _lastPointer = PointerPosition;
+    }
+
+    /// <summary>The last poll saw the player do something: a key or button held or let go, the pointer or a stick moved, a scroll, a touch.</summary>
+    public bool SawInput { get; private set; }
+
+    private Vector2 _lastPointer;
+
+    private bool AnyInput()
+    {
+        if (PointerPosition != _lastPointer || ScrollDelta != Vector2.Zero || _touches.ActiveCount > 0) return true;
+        for (int i = 0; i < _keyHeld.Length; i++)
+            if (_keyHeld[i] || _keyUp[i]) return true;
+        for (int i = 0; i < _padHeld.Length; i++)
+            if (_padHeld[i] || _padUp[i]) return true;
+        for (int i = 0; i < _padAxes.Length; i++)
+            if (MathF.Abs(_padAxes[i]) > 0.2f) return true;
+        return false;
     }
 
     /// <summary>

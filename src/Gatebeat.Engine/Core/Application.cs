@@ -16,6 +16,16 @@ public static class Application
 
     public static bool isPlaying => true;
 
+    /// <summary>
+    /// Frames a second a window draws once nothing has been touched for a moment (a menu at rest,
+    /// where only slow things move); 0 draws at the full rate always. The game keeps updating at
+    /// the full rate: only drawing slows down, and the next input brings it back at once.
+    /// </summary>
+    public static int RestFrameRate { get; set; }
+
+    /// <summary>Draw at the full rate while the window is unfocused or minimised, instead of a few frames a second (or none).</summary>
+    public static bool FullRateInBackground { get; set; }
+
     public static bool isFocused { get; internal set; } = true;
 
     public static bool isPaused { get; internal set; }
@@ -44,6 +54,8 @@ public static class Application
     internal static void Reset()
     {
         _targetFrameRate = 60;
+        RestFrameRate = 0;
+        FullRateInBackground = false;
         isFocused = true;
         isPaused = false;
         IsQuitRequested = false;

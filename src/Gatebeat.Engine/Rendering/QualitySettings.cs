@@ -9,6 +9,9 @@ public static class QualitySettings
 
     public static event Action<int>? LevelChanged;
 
+    /// <summary>1 shows each frame at the display's refresh (and the frame-rate target is not used); 0 leaves the rate to <see cref="Application.targetFrameRate"/>.</summary>
+    public static int vSyncCount { get; set; }
+
     public static int GetQualityLevel() => _level;
 
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)

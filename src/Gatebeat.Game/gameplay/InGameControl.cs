@@ -207,6 +207,8 @@ public partial class InGameControl : MonoBehaviour
     {
         // The run starts when the gameplay root becomes active; the controller lives on it.
         if (!GamePlayControl || !GamePlayControl.activeInHierarchy) return;
+        // The road moves all the time, touched or not: a run never draws at the rest rate.
+        Application.RestFrameRate = 0;
         var menu = ControllMenu.Instance;
         if (menu)
         {

@@ -12,7 +12,7 @@ public static class BootScene
 
     public static void Build(GameLaunch launch)
     {
-        Application.targetFrameRate = 50;
+        FrameRateSetting.Apply();
         string buildGame = launch.BuildGameDirectory ?? GameContent.DefaultBuildGameDirectory;
         var catalogue = GameContent.Start(launch.BuildGameDirectory);
         EngineRuntime.Current.Services.Set(MenuLinks.Load(buildGame));

@@ -26,7 +26,7 @@ public class loadingSpl : MonoBehaviour
 
     protected override void Start()
     {
-        Application.targetFrameRate = 50;
+        FrameRateSetting.Apply();
         _started = Time.time;
         StartCoroutine(startGame());
     }

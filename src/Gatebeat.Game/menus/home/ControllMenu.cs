@@ -174,6 +174,8 @@ public class ControllMenu : MonoBehaviour
 
     protected override void OnEnable()
     {
+        // At rest only the disc and the visualiser move: a few frames a second show them.
+        Application.RestFrameRate = FrameRateSetting.MenuRestFrameRate;
         if (!HasSongList || !database.Instance) return;
         var data = Db.dataConfig;
         countSong = data.dataSong.Count;

@@ -53,6 +53,13 @@ public static class SettingsPanel
         ButtonRow(rows, "Rate", "RATE US", HudStyle.Pink).Bind(settings, nameof(settingController.clickRate), panelRate);
         ButtonRow(rows, "Privacy", "PRIVACY POLICY", HudStyle.ButtonFace).Bind(settings, nameof(settingController.Policy));
 
+        var frames = panel.AddComponent<FrameRateRows>();
+        frames.SwitchOn = settings.sprON;
+        frames.SwitchOff = settings.sprOff;
+        frames.RateValue = StepperRow(rows, "FrameRate", "FRAME RATE", frames, nameof(FrameRateRows.RateDown), nameof(FrameRateRows.RateUp));
+        SwitchRow(rows, "Background", "BACKGROUND FPS", out frames.BackgroundSwitch, out frames.BackgroundState)
+            .Bind(frames, nameof(FrameRateRows.ToggleBackground));
+
         // The card grows with its rows, so a new row needs nothing else.
         card.rectTransform.sizeDelta = new Vector2(CardSize.X, Top + rows.childCount * (RowHeight + Spacing) - Spacing + Bottom);
         return settings;
