@@ -319,4 +319,20 @@ public class SongListTests
         Assert.True(Application.IsQuitRequested);
         Assert.Equal(777, JsonUtility.FromJson<DataConfig>(PlayerPrefs.GetString(database.KeyDataConfig)).diamond);
     }
+
+    [Fact]
+    public void The_exit_panel_opened_by_the_back_key_takes_enter_on_stay()
+    {
+        using var game = new MenuFixture();
+        game.WaitForMenu();
+        game.Host.Input.TapKey(KeyCode.Escape);
+        game.Seconds(0.5f);
+        Assert.True(game.Panel(Data.PanelExitGame).activeSelf);
+
+        game.Host.Input.TapKey(KeyCode.Return);
+        game.Seconds(0.2f);
+        Assert.False(game.Panel(Data.PanelExitGame).activeSelf);
+        Assert.False(Application.IsQuitRequested);
+        Assert.True(game.MenuShown);
+    }
 }

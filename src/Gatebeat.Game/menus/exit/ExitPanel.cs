@@ -13,5 +13,7 @@ public static class ExitPanel
         yes.Bind(menu, nameof(ControllMenu.QuitGame));
         var no = MenuStyle.TextButton("Stay", card.transform, "STAY", new Vector2(0.5f, 0f), new Vector2(190f, 80f), new Vector2(320f, 130f), HudStyle.ButtonFace);
         no.Bind(panel, nameof(GameObject.SetActive), false);
+        // Opened by the back key, the card takes Enter at once: on the choice that keeps the game.
+        panel.AddComponent<PanelOpenReset>().FocusOnOpen = no.gameObject;
     }
 }
