@@ -1,6 +1,7 @@
 using System.Diagnostics;
 
-namespace Gatebeat.Game.Tests.Utils;
+// One copy for every test project that needs such files: each links it in (see its project file).
+namespace Gatebeat.TestSupport;
 
 /// <summary>Files that are not regular files, made for a test: FIFOs, links to devices, sparse giants.</summary>
 internal static class SpecialFiles
