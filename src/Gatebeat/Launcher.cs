@@ -55,8 +55,9 @@ public static class Launcher
             WindowSize = options.WindowSize,
             ScreenshotAtSeconds = options.ScreenshotAtSeconds,
             QuitAfterSeconds = options.Seconds,
-            // A screenshot or script run must not stall because another window took the focus.
-            PauseWhenUnfocused = options.ScreenshotPath is null && script is null,
+            // A screenshot or script run must not stall because another window took the focus, and
+            // neither does the bot or a replay: they play on whether anybody is looking or not.
+            PauseWhenUnfocused = options.ScreenshotPath is null && script is null && !options.Autoplay && options.ReplayPath is null,
             // ...and captures what is drawn, so it draws every frame.
             DrawEveryFrame = options.ScreenshotPath is not null || script is not null,
         });
