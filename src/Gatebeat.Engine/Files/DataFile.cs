@@ -80,6 +80,20 @@ public static class DataFile
     }
 
     /// <summary>
+    /// Renames a damaged file to name.bad-yyyyMMdd-HHmmss (with a counter when that name is taken)
+    /// and returns the new path; the caller decides what a failure (IOException,
+    /// UnauthorizedAccessException) means for it.
+    /// </summary>
+    public static string MoveDamagedAside(string path, DateTime now)
+    {
+        var stamp = now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.bad-{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{path}.bad-{stamp}-{n}";
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>
     /// Moves a file of ours that is not a regular file (a FIFO or a device put in its place) aside as
     /// name.bad-yyyyMMdd-HHmmss, so the game can write a fresh one; returns the line that says so, or null
     /// when the file is regular or missing. Never throws: when it cannot be moved the line says that.

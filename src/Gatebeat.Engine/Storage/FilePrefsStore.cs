@@ -131,13 +131,9 @@ public sealed class FilePrefsStore : PrefsStore, IPrefsStore
     /// <summary>Renames a damaged file to name.bad-yyyyMMdd-HHmmss (with a counter when taken).</summary>
     private string? MoveAside(string path)
     {
-        var stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.bad-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.bad-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
-            return target;
+            return DataFile.MoveDamagedAside(path, _clock());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -119,13 +119,9 @@ public sealed class KeyBindingsFile
 
     private string MoveAside()
     {
-        var stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.bad-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{FilePath}.bad-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
-            return target;
+            return DataFile.MoveDamagedAside(FilePath, _clock());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
