@@ -17,6 +17,7 @@ public sealed partial class DesktopHost
     private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
+    private bool _held;
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
@@ -221,7 +222,7 @@ public sealed partial class DesktopHost
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
             stats.Frame(now, scene, afterLoad: sceneLoaded);
-            if (!_paused) runtime.Tick(dt);
+            if (!_held) runtime.Tick(dt);
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
             activeScene = active;
@@ -357,13 +358,18 @@ public sealed partial class DesktopHost
             _focused = focused;
             runtime.NotifyApplicationFocus(focused);
         }
-        bool paused = RL.IsWindowMinimized() || (_options.PauseWhenUnfocused && !focused);
-        if (paused == _paused) return;
-        _paused = paused;
-        if (Audio is RaylibAudioBackend device) device.SetDevicePaused(paused);
-        runtime.NotifyApplicationPause(paused);
-        // A paused desktop game may be closed from outside without another word; keep what it stored.
-        if (paused) PlayerPrefs.Save();
+        var (paused, held) = BackgroundRule.Decide(focused, RL.IsWindowMinimized(), _options.PauseWhenUnfocused, Application.runInBackground);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            runtime.NotifyApplicationPause(paused);
+            // A paused desktop game may be closed from outside without another word; keep what it stored.
+            if (paused) PlayerPrefs.Save();
+        }
+        // A run has stopped its song on the notice; the sound device holds with the game.
+        if (held == _held) return;
+        _held = held;
+        if (Audio is RaylibAudioBackend device) device.SetDevicePaused(held);
     }
 
     /// <summary>The quit as far as it can go without a window: the quit notice and the save; then the launcher's word.</summary>
