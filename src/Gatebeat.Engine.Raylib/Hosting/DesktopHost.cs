@@ -96,6 +96,9 @@ public sealed partial class DesktopHost
         RaylibLog.Install();
 
         string dataFolder = DataFolderPath!;
+        // The glyphs are rasterised while the window opens (the slowest step of a start).
+        var fonts = new FontLibrary();
+        _disposables.Add(fonts);
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
@@ -125,8 +128,6 @@ public sealed partial class DesktopHost
             Audio = AudioBackends.OpenDevice();
             runtime.Services.Set(Audio);
             runtime.AddSystem(new AudioSystem(Audio));
-            var fonts = new FontLibrary();
-            _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
             runtime.Services.Set<Scripting.IScreenCapture>(_capture);
             _layers.Add(new SceneRenderer(_device));

@@ -22,16 +22,24 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     // Rasterised when first needed: the titles of a window taller than 1080 lines.
     private static readonly int[] LargeAtlasSizes = { 160, 224, 320 };
 
-    private readonly Rl.Font[] _regular;
-    private readonly Rl.Font[] _bold;
-    private readonly Rl.Font?[] _largeRegular = new Rl.Font?[LargeAtlasSizes.Length];
-    private readonly Rl.Font?[] _largeBold = new Rl.Font?[LargeAtlasSizes.Length];
-    private readonly string? _regularFile;
-    private readonly string? _boldFile;
+    // The padding raylib's own loader leaves around each glyph.
+    private const int GlyphPadding = 4;
+
+    private readonly Atlas[] _regular;
+    private readonly Atlas[] _bold;
+    private readonly Atlas?[] _largeRegular = new Atlas?[LargeAtlasSizes.Length];
+    private readonly Atlas?[] _largeBold = new Atlas?[LargeAtlasSizes.Length];
+    private readonly byte[]? _regularData;
+    private readonly byte[]? _boldData;
     private readonly int[] _codepoints = [];
     private readonly bool _owned;
     private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// Starts rasterising the atlases on worker threads, so that this may be made before the window
+    /// opens and the glyphs are ready by its first frame; each atlas goes to the GPU, on the thread
+    /// that draws, the first time it is drawn or measured.
+    /// </summary>
     public FontLibrary(string? fontDirectory = null)
     {
         string dir = fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -40,16 +48,16 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         if (File.Exists(regular) && File.Exists(bold))
         {
             _codepoints = Codepoints();
-            _regular = AtlasSizes.Select(s => Load(regular, s, _codepoints)).ToArray();
-            _bold = AtlasSizes.Select(s => Load(bold, s, _codepoints)).ToArray();
-            _regularFile = regular;
-            _boldFile = bold;
+            _regularData = File.ReadAllBytes(regular);
+            _boldData = File.ReadAllBytes(bold);
+            _regular = AtlasSizes.Select(s => new Atlas(_regularData, s, _codepoints)).ToArray();
+            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints)).ToArray();
             _owned = true;
         }
         else
         {
             Debug.LogWarning($"The UI font was not found in '{dir}'; text uses raylib's built-in font.");
-            _regular = _bold = new[] { RL.GetFontDefault() };
+            _regular = _bold = [Atlas.Default()];
         }
     }
 
@@ -58,7 +66,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         if (fontSize <= 0f) return Vector2.Zero;
         // Measured on the largest atlas loaded at start, whatever is loaded later: its advances are
         // the least rounded, and a layout must not shift when a new size arrives.
-        float width = text.Length == 0 ? 0f : Measure(_regular[^1], text, fontSize);
+        float width = text.Length == 0 ? 0f : Measure(_regular[^1].Font, text, fontSize);
         return new Vector2(width, fontSize * LineFactor);
     }
 
@@ -67,11 +75,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     {
         bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
         var fonts = bold ? _bold : _regular;
-        if (!_owned || fonts[^1].BaseSize >= pixelSize * 0.9f) return Pick(fonts, pixelSize);
+        if (!_owned || fonts[^1].Size >= pixelSize * 0.9f) return Pick(fonts, pixelSize).Font;
         var large = bold ? _largeBold : _largeRegular;
         int i = 0;
         while (i < LargeAtlasSizes.Length - 1 && LargeAtlasSizes[i] < pixelSize * 0.9f) i++;
-        return large[i] ??= Load(bold ? _boldFile! : _regularFile!, LargeAtlasSizes[i], _codepoints);
+        return (large[i] ??= new Atlas(bold ? _boldData! : _regularData!, LargeAtlasSizes[i], _codepoints)).Font;
     }
 
     /// <summary>Zero-terminated UTF-8 of a string, kept while the same string object keeps being drawn.</summary>
@@ -90,19 +98,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
     }
 
-    private static Rl.Font Pick(Rl.Font[] fonts, float size)
+    private static Atlas Pick(Atlas[] fonts, float size)
     {
         for (int i = 0; i < fonts.Length; i++)
-            if (fonts[i].BaseSize >= size * 0.9f) return fonts[i];
+            if (fonts[i].Size >= size * 0.9f) return fonts[i];
         return fonts[^1];
-    }
-
-    private static Rl.Font Load(string path, int size, int[] codepoints)
-    {
-        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
-        return font;
     }
 
     /// <summary>Dashes, quotes, bullet, ellipsis, euro, arrows and the times sign.</summary>
@@ -120,9 +120,99 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public void Dispose()
     {
         if (!_owned) return;
-        foreach (var f in _regular) RL.UnloadFont(f);
-        foreach (var f in _bold) RL.UnloadFont(f);
-        foreach (var f in _largeRegular.Concat(_largeBold))
-            if (f is { } font) RL.UnloadFont(font);
+        foreach (var atlas in _regular.Concat(_bold).Concat(_largeRegular).Concat(_largeBold)) atlas?.Dispose();
+    }
+
+    /// <summary>
+    /// One font at one size: its glyphs rasterised and packed into an atlas image with its mipmaps
+    /// by a worker (none of it touches GPU state), the texture made from it when first used. The
+    /// glyphs and the atlas are raylib's own loader's.
+    /// </summary>
+    private sealed unsafe class Atlas
+    {
+        private readonly Task<Raster>? _raster;
+        private Rl.Font? _font;
+
+        public Atlas(byte[] ttf, int size, int[] codepoints)
+        {
+            Size = size;
+            _raster = Task.Run(() => Raster.Make(ttf, size, codepoints));
+        }
+
+        private Atlas()
+        {
+        }
+
+        /// <summary>raylib's built-in font, which exists once the window is open.</summary>
+        public static Atlas Default() => new();
+
+        public int Size { get; }
+
+        public Rl.Font Font => _font ??= _raster is null ? RL.GetFontDefault() : Upload(_raster.Result);
+
+        private Rl.Font Upload(Raster raster)
+        {
+            if (raster.Glyphs is null)
+            {
+                Debug.LogWarning($"The UI font could not be rasterised at {Size} px; text uses raylib's built-in font.");
+                return RL.GetFontDefault();
+            }
+            var font = new Rl.Font
+            {
+                BaseSize = Size,
+                GlyphCount = raster.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = raster.Glyphs,
+                Recs = raster.Recs,
+                Texture = RL.LoadTextureFromImage(raster.Image),
+            };
+            if (raster.Image.Mipmaps <= 1) RL.GenTextureMipmaps(ref font.Texture);
+            RL.UnloadImage(raster.Image);
+            RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (_raster is null) return;
+            if (_font is { } font)
+            {
+                if (font.Glyphs != RL.GetFontDefault().Glyphs) RL.UnloadFont(font);
+                return;
+            }
+            // Never drawn: only the worker's memory to give back.
+            var raster = _raster.Result;
+            if (raster.Glyphs is null) return;
+            for (int i = 0; i < raster.Count; i++) RL.UnloadImage(raster.Glyphs[i].Image);
+            RL.MemFree(raster.Glyphs);
+            RL.MemFree(raster.Recs);
+            RL.UnloadImage(raster.Image);
+        }
+    }
+
+    private readonly unsafe struct Raster(Rl.GlyphInfo* glyphs, Rl.Rectangle* recs, Rl.Image image, int count)
+    {
+        public Rl.GlyphInfo* Glyphs { get; } = glyphs;
+        public Rl.Rectangle* Recs { get; } = recs;
+        public Rl.Image Image { get; } = image;
+        public int Count { get; } = count;
+
+        public static Raster Make(byte[] ttf, int size, int[] codepoints)
+        {
+            Rl.GlyphInfo* glyphs;
+            fixed (byte* data = ttf)
+            fixed (int* points = codepoints)
+                glyphs = RL.LoadFontData(data, ttf.Length, size, points, codepoints.Length, Rl.FontType.Default);
+            if (glyphs is null) return default;
+            Rl.Rectangle* recs = null;
+            var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            // As raylib's loader does: each glyph's image becomes its part of the atlas.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = RL.ImageFromImage(image, recs[i]);
+            }
+            return new Raster(glyphs, recs, AtlasMipmaps.With(image), codepoints.Length);
+        }
     }
 }
