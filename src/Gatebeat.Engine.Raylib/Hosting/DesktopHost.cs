@@ -15,6 +15,8 @@ public sealed partial class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
     private readonly List<IDisposable> _disposables = new();
+    // Work spread over the frames after the first (the font atlases the first one did not draw).
+    private Action? _afterFrame;
     private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
@@ -99,6 +101,7 @@ public sealed partial class DesktopHost
         // The glyphs are rasterised while the window opens (the slowest step of a start).
         var fonts = new FontLibrary();
         _disposables.Add(fonts);
+        _afterFrame = fonts.UploadNext;
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
@@ -279,6 +282,7 @@ public sealed partial class DesktopHost
             RL.EndDrawing();
             watchdog.EndFrame();
             LogFirstFrame();
+            _afterFrame?.Invoke();
             _sightDrawn++;
             _pacer.Wait();
 

@@ -82,6 +82,26 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         return (large[i] ??= new Atlas(bold ? _boldData! : _regularData!, LargeAtlasSizes[i], _codepoints)).Font;
     }
 
+    /// <summary>
+    /// Sends one atlas the first frame did not draw to the GPU, if one is left and its glyphs are
+    /// ready: called once a frame, so that no later frame (a run's first, say) stops for one.
+    /// </summary>
+    public void UploadNext()
+    {
+        if (!_owned || _allUploaded) return;
+        bool pending = false;
+        foreach (var fonts in (ReadOnlySpan<Atlas[]>)[_regular, _bold])
+            foreach (var atlas in fonts)
+            {
+                if (atlas.IsUploaded) continue;
+                if (atlas.TryUpload()) return;
+                pending = true;
+            }
+        _allUploaded = !pending;
+    }
+
+    private bool _allUploaded;
+
     /// <summary>Zero-terminated UTF-8 of a string, kept while the same string object keeps being drawn.</summary>
     public byte[] Utf8(string text)
     {
@@ -149,6 +169,16 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         public int Size { get; }
 
         public Rl.Font Font => _font ??= _raster is null ? RL.GetFontDefault() : Upload(_raster.Result);
+
+        public bool IsUploaded => _font is not null;
+
+        /// <summary>Uploads the atlas if it is not yet and its glyphs are ready; whether it did.</summary>
+        public bool TryUpload()
+        {
+            if (_font is not null || _raster is not { IsCompleted: true }) return false;
+            _ = Font;
+            return true;
+        }
 
         private Rl.Font Upload(Raster raster)
         {
