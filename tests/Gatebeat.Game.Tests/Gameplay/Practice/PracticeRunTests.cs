@@ -64,6 +64,42 @@ public sealed class PracticeRunTests : IDisposable
         Assert.Equal(target * Section, run.Game.Report.Crossings[passed].NoteTime, 4);
     }
 
+    /// <summary>
+    /// The pause panel of a practice run reads both the panel's keys and the checkpoint keys its
+    /// buttons show: each default key or button there does one thing, never two in one frame.
+    /// </summary>
+    [Theory]
+    [InlineData(GameAction.Restart, false, 1, Data.StateGame.Stop)]
+    [InlineData(GameAction.Restart, true, 1, Data.StateGame.Stop)]
+    [InlineData(GameAction.SectionRestart, false, 2, Data.StateGame.Playing)]
+    [InlineData(GameAction.SectionRestart, true, 2, Data.StateGame.Playing)]
+    [InlineData(GameAction.SectionBack, false, 1, Data.StateGame.Playing)]
+    [InlineData(GameAction.SectionBack, true, 1, Data.StateGame.Playing)]
+    public void On_a_paused_practice_each_default_key_does_its_own_action_alone(GameAction action, bool gamepad, int section, Data.StateGame state)
+    {
+        using var run = Practice(new PracticeSession { Section = 1, NoFail = true });
+        var binding = GameInput.Map.First(action, gamepad);
+        if (binding.IsNone) return; // no default button for it: nothing to press twice
+        run.Autoplay();
+        Assert.True(run.RunUntil(() => run.Game.TimeRun > 19f, 30f));
+        run.Game.PauseGame();
+        run.Host.Step();
+        Assert.Equal(Data.StateGame.Pause, run.State);
+
+        if (gamepad) run.Host.Input.SetGamepadButton((GamepadButton)binding.Code, true);
+        else
+        {
+            if ((binding.Modifiers & KeyModifiers.Control) != 0) run.Host.Input.SetKey(KeyCode.LeftControl, true);
+            if ((binding.Modifiers & KeyModifiers.Shift) != 0) run.Host.Input.SetKey(KeyCode.LeftShift, true);
+            run.Host.Input.SetKey((KeyCode)binding.Code, true);
+        }
+        run.Host.Step();
+
+        Assert.Equal(state, run.State);
+        Assert.InRange(run.Game.TimeRun, section * Section - Bar, section * Section - Bar + 0.05f);
+        Assert.False(run.Game.Pausepn.activeSelf);
+    }
+
     [Fact]
     public void With_no_fail_a_crash_is_counted_for_its_section_and_marked_and_the_ball_goes_on_to_win()
     {
