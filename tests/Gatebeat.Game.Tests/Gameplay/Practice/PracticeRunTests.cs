@@ -49,7 +49,8 @@ public sealed class PracticeRunTests : IDisposable
         // Well into section 2 (16 to 24 s), counted from 0.
         Assert.True(run.RunUntil(() => run.Game.TimeRun > 19f, 30f));
         Assert.Equal(2, run.Game.Practice!.CurrentSection);
-        int passed = run.Game.Report.Passed;
+        // Gates passed again count once in Passed; the crossings list every pass.
+        int passed = run.Game.Report.Crossings.Count;
 
         run.Host.Input.SetKey(key, true);
         run.Host.Step();
@@ -60,7 +61,7 @@ public sealed class PracticeRunTests : IDisposable
         Assert.Equal(Data.StateGame.Playing, run.State);
         Assert.InRange(run.Game.TimeRun, target * Section - Bar, target * Section - Bar + 0.05f);
         Assert.Equal(target * Section, run.Game.LtDoorAtv.Min(g => g.TimeStart), 4);
-        Assert.True(run.RunUntil(() => run.Game.Report.Passed > passed, 5f));
+        Assert.True(run.RunUntil(() => run.Game.Report.Crossings.Count > passed, 5f));
         Assert.Equal(target * Section, run.Game.Report.Crossings[passed].NoteTime, 4);
     }
 
