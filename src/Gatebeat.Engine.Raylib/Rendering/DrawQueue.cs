@@ -58,7 +58,8 @@ internal sealed class DrawQueue
     // Array.Sort is not stable; a fixed tie-break keeps equal items from flickering.
     private static int TieBreak(in DrawItem a, in DrawItem b)
     {
-        int c = a.Kind.CompareTo(b.Kind);
+        // The kinds as numbers: an enum's CompareTo takes an object, and boxes both.
+        int c = ((byte)a.Kind).CompareTo((byte)b.Kind);
         if (c != 0) return c;
         c = a.Index.CompareTo(b.Index);
         return c != 0 ? c : a.MaterialIndex.CompareTo(b.MaterialIndex);
