@@ -13,8 +13,8 @@ game="$1/Gatebeat"; shift
 secs=${1:-30}; shift || true
 extra=("$@")
 hz=$(getconf CLK_TCK)
-. "$(dirname "$0")/session.sh"
-start_session
+work=$(mktemp -d /tmp/gatebeat-perf.XXXXXX)
+. "$(dirname "$0")/screen.sh"
 
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 rss() { awk '/VmRSS/ {print int($2 / 1024)}' "/proc/$1/status"; }
@@ -26,7 +26,12 @@ measure() {
   cp -r "$work/seed" "$data"
   setsid "$game" --window-size 540x960 --data-dir "$data" "${extra[@]}" "$@" >/dev/null 2>"$work/$label.err" &
   local pid=$!
-  focus_game "$pid" >/dev/null || true
+  # Without a window manager the focus stays where it was: give it to the game, or it pauses.
+  for _ in $(seq 1 100); do
+    local win; win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
+    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
+    sleep 0.2
+  done
   sleep 10
   local t0 w0; t0=$(ticks "$pid"); w0=$(date +%s%N)
   sleep "$secs"
@@ -37,7 +42,6 @@ measure() {
   grep -h "Frames:" "$work/$label.err" "$data"/*.log 2>/dev/null | tail -1 | sed 's/^/             /' || true
 }
 
-seed_data "$game" "$work/seed"
 
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 measure menu

@@ -15,8 +15,8 @@ game="$1/Gatebeat"; shift
 secs=${1:-30}; shift || true
 screens=("$@")
 [ ${#screens[@]} -gt 0 ] || screens=(menu-rest menu-scroll menu-preview run results shop settings)
-. "$(dirname "$0")/session.sh"
-start_session
+work=$(mktemp -d /tmp/gatebeat-allocs.XXXXXX)
+. "$(dirname "$0")/screen.sh"
 
 # The scripts that reach each screen and stay on it (1080x1920 canvas points).
 drags=""
@@ -30,8 +30,6 @@ script_for() {
     settings) printf 'wait-for PLAY 20\nclick Settings\nwait-for SETTINGS\nwait %s\nquit\n' "$secs" ;;
   esac
 }
-
-seed_data "$game" "$work/seed"
 
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 for screen in "${screens[@]}"; do
@@ -48,7 +46,12 @@ for screen in "${screens[@]}"; do
   if [ -n "$script" ]; then printf '%s' "$script" >"$work/$screen.txt"; args+=(--script "$work/$screen.txt"); fi
   setsid "$game" "${args[@]}" >/dev/null 2>"$work/$screen.err" &
   pid=$!
-  focus_game "$pid" >/dev/null || true
+  # Without a window manager the focus stays where it was: give it to the game, or it pauses.
+  for _ in $(seq 1 100); do
+    win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
+    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
+    sleep 0.2
+  done
   if [ -n "$script" ]; then
     wait "$pid" || echo "$screen: the script failed: $(grep -h '^script:' "$work/$screen.err" | head -1)"
   else
