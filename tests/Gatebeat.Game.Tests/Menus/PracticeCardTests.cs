@@ -5,6 +5,17 @@ public sealed class PracticeCardTests : IDisposable
 {
     public void Dispose() => PracticeSession.Current = null;
 
+    /// <summary>The menu's second song played by the bot to its results, the interstitial after it closed.</summary>
+    private static MenuFixture SecondSongPlayedToItsResults()
+    {
+        var game = new MenuFixture(autoplay: true);
+        game.WaitForMenu();
+        game.Press(game.Row(1), "Play");
+        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
+        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
+        return game;
+    }
+
     [Fact]
     public void A_song_rows_practice_card_shows_the_sections_with_their_density_and_starts_the_practice_chosen()
     {
@@ -48,11 +59,7 @@ public sealed class PracticeCardTests : IDisposable
     [Fact]
     public void The_results_practice_card_practises_the_song_just_played_on_its_band()
     {
-        using var game = new MenuFixture(autoplay: true);
-        game.WaitForMenu();
-        game.Press(game.Row(1), "Play");
-        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
-        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
+        using var game = SecondSongPlayedToItsResults();
 
         game.Press(ResultGameControl.Instance, "Practice");
         var card = PracticeCard.OnResults!;
@@ -72,11 +79,7 @@ public sealed class PracticeCardTests : IDisposable
     [Fact]
     public void A_practice_started_from_a_replays_results_is_played_by_the_player_not_by_the_replay()
     {
-        using var game = new MenuFixture(autoplay: true);
-        game.WaitForMenu();
-        game.Press(game.Row(1), "Play");
-        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
-        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
+        using var game = SecondSongPlayedToItsResults();
         game.Press(ResultGameControl.Instance, "WatchReplay");
         Assert.True(game.RunUntil(() => InGameControl.Playback is not null && !InGameControl.Instance.ResultGame.activeInHierarchy, 10f), "the replay never started");
         Assert.True(game.RunUntil(() => InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the replay never reached its results");
@@ -102,11 +105,7 @@ public sealed class PracticeCardTests : IDisposable
     [InlineData("Practice")]
     public void After_a_replay_of_another_song_play_again_and_practice_count_for_the_replays_song(string button)
     {
-        using var game = new MenuFixture(autoplay: true);
-        game.WaitForMenu();
-        game.Press(game.Row(1), "Play");
-        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
-        Assert.True(game.RunUntil(() => Time.timeScale == 1f && !AudioListener.pause, 15f), "the interstitial never closed");
+        using var game = SecondSongPlayedToItsResults();
         string replay = Assert.IsType<string>(RunRecords.LastReplay);
         InGameControl.Instance.Home();
         Assert.True(game.RunUntil(() => game.MenuShown, 10f));
