@@ -109,6 +109,9 @@ public partial class InGameControl : MonoBehaviour
     /// <summary>The player's gem balance on the continue panel.</summary>
     public Text GemBalancetxt = null!;
 
+    /// <summary>The continue panel's gem offer, dimmed while the balance is short of its price.</summary>
+    public Button? GemOffer;
+
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly Quaternion NoTurn = Quaternion.Identity;
 
