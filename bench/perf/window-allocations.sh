@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Managed allocation per steady frame in the window (540x960, virtual screen, null sound
+# Managed allocation per steady frame in the window (540x960 unless told, virtual screen, null sound
 # server), one game process per screen a player rests on, read from the frame summary the game
 # logs as it ends. Each screen is reached in its first seconds and then held for SECONDS, so
 # its frames are nearly all of the scene's steady ones (the summary leaves out a scene's
@@ -9,6 +9,7 @@
 #   bench/perf/window-allocations.sh GAME_DIR [SECONDS] [SCREEN...]
 #
 # SCREEN: menu-rest, menu-scroll, menu-preview, run, results, shop, settings (all by default).
+# PERF_WINDOW=WxH opens another window size (a wide one lays the menu out beside its list).
 # GAME_DIR holds the built game (src/Gatebeat/bin/Release/net10.0 after a Release build).
 set -euo pipefail
 game="$1/Gatebeat"; shift
@@ -35,7 +36,7 @@ echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 for screen in "${screens[@]}"; do
   data="$work/$screen"
   cp -r "$work/seed" "$data"
-  args=(--window-size 540x960 --data-dir "$data")
+  args=(--window-size "${PERF_WINDOW:-540x960}" --data-dir "$data")
   case $screen in
     menu-rest) ;;
     run) args+=(--song 2 --autoplay) ;;
