@@ -4,7 +4,7 @@
 # logs as it ends. Each screen is reached in its first seconds and then held for SECONDS, so
 # its frames are nearly all of the scene's steady ones (the summary leaves out a scene's
 # first 150 frames). The run is played by the bot; the results follow a whole run of song 11
-# (the run's scene holds both, so that figure covers the run too).
+# (the run's scene holds both, so that figure covers the run and the results' opening too).
 #
 #   bench/perf/window-allocations.sh GAME_DIR [SECONDS] [SCREEN...]
 #
@@ -26,7 +26,8 @@ script_for() {
   case $1 in
     menu-scroll) printf 'wait-for PLAY 20\n%squit\n' "$drags" ;;
     menu-preview) printf 'wait-for PLAY 20\nclick "Frère Jacques"\nwait %s\nquit\n' "$secs" ;;
-    results) printf 'wait-for "SONG CLEAR!" 300\nwait %s\nquit\n' "$secs" ;;
+    # Waited for by time, not by wait-for: looking for a label each frame makes garbage of its own.
+    results) printf 'wait 160\nexpect "SONG CLEAR!"\nwait %s\nquit\n' "$secs" ;;
     shop) printf 'wait-for PLAY 20\nclick Shop\nwait-for SHOP\nwait %s\nquit\n' "$secs" ;;
     settings) printf 'wait-for PLAY 20\nclick Settings\nwait-for SETTINGS\nwait %s\nquit\n' "$secs" ;;
   esac
