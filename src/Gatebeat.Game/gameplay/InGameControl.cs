@@ -209,6 +209,8 @@ public partial class InGameControl : MonoBehaviour
         if (!GamePlayControl || !GamePlayControl.activeInHierarchy) return;
         // The road moves all the time, touched or not: a run never draws at the rest rate.
         Application.RestFrameRate = 0;
+        // Out of sight the run stops (its song with it) and holds until the player is back.
+        Application.runInBackground = false;
         var menu = ControllMenu.Instance;
         if (menu)
         {

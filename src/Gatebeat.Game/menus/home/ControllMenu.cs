@@ -176,6 +176,8 @@ public class ControllMenu : MonoBehaviour
     {
         // At rest only the disc and the visualiser move: a few frames a second show them.
         Application.RestFrameRate = FrameRateSetting.MenuRestFrameRate;
+        // The song preview goes on while the player looks at another window.
+        Application.runInBackground = true;
         if (!HasSongList || !database.Instance) return;
         var data = Db.dataConfig;
         countSong = data.dataSong.Count;
