@@ -320,7 +320,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     /// </summary>
     internal void DeviceBack(bool reload)
     {
-        if (!_lost || _disposed) return;
+        if (!_lost || _disposed || Undecodable) return;
         // Where the voice stands in the file's own time, whatever the lead of the stream loaded next.
         double at = (_state == State.Stopped ? _pending : _lostRaw) - _lead;
         if (_loaded && reload)
