@@ -47,6 +47,8 @@ internal sealed class GpuTextures : IDisposable
             e.Gpu = Upload(t, e.Gpu);
             e.Failed = e.Gpu.Id == 0;
             e.Version = t.Version;
+            // The driver holds the pixels now; a deferred texture paints them again if asked.
+            t.ReleasePixels();
         }
         return e.Gpu.Id == 0 ? _white : e.Gpu;
     }

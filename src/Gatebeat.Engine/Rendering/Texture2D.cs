@@ -6,6 +6,9 @@ namespace Gatebeat.Engine;
 /// A 2D image: either RGBA pixels made in code, or an image file the renderer loads.
 /// Pixel rows run bottom to top (row 0 is the bottom, as texture coordinates have it), four
 /// bytes per pixel. Pixel edits become visible after <see cref="Apply"/>.
+/// A texture made by <see cref="Deferred"/> paints its pixels only when something first reads
+/// them (a run that is never drawn paints none), and may let them go once the renderer holds a
+/// copy (<see cref="ReleasePixels"/>): reading them again paints them again.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -14,6 +17,8 @@ public sealed class Texture2D : Texture
     private int _width;
     private int _height;
     private byte[]? _pixels;
+    // Paints the pixels again on demand; null once they were edited from outside.
+    private Action<Texture2D>? _paint;
 
     public Texture2D(int width, int height)
     {
@@ -36,6 +41,38 @@ public sealed class Texture2D : Texture
         {
             Debug.LogWarning($"Texture '{path}' could not be read; its size is unknown until the renderer loads it.");
         }
+    }
+
+    /// <summary>
+    /// A texture of the given size whose pixels <paramref name="paint"/> sets (through the pixel
+    /// setters) the first time anything reads them, and again after <see cref="ReleasePixels"/>;
+    /// it must paint the same pixels each time. It counts as applied once.
+    /// </summary>
+    public static Texture2D Deferred(string name, int width, int height, Action<Texture2D> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
+        return new Texture2D(width, height, paint) { name = name };
+    }
+
+    private Texture2D(int width, int height, Action<Texture2D> paint)
+    {
+        _width = width;
+        _height = height;
+        _paint = paint;
+        Version = 1;
+    }
+
+    /// <summary>Whether the pixels are in memory now (a deferred texture not yet read, or released, has none).</summary>
+    public bool PixelsLoaded => _pixels is not null;
+
+    /// <summary>True for a deferred texture not edited since: its pixels can be let go and painted again.</summary>
+    public bool CanReleasePixels => _paint is not null;
+
+    /// <summary>Lets a deferred texture's pixels go; does nothing to other textures.</summary>
+    public void ReleasePixels()
+    {
+        if (_paint is not null) _pixels = null;
     }
 
     /// <summary>A texture the renderer loads from an image file. Its size is read from a PNG header when it can be.</summary>
@@ -65,10 +102,10 @@ public sealed class Texture2D : Texture
     public string? FilePath { get; }
 
     /// <summary>True when the pixels live in memory and can be read and written.</summary>
-    public bool isReadable => _pixels is not null;
+    public bool isReadable => _pixels is not null || _paint is not null;
 
     /// <summary>The RGBA bytes as of the last <see cref="Apply"/> or edit; empty for a file texture.</summary>
-    public ReadOnlySpan<byte> PixelData => _pixels;
+    public ReadOnlySpan<byte> PixelData => _paint is not null ? Readable() : _pixels;
 
     public void SetPixel(int x, int y, Color color)
     {
@@ -79,7 +116,7 @@ public sealed class Texture2D : Texture
 
     public Color GetPixel(int x, int y)
     {
-        var px = Writable();
+        var px = Readable();
         x = Math.Clamp(x, 0, _width - 1);
         y = Math.Clamp(y, 0, _height - 1);
         int i = (y * _width + x) * 4;
@@ -97,7 +134,7 @@ public sealed class Texture2D : Texture
 
     public Color[] GetPixels()
     {
-        var px = Writable();
+        var px = Readable();
         var result = new Color[_width * _height];
         for (int i = 0; i < result.Length; i++)
             result[i] = Color.FromBytes(px[i * 4], px[i * 4 + 1], px[i * 4 + 2], px[i * 4 + 3]);
@@ -125,6 +162,7 @@ public sealed class Texture2D : Texture
     public void Reinitialize(int width, int height)
     {
         Writable();
+        _paint = null;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
         _width = width;
         _height = height;
@@ -132,8 +170,26 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
+    /// <summary>The pixels for an edit: a deferred texture's are painted first, and are its own from then on.</summary>
     private byte[] Writable()
-        => _pixels ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
+    {
+        var px = Readable();
+        _paint = null;
+        return px;
+    }
+
+    private byte[] Readable()
+    {
+        if (_pixels is null && _paint is { } paint)
+        {
+            _pixels = new byte[_width * _height * 4];
+            // Cleared while painting, so that the setters it calls count as its own and not as edits.
+            _paint = null;
+            paint(this);
+            _paint = paint;
+        }
+        return _pixels ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
+    }
 
     private static void Write(byte[] px, int i, Color c)
     {

@@ -8,7 +8,16 @@ public static class BallPortrait
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.55f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
+    /// <summary>The picture, painted when first drawn (never headless) and again if the renderer let it go.</summary>
     public static Texture2D Render(Mesh mesh, Material material, int size = 192)
+    {
+        var picture = Texture2D.Deferred("portrait " + mesh.name, size, size, t => t.SetPixels(Paint(mesh, material, size)));
+        picture.filterMode = FilterMode.Bilinear;
+        picture.wrapMode = TextureWrapMode.Clamp;
+        return picture;
+    }
+
+    private static Color[] Paint(Mesh mesh, Material material, int size)
     {
         var pose = Quaternion.CreateFromYawPitchRoll(0.5f, 0.35f, 0.25f);
         var verts = mesh.vertices;
@@ -53,10 +62,7 @@ public static class BallPortrait
             });
         }
 
-        var picture = new Texture2D(size, size) { name = "portrait " + mesh.name, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
-        picture.SetPixels(pixels);
-        picture.Apply();
-        return picture;
+        return pixels;
     }
 
     private static Vector2 Uv(Vector2[] uvs, int i) => i < uvs.Length ? uvs[i] : Vector2.Zero;

@@ -11,18 +11,26 @@ public static class ProceduralTextures
         lock (Made)
         {
             if (Made.TryGetValue(name, out var done)) return done;
-            var tex = new Texture2D(w, h) { name = name };
-            var pixels = new Color[w * h];
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
-            tex.SetPixels(pixels);
+            // Painted when first drawn, and let go once the renderer holds it: a headless run paints none.
+            var tex = Texture2D.Deferred(name, w, h, t =>
+            {
+                var pixels = new Color[w * h];
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                        pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
+                t.SetPixels(pixels);
+            });
             tex.wrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
             tex.filterMode = FilterMode.Bilinear;
-            tex.Apply();
             Made[name] = tex;
             return tex;
         }
+    }
+
+    /// <summary>Every picture made so far.</summary>
+    internal static Texture2D[] AllMade()
+    {
+        lock (Made) return Made.Values.ToArray();
     }
 
     internal static float Smooth(float e0, float e1, float x)

@@ -36,20 +36,26 @@ public static class RoadBuilder
             var piece = new GameObject("Piece " + p, parent);
             window.Pieces[p] = piece;
             window.Starts[p] = d0;
+            int seed = roadIndex * 1000 + p;
             AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", () => Surface(curve, d0, d1)), mats.Surface);
             AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", () => Skirts(curve, d0, d1)), mats.Skirt);
             AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", () => Lines(curve, d0, d1)), mats.Line);
             AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", () => Rails(curve, d0, d1)), mats.Rail);
-            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", () => Thorns(curve, d0, d1, roadIndex * 1000 + p)), mats.Thorn);
+            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", () => Thorns(curve, d0, d1, seed)), mats.Thorn);
         }
         return window;
     }
 
-    private static Mesh Cached(int road, int piece, string part, Func<Mesh> make)
+    /// <summary>
+    /// A piece's part, built only when it is first drawn and let go again once the renderer holds
+    /// it: the roads a run does not take, and every road headless, cost no geometry.
+    /// </summary>
+    private static Mesh Cached(int road, int piece, string part, Func<MeshBuilder> make)
     {
         lock (Made)
         {
-            if (!Made.TryGetValue((road, piece, part), out var mesh)) Made[(road, piece, part)] = mesh = make();
+            if (!Made.TryGetValue((road, piece, part), out var mesh))
+                Made[(road, piece, part)] = mesh = Mesh.Deferred("road " + part, m => make().Fill(m));
             return mesh;
         }
     }
@@ -95,7 +101,7 @@ public static class RoadBuilder
         }
     }
 
-    private static Mesh Surface(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Surface(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         Strip(mb, curve, d0, d1,
@@ -103,10 +109,10 @@ public static class RoadBuilder
             (p, x, n) => p + x * HalfWidth,
             (x, n) => n,
             (d, c) => new Vector2(c.X, d / 6f));
-        return mb.Build("road surface");
+        return mb;
     }
 
-    private static Mesh Skirts(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Skirts(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         // Left skirt: from its bottom edge up to the road's edge, facing outwards.
@@ -126,10 +132,10 @@ public static class RoadBuilder
             (p, x, n) => p - x * HalfWidth - n * SkirtDepth,
             (x, n) => -n,
             (d, c) => new Vector2(c.X, d / 6f));
-        return mb.Build("road skirt");
+        return mb;
     }
 
-    private static Mesh Lines(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Lines(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
@@ -141,10 +147,10 @@ public static class RoadBuilder
                 (x, n) => n,
                 (d, uv) => new Vector2(d / 3f, uv.X));
         }
-        return mb.Build("road lines");
+        return mb;
     }
 
-    private static Mesh Rails(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Rails(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
@@ -162,10 +168,10 @@ public static class RoadBuilder
                 (x, n) => x * side,
                 (d, uv) => new Vector2(d, 0.5f));
         }
-        return mb.Build("road rails");
+        return mb;
     }
 
-    private static Mesh Thorns(RoadCurve curve, float d0, float d1, int seed)
+    private static MeshBuilder Thorns(RoadCurve curve, float d0, float d1, int seed)
     {
         var mb = new MeshBuilder();
         var rng = new System.Random(seed);
@@ -190,7 +196,7 @@ public static class RoadBuilder
                 }
             }
         }
-        return mb.Build("road thorns");
+        return mb;
     }
 
     private static void Pyramid(MeshBuilder mb, Vector3 c, Vector3 ax, Vector3 az, Vector3 up)

@@ -1,0 +1,16 @@
+# Sourced by the perf scripts: starts a virtual screen on $display and a null sound server whose
+# files live under $work, adding their processes to $pids (the caller's trap ends them).
+start_virtual_screen() {
+  if [ -e "/tmp/.X11-unix/X${display#:}" ] || [ -e "/tmp/.X${display#:}-lock" ]; then
+    echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
+  fi
+  Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
+  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+  export DISPLAY=$display
+  export XDG_RUNTIME_DIR="$work/xdg"; mkdir -m 700 "$XDG_RUNTIME_DIR"
+  pulseaudio -D --exit-idle-time=-1 --system=false --disallow-exit >/dev/null 2>&1 || true
+  for _ in $(seq 1 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+  [ -f "$XDG_RUNTIME_DIR/pulse/pid" ] && pids+=("$(cat "$XDG_RUNTIME_DIR/pulse/pid")")
+  pactl load-module module-null-sink sink_name=perf >/dev/null 2>&1 && pactl set-default-sink perf || true
+  export PULSE_LATENCY_MSEC=20
+}

@@ -1,0 +1,149 @@
+namespace Gatebeat.Engine.Tests.Rendering;
+
+/// <summary>
+/// Meshes and textures made on demand: nothing is built until something reads it, what is let go
+/// comes back the same under the same version (so a renderer never uploads it twice), and an
+/// edit from outside makes it an ordinary one that is never let go.
+/// </summary>
+public class DeferredContentTests
+{
+    private static Mesh Triangle(Action onBuild) => Mesh.Deferred("tri", m =>
+    {
+        onBuild();
+        m.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        m.normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        m.triangles = [0, 2, 1];
+    });
+
+    public static TheoryData<string> MeshReads => new() { "vertices", "normals", "uv", "triangles", "vertexCount", "bounds" };
+
+    [Theory]
+    [MemberData(nameof(MeshReads))]
+    public void A_deferred_mesh_is_built_by_its_first_read_only(string read)
+    {
+        int builds = 0;
+        var m = Triangle(() => builds++);
+        int version = m.Version;
+        Assert.False(m.GeometryLoaded);
+        Assert.Equal(0, builds);
+        object value = read switch
+        {
+            "vertices" => m.vertices,
+            "normals" => m.normals,
+            "uv" => m.uv,
+            "triangles" => m.triangles,
+            "vertexCount" => m.vertexCount,
+            _ => m.bounds,
+        };
+        Assert.NotNull(value);
+        _ = m.vertices;
+        _ = m.bounds;
+        Assert.Equal(read == "bounds" ? 2 : 1, builds);
+        Assert.True(m.GeometryLoaded);
+        Assert.Equal(version, m.Version);
+        Assert.Equal(3, m.vertexCount);
+    }
+
+    [Fact]
+    public void Bounds_read_first_build_the_mesh_for_them_and_let_it_go_again()
+    {
+        int builds = 0;
+        var m = Triangle(() => builds++);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), m.bounds.center);
+        Assert.False(m.GeometryLoaded);
+        _ = m.bounds;
+        Assert.Equal(1, builds);
+        Assert.True(m.CanReleaseGeometry);
+    }
+
+    [Fact]
+    public void A_released_mesh_keeps_its_bounds_and_version_and_is_built_again_the_same()
+    {
+        int builds = 0;
+        var m = Triangle(() => builds++);
+        var first = m.vertices.ToArray();
+        var bounds = m.bounds;
+        int version = m.Version;
+        Assert.True(m.CanReleaseGeometry);
+        m.ReleaseGeometry();
+        Assert.False(m.GeometryLoaded);
+        // Culling reads the bounds every frame: they must not build the mesh again.
+        Assert.Equal(bounds, m.bounds);
+        Assert.Equal(1, builds);
+        Assert.Equal(first, m.vertices);
+        Assert.Equal(2, builds);
+        Assert.Equal(version, m.Version);
+    }
+
+    [Fact]
+    public void An_edited_deferred_mesh_keeps_the_edit_and_is_never_let_go()
+    {
+        var m = Triangle(() => { });
+        m.uv = [Vector2.Zero, Vector2.UnitX, Vector2.UnitY];
+        int version = m.Version;
+        Assert.False(m.CanReleaseGeometry);
+        m.ReleaseGeometry();
+        Assert.True(m.GeometryLoaded);
+        Assert.Equal(Vector2.UnitY, m.uv[2]);
+        Assert.Equal(3, m.vertexCount);
+        Assert.Equal(version, m.Version);
+    }
+
+    [Fact]
+    public void An_ordinary_mesh_is_never_let_go()
+    {
+        var m = Mesh.CreateBox(1f);
+        int n = m.vertexCount;
+        m.ReleaseGeometry();
+        Assert.True(m.GeometryLoaded);
+        Assert.Equal(n, m.vertices.Length);
+    }
+
+    private static Texture2D Checker(Action onPaint) => Texture2D.Deferred("checker", 2, 2, t =>
+    {
+        onPaint();
+        t.SetPixels([Color.red, Color.blue, Color.blue, Color.red]);
+    });
+
+    public static TheoryData<string> TextureReads => new() { "PixelData", "GetPixel", "GetPixels" };
+
+    [Theory]
+    [MemberData(nameof(TextureReads))]
+    public void A_deferred_texture_is_painted_by_its_first_read_and_again_after_release(string read)
+    {
+        int paints = 0;
+        var t = Checker(() => paints++);
+        int version = t.Version;
+        Assert.True(version > 0, "a deferred texture counts as applied, so a renderer uploads it");
+        Assert.False(t.PixelsLoaded);
+        Assert.True(t.isReadable);
+        Assert.Equal((2, 2), (t.width, t.height));
+        Assert.Equal(0, paints);
+        Color first = read switch
+        {
+            "PixelData" => Color.FromBytes(t.PixelData[0], t.PixelData[1], t.PixelData[2], t.PixelData[3]),
+            "GetPixel" => t.GetPixel(0, 0),
+            _ => t.GetPixels()[0],
+        };
+        Assert.Equal(Color.red, first);
+        Assert.Equal(1, paints);
+        Assert.True(t.CanReleasePixels);
+        t.ReleasePixels();
+        Assert.False(t.PixelsLoaded);
+        Assert.Equal(Color.blue, t.GetPixel(1, 0));
+        Assert.Equal(2, paints);
+        Assert.Equal(version, t.Version);
+    }
+
+    [Fact]
+    public void An_edited_deferred_texture_keeps_the_edit_and_is_never_let_go()
+    {
+        var t = Checker(() => { });
+        t.SetPixel(0, 0, Color.green);
+        Assert.False(t.CanReleasePixels);
+        t.ReleasePixels();
+        Assert.True(t.PixelsLoaded);
+        Assert.Equal(Color.green, t.GetPixel(0, 0));
+        Assert.Equal(Color.blue, t.GetPixel(1, 0));
+    }
+}
