@@ -6,20 +6,22 @@
 # dotnet-counters is installed), JIT code, the GL driver's libraries, the runtime's and the
 # game's files, and shared memory (the window's image to the X server).
 #
-#   bench/perf/measure-memory.sh GAME_DIR [PHASE...]      PHASE: menu run headless (all by default)
+#   bench/perf/measure-memory.sh GAME_DIR [PHASE...]      PHASE: menu run headless floor (all by default)
 #
 # GAME_DIR holds the built game (src/Gatebeat/bin/Release/net10.0 after a Release build).
 # PERF_DISPLAY=:N names the free display to start the virtual screen on (default :125).
-# The floor under these (a bare raylib window, the bare runtime): bench/perf/memory-floor.cs.
+# The floor under these (a bare raylib window with the sound device open, and the bare runtime)
+# is the phase floor (bench/perf/memory-floor.cs), split the same way.
 set -euo pipefail
 bin=$(cd "$1" && pwd); shift
 game="$bin/Gatebeat"
-phases=("$@"); [ ${#phases[@]} -gt 0 ] || phases=(menu run headless)
+phases=("$@"); [ ${#phases[@]} -gt 0 ] || phases=(menu run headless floor)
+here=$(cd "$(dirname "$0")" && pwd)
 display=${PERF_DISPLAY:-:125}
 counters=$(command -v dotnet-counters || ls "$HOME/.dotnet/tools/dotnet-counters" 2>/dev/null || true)
 work=$(mktemp -d /tmp/gatebeat-mem.XXXXXX)
 pids=()
-cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work"; }
+cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work" 2>/dev/null || true; }
 trap cleanup EXIT
 
 # One line: resident MB split by where it lives. $1 is a copy of /proc/PID/smaps.
@@ -92,8 +94,16 @@ mkdir "$work/seed"
 "$game" --headless --seconds 8 --data-dir "$work/seed" >/dev/null 2>&1 || true
 rm -f "$work/seed"/*.log "$work/seed"/*.lock
 
-if [[ " ${phases[*]} " == *" menu "* || " ${phases[*]} " == *" run "* ]]; then
-  . "$(dirname "$0")/virtual-screen.sh"
+floor_phase() {
+  dotnet build -c Release "$here/memory-floor.cs" >/dev/null 2>&1
+  for mode in window bare; do
+    dotnet run -c Release --no-build "$here/memory-floor.cs" -- "$mode" 15 "$work/floor-$mode.smaps" >/dev/null 2>&1
+    printf '%-12s ' "floor $mode"; split "$work/floor-$mode.smaps"
+  done
+}
+
+if [[ " ${phases[*]} " == *" menu "* || " ${phases[*]} " == *" run "* || " ${phases[*]} " == *" floor "* ]]; then
+  . "$here/virtual-screen.sh"
   start_virtual_screen
 fi
 
@@ -102,6 +112,7 @@ for p in "${phases[@]}"; do
     menu) window_phase menu 15 ;;
     run) window_phase run 30 --song 2 --autoplay ;;
     headless) headless_phase ;;
+    floor) floor_phase ;;
     *) echo "unknown phase $p" >&2; exit 2 ;;
   esac
 done

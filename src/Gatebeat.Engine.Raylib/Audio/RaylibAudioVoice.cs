@@ -26,7 +26,8 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
 
     private readonly RaylibAudioBackend _owner;
     private Music _music;
-    private byte* _data;
+    // The clip's encoded bytes, held in place while raylib decodes from them.
+    private GCHandle _data;
     private State _state;
     private bool _held;
     private double _pending;
@@ -43,7 +44,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private readonly double _lead;
     private readonly double _rawLength;
 
-    private RaylibAudioVoice(RaylibAudioBackend owner, Music music, byte* data, double lead)
+    private RaylibAudioVoice(RaylibAudioBackend owner, Music music, GCHandle data, double lead)
     {
         _owner = owner;
         _music = music;
@@ -62,20 +63,20 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     {
         if (clip.Data is { Length: > 0 } bytes)
         {
-            // raylib decodes from this memory while it streams, so it lives (unmoved) as long as the voice.
-            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(data, bytes.Length));
+            // raylib decodes from this memory while it streams, so it stays pinned (not copied: a
+            // song is megabytes) as long as the voice.
+            var data = GCHandle.Alloc(bytes, GCHandleType.Pinned);
             var ext = Encoding.ASCII.GetBytes(clip.Extension.ToLowerInvariant() + "\0");
             Music music;
-            fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
+            fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, (byte*)data.AddrOfPinnedObject(), bytes.Length);
             if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data, LeadOf(clip, music));
-            NativeMemory.Free(data);
+            data.Free();
             return null;
         }
         if (clip.FilePath is { } path && File.Exists(path))
         {
             var music = RL.LoadMusicStream(path);
-            return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, null, 0) : null;
+            return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, default, 0) : null;
         }
         return null;
     }
@@ -285,11 +286,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             RL.StopMusicStream(_music);
             RL.UnloadMusicStream(_music);
         }
-        if (_data is not null && !_lost)
-        {
-            NativeMemory.Free(_data);
-            _data = null;
-        }
+        if (_data.IsAllocated && !_lost) _data.Free();
         _owner.Forget(this);
     }
 }

@@ -103,17 +103,40 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         return sizes.Length - 1;
     }
 
+    /// <summary>Space around each glyph in the atlas, as raylib's own loader leaves.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// What LoadFontEx does, less its waste: raylib packs the glyphs row by row into a
+    /// power-of-two square, whose rows below the last glyph are cut off here (a third of the
+    /// largest atlas, which the renderer holds with its mipmaps), and the glyph bitmaps it was
+    /// packed from are let go (drawing and measuring read the atlas, rectangles and advances only).
+    /// </summary>
     private static unsafe Rl.Font Load(string path, int size, int[] codepoints)
     {
-        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
-        // Drawing and measuring read the atlas and the glyphs' rectangles and advances only.
+        int fileSize = 0;
+        byte* file = RL.LoadFileData(path, ref fileSize);
+        if (file == null) return RL.GetFontDefault();
+        var font = new Rl.Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (int* cp = codepoints) font.Glyphs = RL.LoadFontData(file, fileSize, size, cp, codepoints.Length, Rl.FontType.Default);
+        RL.UnloadFileData(file);
+        if (font.Glyphs == null) return RL.GetFontDefault();
+        Rl.Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
+        font.Recs = recs;
+        float used = 0f;
         for (int i = 0; i < font.GlyphCount; i++)
         {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
             RL.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+        int height = (int)MathF.Ceiling(used);
+        if (height > 0 && height < atlas.Height) RL.ImageCrop(ref atlas, new Rl.Rectangle(0, 0, atlas.Width, height));
+        font.Texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
         return font;
     }
 

@@ -12,13 +12,12 @@ public static class ProceduralTextures
         {
             if (Made.TryGetValue(name, out var done)) return done;
             // Painted when first drawn, and let go once the renderer holds it: a headless run paints none.
+            // Pixel by pixel: a whole picture's colours at once would be garbage on the large-object heap.
             var tex = Texture2D.Deferred(name, w, h, t =>
             {
-                var pixels = new Color[w * h];
                 for (int y = 0; y < h; y++)
                     for (int x = 0; x < w; x++)
-                        pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
-                t.SetPixels(pixels);
+                        t.SetPixel(x, y, paint((x + 0.5f) / w, (y + 0.5f) / h));
             });
             tex.wrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
             tex.filterMode = FilterMode.Bilinear;
