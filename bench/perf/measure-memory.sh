@@ -9,7 +9,8 @@
 #   bench/perf/measure-memory.sh GAME_DIR [PHASE...]      PHASE: menu run headless floor (all by default)
 #
 # GAME_DIR holds the built game (src/Gatebeat/bin/Release/net10.0 after a Release build).
-# PERF_DISPLAY=:N names the free display to start the virtual screen on (default :125).
+# PERF_DISPLAY=:N names the free display to start the virtual screen on (default :125), or with
+# PERF_OWN_DISPLAY=1 the one of your own already running there (bench/perf/screen.sh).
 # The floor under these (a bare raylib window with the sound device open, and the bare runtime)
 # is the phase floor (bench/perf/memory-floor.cs), split the same way.
 set -euo pipefail
@@ -17,12 +18,8 @@ bin=$(cd "$1" && pwd); shift
 game="$bin/Gatebeat"
 phases=("$@"); [ ${#phases[@]} -gt 0 ] || phases=(menu run headless floor)
 here=$(cd "$(dirname "$0")" && pwd)
-display=${PERF_DISPLAY:-:125}
 counters=$(command -v dotnet-counters || ls "$HOME/.dotnet/tools/dotnet-counters" 2>/dev/null || true)
 work=$(mktemp -d /tmp/gatebeat-mem.XXXXXX)
-pids=()
-cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work" 2>/dev/null || true; }
-trap cleanup EXIT
 
 # One line: resident MB split by where it lives. $1 is a copy of /proc/PID/smaps.
 split() {
@@ -89,10 +86,6 @@ headless_phase() {
   echo "             song 0 whole: max resident $((peak / 1024)) MB (/usr/bin/time)"
 }
 
-# A data folder past the first launch (which goes straight into a run), so the window opens on the menu.
-mkdir "$work/seed"
-"$game" --headless --seconds 8 --data-dir "$work/seed" >/dev/null 2>&1 || true
-rm -f "$work/seed"/*.log "$work/seed"/*.lock
 
 floor_phase() {
   dotnet build -c Release "$here/memory-floor.cs" >/dev/null 2>&1
@@ -102,10 +95,8 @@ floor_phase() {
   done
 }
 
-if [[ " ${phases[*]} " == *" menu "* || " ${phases[*]} " == *" run "* || " ${phases[*]} " == *" floor "* ]]; then
-  . "$here/virtual-screen.sh"
-  start_virtual_screen
-fi
+# The virtual screen, the null sound server and a data folder past the first launch.
+. "$here/screen.sh"
 
 for p in "${phases[@]}"; do
   case $p in

@@ -12,16 +12,9 @@ set -euo pipefail
 game="$1/Gatebeat"; shift
 secs=${1:-30}; shift || true
 extra=("$@")
-# A virtual screen of its own (another program's window there would take the focus).
-display=${PERF_DISPLAY:-:125}
 hz=$(getconf CLK_TCK)
 work=$(mktemp -d /tmp/gatebeat-perf.XXXXXX)
-pids=()
-cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work"; }
-trap cleanup EXIT
-
-. "$(dirname "$0")/virtual-screen.sh"
-start_virtual_screen
+. "$(dirname "$0")/screen.sh"
 
 ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 rss() { awk '/VmRSS/ {print int($2 / 1024)}' "/proc/$1/status"; }
@@ -49,10 +42,6 @@ measure() {
   grep -h "Frames:" "$work/$label.err" "$data"/*.log 2>/dev/null | tail -1 | sed 's/^/             /' || true
 }
 
-# A data folder past the first launch (which goes straight into a run), so the window opens on the menu.
-mkdir "$work/seed"
-"$game" --headless --seconds 8 --data-dir "$work/seed" >/dev/null 2>&1 || true
-rm -f "$work/seed"/*.log "$work/seed"/*.lock
 
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 measure menu
