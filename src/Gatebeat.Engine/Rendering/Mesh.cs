@@ -39,11 +39,34 @@ public sealed class Mesh
         return new Mesh(name) { _build = build, _absent = true, _boundsKnown = false, Version = 1 };
     }
 
+    /// <summary>
+    /// A deferred mesh whose bounds are given (a box at least as large as what it will build), so
+    /// that reading them builds nothing; once built, its own bounds replace them.
+    /// </summary>
+    public static Mesh Deferred(string name, Action<Mesh> build, Bounds bounds)
+    {
+        var m = Deferred(name, build);
+        m._bounds = bounds;
+        m._boundsKnown = true;
+        return m;
+    }
+
     /// <summary>Whether the vertex arrays are in memory now (a deferred mesh not yet read, or released, has none).</summary>
     public bool GeometryLoaded => !_absent;
 
     /// <summary>True for a deferred mesh not edited since: its geometry can be let go and built again.</summary>
     public bool CanReleaseGeometry => _build is not null;
+
+    /// <summary>
+    /// Builds a deferred mesh now, at a moment of the caller's choosing rather than in the frame
+    /// that first draws it; with <paramref name="keepGeometry"/> false only its bounds are kept.
+    /// </summary>
+    public void Prepare(bool keepGeometry)
+    {
+        Load();
+        _boundsKnown = true;
+        if (!keepGeometry) ReleaseGeometry();
+    }
 
     /// <summary>Lets a deferred mesh's arrays go, keeping its bounds and version; does nothing to other meshes.</summary>
     public void ReleaseGeometry()

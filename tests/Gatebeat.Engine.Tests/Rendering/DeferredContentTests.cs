@@ -56,6 +56,37 @@ public class DeferredContentTests
         Assert.True(m.CanReleaseGeometry);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_prepared_mesh_is_built_once_then_and_never_by_a_read_of_its_bounds(bool keep)
+    {
+        int builds = 0;
+        var m = Triangle(() => builds++);
+        m.Prepare(keepGeometry: keep);
+        Assert.Equal(1, builds);
+        Assert.Equal(keep, m.GeometryLoaded);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), m.bounds.center);
+        Assert.Equal(1, builds);
+    }
+
+    [Fact]
+    public void Given_bounds_stand_in_until_the_mesh_is_built_and_its_own_replace_them()
+    {
+        int builds = 0;
+        var box = new Bounds(Vector3.Zero, new Vector3(10f));
+        var m = Mesh.Deferred("tri", b =>
+        {
+            builds++;
+            b.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+            b.triangles = [0, 2, 1];
+        }, box);
+        Assert.Equal(box, m.bounds);
+        Assert.Equal(0, builds);
+        _ = m.vertices;
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), m.bounds.center);
+    }
+
     [Fact]
     public void A_released_mesh_keeps_its_bounds_and_version_and_is_built_again_the_same()
     {

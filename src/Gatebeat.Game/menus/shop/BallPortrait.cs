@@ -8,12 +8,13 @@ public static class BallPortrait
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.55f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
-    /// <summary>The picture, painted when first drawn (never headless) and again if the renderer let it go.</summary>
+    /// <summary>The picture: painted at once where frames are drawn, on demand headless (where nothing does), let go once uploaded.</summary>
     public static Texture2D Render(Mesh mesh, Material material, int size = 192)
     {
         var picture = Texture2D.Deferred("portrait " + mesh.name, size, size, t => t.SetPixels(Paint(mesh, material, size)));
         picture.filterMode = FilterMode.Bilinear;
         picture.wrapMode = TextureWrapMode.Clamp;
+        if (!Application.isBatchMode) _ = picture.PixelData;
         return picture;
     }
 

@@ -11,7 +11,8 @@ public static class ProceduralTextures
         lock (Made)
         {
             if (Made.TryGetValue(name, out var done)) return done;
-            // Painted when first drawn, and let go once the renderer holds it: a headless run paints none.
+            // Let go once the renderer holds it; painted at once where frames are drawn (no frame of
+            // a run paints one), and only if something reads it headless, where nothing does.
             // Pixel by pixel: a whole picture's colours at once would be garbage on the large-object heap.
             var tex = Texture2D.Deferred(name, w, h, t =>
             {
@@ -21,6 +22,7 @@ public static class ProceduralTextures
             });
             tex.wrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
             tex.filterMode = FilterMode.Bilinear;
+            if (!Application.isBatchMode) _ = tex.PixelData;
             Made[name] = tex;
             return tex;
         }

@@ -37,27 +37,50 @@ public static class RoadBuilder
             window.Pieces[p] = piece;
             window.Starts[p] = d0;
             int seed = roadIndex * 1000 + p;
-            AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", () => Surface(curve, d0, d1)), mats.Surface);
-            AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", () => Skirts(curve, d0, d1)), mats.Skirt);
-            AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", () => Lines(curve, d0, d1)), mats.Line);
-            AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", () => Rails(curve, d0, d1)), mats.Rail);
-            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", () => Thorns(curve, d0, d1, seed)), mats.Thorn);
+            var box = PieceBounds(curve, d0, d1);
+            AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", box, () => Surface(curve, d0, d1)), mats.Surface);
+            AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", box, () => Skirts(curve, d0, d1)), mats.Skirt);
+            AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", box, () => Lines(curve, d0, d1)), mats.Line);
+            AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", box, () => Rails(curve, d0, d1)), mats.Rail);
+            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", box, () => Thorns(curve, d0, d1, seed)), mats.Thorn);
         }
         return window;
     }
 
     /// <summary>
-    /// A piece's part, built only when it is first drawn and let go again once the renderer holds
-    /// it: the roads a run does not take, and every road headless, cost no geometry.
+    /// A piece's part, built with the scene where frames are drawn (so that no frame of a run
+    /// builds one) and let go once the renderer holds it; headless, where nothing draws, it is
+    /// never built and stands in with a box around its stretch of road.
     /// </summary>
-    private static Mesh Cached(int road, int piece, string part, Func<MeshBuilder> make)
+    private static Mesh Cached(int road, int piece, string part, Bounds box, Func<MeshBuilder> make)
     {
         lock (Made)
         {
             if (!Made.TryGetValue((road, piece, part), out var mesh))
-                Made[(road, piece, part)] = mesh = Mesh.Deferred("road " + part, m => make().Fill(m));
+            {
+                Made[(road, piece, part)] = mesh = Mesh.Deferred("road " + part, m => make().Fill(m), box);
+                if (!Application.isBatchMode) mesh.Prepare(keepGeometry: true);
+            }
             return mesh;
         }
+    }
+
+    /// <summary>A box around everything a piece builds: the road's centre line widened past the thorns and the skirt.</summary>
+    private static Bounds PieceBounds(RoadCurve curve, float d0, float d1)
+    {
+        const float Reach = HalfWidth + 3f;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        int samples = Math.Max(1, (int)MathF.Ceiling((d1 - d0) / 5f));
+        for (int i = 0; i <= samples; i++)
+        {
+            curve.PlacementAtDistance(d0 + (d1 - d0) * i / samples, EndOfPathMode.Stop, out var p, out _);
+            lo = Vector3.Min(lo, p - new Vector3(Reach));
+            hi = Vector3.Max(hi, p + new Vector3(Reach));
+        }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return b;
     }
 
     private static void AddPart(Transform parent, string name, Mesh mesh, Material material)
