@@ -325,12 +325,16 @@ public partial class InGameControl : MonoBehaviour
         TimeReborn = 4f;
     }
 
-    /// <summary>A replay is left: the menu shows the song it showed before the replay was started from it.</summary>
-    public static void LeaveReplay()
+    /// <summary>
+    /// A replay is left: back home, the menu shows the song it showed before the replay was
+    /// started from it; played again or practised (<paramref name="backToMenuSong"/> false), the
+    /// replay's song stays the current one, as the run that follows is of it.
+    /// </summary>
+    public static void LeaveReplay(bool backToMenuSong = true)
     {
         if (ReplayPlayback.Current is not { } replay) return;
         ReplayPlayback.Current = null;
-        if (replay.ReturnTo is not { } back) return;
+        if (!backToMenuSong || replay.ReturnTo is not { } back) return;
         var db = database.Instance;
         if (db) db.dataConfig.lastSongPlay = back.LastSongPlay;
         if (ImportedSongs.Instance is { } mine) mine.Chosen = back.Chosen;
