@@ -22,6 +22,7 @@ public sealed class Mesh
     private Action<Mesh>? _build;
     private bool _absent;
     private bool _boundsKnown = true;
+    private bool _built = true;
 
     public Mesh(string name = "")
     {
@@ -36,7 +37,7 @@ public sealed class Mesh
     public static Mesh Deferred(string name, Action<Mesh> build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        return new Mesh(name) { _build = build, _absent = true, _boundsKnown = false, Version = 1 };
+        return new Mesh(name) { _build = build, _absent = true, _boundsKnown = false, _built = false, Version = 1 };
     }
 
     /// <summary>
@@ -58,13 +59,14 @@ public sealed class Mesh
     public bool CanReleaseGeometry => _build is not null;
 
     /// <summary>
-    /// Builds a deferred mesh now, at a moment of the caller's choosing rather than in the frame
-    /// that first draws it; with <paramref name="keepGeometry"/> false only its bounds are kept.
+    /// Builds a deferred mesh that was never built, now, at a moment of the caller's choosing
+    /// rather than in the frame that first draws it (one built before is left as it is: a
+    /// renderer holds it); with <paramref name="keepGeometry"/> false only its bounds are kept.
     /// </summary>
     public void Prepare(bool keepGeometry)
     {
+        if (_built) return;
         Load();
-        _boundsKnown = true;
         if (!keepGeometry) ReleaseGeometry();
     }
 
@@ -92,6 +94,7 @@ public sealed class Mesh
         _build = build;
         Version = version;
         _boundsKnown = true;
+        _built = true;
     }
 
     /// <summary>A change from outside: the geometry is this mesh's own from now on.</summary>

@@ -48,9 +48,10 @@ public static class RoadBuilder
     }
 
     /// <summary>
-    /// A piece's part, built with the scene where frames are drawn (so that no frame of a run
-    /// builds one) and let go once the renderer holds it; headless, where nothing draws, it is
-    /// never built and stands in with a box around its stretch of road.
+    /// A piece's part, built when its road is chosen where frames are drawn
+    /// (<see cref="RoadPieces.Prepare"/>, so that no frame of a run builds one) and let go once
+    /// the renderer holds it; until built, and always headless, where nothing draws, it stands
+    /// in with a box around its stretch of road.
     /// </summary>
     private static Mesh Cached(int road, int piece, string part, Bounds box, Func<MeshBuilder> make)
     {
@@ -59,7 +60,6 @@ public static class RoadBuilder
             if (!Made.TryGetValue((road, piece, part), out var mesh))
             {
                 Made[(road, piece, part)] = mesh = Mesh.Deferred("road " + part, m => make().Fill(m), box);
-                if (!Application.isBatchMode) mesh.Prepare(keepGeometry: true);
             }
             return mesh;
         }
