@@ -21,41 +21,30 @@ public sealed class DamagedSongAudioTests
     public void A_damaged_song_audio_is_run_on_the_frame_clock_with_one_warning_and_a_small_sync_figure(string damage)
     {
         _env.RequireDisplay();
-        if (!_env.HasSoundServer)
-        {
-            if (DesktopEnvironment.UnderCi) Assert.Fail("CI must run this test, but no sound server could be reached or started.");
-            Skip.If(true, "No sound server (pulseaudio) to play on.");
-        }
+        _env.RequireSoundServer("this test");
 
-        string folder = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-damaged-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            // The game's own files, its first song's audio damaged.
-            string game = Path.Combine(folder, "game");
-            CopyFolder(Path.GetDirectoryName(GameProcess.GameDll)!, game);
-            string mp3 = Path.Combine(game, "StreamingAssets", "Archive", "twinkle_twinkle.mp3");
-            byte[] bytes = File.ReadAllBytes(mp3);
-            if (damage == "cut") bytes = bytes[..(bytes.Length * 3 / 100)];
-            else new Random(1).NextBytes(bytes.AsSpan(2000));
-            File.WriteAllBytes(mp3, bytes);
+        using var folder = new TestFolder("gatebeat-e2e-damaged");
+        // The game's own files, its first song's audio damaged.
+        string game = folder["game"];
+        CopyFolder(Path.GetDirectoryName(GameProcess.GameDll)!, game);
+        string mp3 = Path.Combine(game, "StreamingAssets", "Archive", "twinkle_twinkle.mp3");
+        byte[] bytes = File.ReadAllBytes(mp3);
+        if (damage == "cut") bytes = bytes[..(bytes.Length * 3 / 100)];
+        else new Random(1).NextBytes(bytes.AsSpan(2000));
+        File.WriteAllBytes(mp3, bytes);
 
-            string data = Path.Combine(folder, "data");
-            string report = Path.Combine(folder, "report.json");
-            var run = GameProcess.RunGame(Path.Combine(game, Path.GetFileName(GameProcess.GameDll)), _env, TimeSpan.FromSeconds(90),
-                new Dictionary<string, string>(), "--song", "1", "--autoplay", "--seconds", "24", "--data-dir", data, "--report", report);
-            string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
-            Assert.True(File.Exists(report), "no run report; the game said:\n" + run.StandardError + run.StandardOutput);
+        string data = folder["data"];
+        string report = folder["report.json"];
+        var run = GameProcess.RunGame(Path.Combine(game, Path.GetFileName(GameProcess.GameDll)), _env, TimeSpan.FromSeconds(90),
+            new Dictionary<string, string>(), "--song", "1", "--autoplay", "--seconds", "24", "--data-dir", data, "--report", report);
+        string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
+        Assert.True(File.Exists(report), "no run report; the game said:\n" + run.StandardError + run.StandardOutput);
 
-            Assert.Single(log.Split('\n'), l => l.Contains("the run keeps time by the frame clock", StringComparison.Ordinal));
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var gates = doc.RootElement.GetProperty("gates").EnumerateArray().ToList();
-            Assert.True(gates.Count >= 10, $"only {gates.Count} gates passed");
-            Assert.True(doc.RootElement.GetProperty("sync_max_ms").GetDouble() < 60, doc.RootElement.GetProperty("sync_max_ms").ToString());
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+        Assert.Single(log.Split('\n'), l => l.Contains("the run keeps time by the frame clock", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var gates = doc.RootElement.GetProperty("gates").EnumerateArray().ToList();
+        Assert.True(gates.Count >= 10, $"only {gates.Count} gates passed");
+        Assert.True(doc.RootElement.GetProperty("sync_max_ms").GetDouble() < 60, doc.RootElement.GetProperty("sync_max_ms").ToString());
     }
 
     private static void CopyFolder(string from, string to)
