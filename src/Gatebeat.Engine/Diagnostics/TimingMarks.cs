@@ -69,6 +69,7 @@ public static class TimingMarks
     public static void WriteFrameSummary()
     {
         if (!Enabled) return;
+        Write($"pictures painted {Texture2D.PaintedCount}");
         foreach (var (scene, sum) in FramesByScene)
         {
             double ms = sum.Ticks * 1000.0 / Stopwatch.Frequency;
