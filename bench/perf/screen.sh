@@ -9,9 +9,11 @@ trap cleanup EXIT
 display=${PERF_DISPLAY:-:125}
 # PERF_OWN_DISPLAY=1: use the virtual screen you keep running on $display with nothing else on it
 # (test suites that start their own take the lowest free number, which may be the one you use).
+# A lock whose server is gone (killed) is no owner: Xvfb takes such a display over.
+lock="/tmp/.X${display#:}-lock"
 if [ -n "${PERF_OWN_DISPLAY:-}" ]; then
   xdpyinfo -display "$display" >/dev/null 2>&1 || { echo "no screen on $display" >&2; exit 2; }
-elif [ -e "/tmp/.X11-unix/X${display#:}" ] || [ -e "/tmp/.X${display#:}-lock" ]; then
+elif [ -e "$lock" ] && kill -0 "$(tr -d ' ' <"$lock")" 2>/dev/null; then
   echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
 else
   Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)

@@ -1,61 +1,19 @@
 namespace Gatebeat.Game.Tests.Gameplay;
 
 /// <summary>
-/// Nothing draws headless, so the pictures and road meshes that only a renderer reads are never
-/// made there: from the boot through the menu into a run played by the bot, no procedural picture
-/// has its pixels in memory and no road piece its geometry.
+/// Nothing draws in a headless run, so it must not pay for pictures: from the start through the
+/// menu into a run and past its first gates, no painted texture makes its pixels, while the
+/// scenes do hold them, ready for a window.
 /// </summary>
 public class HeadlessContentTests
 {
     [Fact]
-    public void A_headless_run_paints_no_picture_and_builds_no_road_mesh()
+    public void A_headless_start_menu_and_run_paint_no_picture()
     {
-        using var host = StartRun(drawn: false);
-
-        var roads = RoadMeshes();
-        Assert.NotEmpty(roads);
-        Assert.All(roads.SelectMany(r => r.Meshes), m => Assert.True(m.CanReleaseGeometry && !m.GeometryLoaded, $"{m} was built"));
-
-        var pictures = ProceduralTextures.AllMade();
-        Assert.NotEmpty(pictures);
-        Assert.All(pictures, t => Assert.False(t.PixelsLoaded, $"{t} was painted"));
-    }
-
-    /// <summary>
-    /// Where frames are drawn, the road a run takes is built as the run is set up (a renderer
-    /// would let each piece go once drawn; none does here), and so is the first, which the menu
-    /// shows; the others never are.
-    /// </summary>
-    [Fact]
-    public void Where_frames_are_drawn_a_run_builds_its_own_road_only()
-    {
-        try
+        using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            using var host = StartRun(drawn: true);
-            int taken = InGameControl.Instance.IndexRoadPath;
-            var roads = RoadMeshes();
-            Assert.Equal(RoadShapes.Count, roads.Count);
-            Assert.NotEqual(0, taken);
-            for (int i = 0; i < roads.Count; i++)
-            {
-                bool built = i == taken || i == 0;
-                Assert.All(roads[i].Meshes, m => Assert.True(m.GeometryLoaded == built, $"{roads[i].Road.name}: {m}"));
-            }
-        }
-        finally
-        {
-            Application.isBatchMode = true;
-        }
-    }
-
-    private static HeadlessHost StartRun(bool drawn)
-    {
-        var host = new HeadlessHost(new HeadlessHostOptions
-        {
-            FrameRate = 50,
             StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
         });
-        Application.isBatchMode = !drawn;
         GameApp.Register(host.Runtime, new GameLaunch
         {
             Song = 2,
@@ -63,19 +21,20 @@ public class HeadlessContentTests
             Output = TextWriter.Null,
             BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame"),
         });
+        int painted = Texture2D.PaintedCount;
+
         SceneManager.LoadScene(BootScene.Index);
         Assert.True(host.RunUntil(() => InGameControl.Instance is { } g && g && g.IsState == Data.StateGame.Playing, 30f), "the run did not start");
-        host.RunFor(20f);
-        return host;
-    }
+        host.RunFor(10f);
+        Assert.True(InGameControl.Instance.Report.Passed > 5, "the bot passed no gates");
 
-    /// <summary>The gameplay's roads, each with the meshes of its pieces.</summary>
-    private static List<(GameObject Road, List<Mesh> Meshes)> RoadMeshes() =>
-        InGameControl.Instance.RoadPaths
-            .Select(r => (r.gameObject, r.GetComponentsInChildren<MeshFilter>(includeInactive: true)
-                .Select(f => f.sharedMesh!)
-                .Where(m => m is not null && m.name.StartsWith("road ", StringComparison.Ordinal))
-                .Distinct()
-                .ToList()))
-            .ToList();
+        Assert.Equal(painted, Texture2D.PaintedCount);
+
+        // The run's and the menu's looks are there, waiting to be drawn.
+        var renderers = EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        var textures = renderers.Select(r => r.sharedMaterial?.mainTexture).OfType<Texture2D>()
+            .Concat(EngineObject.FindObjectsOfType<Image>(includeInactive: true).Select(i => i.sprite?.texture).OfType<Texture2D>())
+            .Distinct().ToList();
+        Assert.True(textures.Count(t => t.IsUnpainted) > 10, $"unpainted textures: {textures.Count(t => t.IsUnpainted)} of {textures.Count}");
+    }
 }

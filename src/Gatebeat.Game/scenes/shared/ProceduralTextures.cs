@@ -11,27 +11,21 @@ public static class ProceduralTextures
         lock (Made)
         {
             if (Made.TryGetValue(name, out var done)) return done;
-            // Let go once the renderer holds it; painted at once where frames are drawn (no frame of
-            // a run paints one), and only if something reads it headless, where nothing does.
-            // Pixel by pixel: a whole picture's colours at once would be garbage on the large-object heap.
-            var tex = Texture2D.Deferred(name, w, h, t =>
+            // Painted when first drawn: a headless run never pays for pictures nobody sees.
+            var tex = Texture2D.Painted(w, h, () =>
             {
+                var pixels = new Color[w * h];
                 for (int y = 0; y < h; y++)
                     for (int x = 0; x < w; x++)
-                        t.SetPixel(x, y, paint((x + 0.5f) / w, (y + 0.5f) / h));
+                        pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
+                return pixels;
             });
+            tex.name = name;
             tex.wrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
             tex.filterMode = FilterMode.Bilinear;
-            if (!Application.isBatchMode) _ = tex.PixelData;
             Made[name] = tex;
             return tex;
         }
-    }
-
-    /// <summary>Every picture made so far.</summary>
-    internal static Texture2D[] AllMade()
-    {
-        lock (Made) return Made.Values.ToArray();
     }
 
     internal static float Smooth(float e0, float e1, float x)

@@ -1,11 +1,11 @@
 namespace Gatebeat.Engine.Tests.Rendering;
 
 /// <summary>
-/// Meshes and textures made on demand: nothing is built until something reads it, what is let go
-/// comes back the same under the same version (so a renderer never uploads it twice), and an
-/// edit from outside makes it an ordinary one that is never let go.
+/// Meshes made on demand: nothing is built until something reads it, what is let go comes back
+/// the same under the same version (so a renderer never uploads it twice), and an edit from
+/// outside makes it an ordinary mesh that is never let go.
 /// </summary>
-public class DeferredContentTests
+public class DeferredMeshTests
 {
     private static Mesh Triangle(Action onBuild) => Mesh.Deferred("tri", m =>
     {
@@ -128,53 +128,5 @@ public class DeferredContentTests
         m.ReleaseGeometry();
         Assert.True(m.GeometryLoaded);
         Assert.Equal(n, m.vertices.Length);
-    }
-
-    private static Texture2D Checker(Action onPaint) => Texture2D.Deferred("checker", 2, 2, t =>
-    {
-        onPaint();
-        t.SetPixels([Color.red, Color.blue, Color.blue, Color.red]);
-    });
-
-    public static TheoryData<string> TextureReads => new() { "PixelData", "GetPixel", "GetPixels" };
-
-    [Theory]
-    [MemberData(nameof(TextureReads))]
-    public void A_deferred_texture_is_painted_by_its_first_read_and_again_after_release(string read)
-    {
-        int paints = 0;
-        var t = Checker(() => paints++);
-        int version = t.Version;
-        Assert.True(version > 0, "a deferred texture counts as applied, so a renderer uploads it");
-        Assert.False(t.PixelsLoaded);
-        Assert.True(t.isReadable);
-        Assert.Equal((2, 2), (t.width, t.height));
-        Assert.Equal(0, paints);
-        Color first = read switch
-        {
-            "PixelData" => Color.FromBytes(t.PixelData[0], t.PixelData[1], t.PixelData[2], t.PixelData[3]),
-            "GetPixel" => t.GetPixel(0, 0),
-            _ => t.GetPixels()[0],
-        };
-        Assert.Equal(Color.red, first);
-        Assert.Equal(1, paints);
-        Assert.True(t.CanReleasePixels);
-        t.ReleasePixels();
-        Assert.False(t.PixelsLoaded);
-        Assert.Equal(Color.blue, t.GetPixel(1, 0));
-        Assert.Equal(2, paints);
-        Assert.Equal(version, t.Version);
-    }
-
-    [Fact]
-    public void An_edited_deferred_texture_keeps_the_edit_and_is_never_let_go()
-    {
-        var t = Checker(() => { });
-        t.SetPixel(0, 0, Color.green);
-        Assert.False(t.CanReleasePixels);
-        t.ReleasePixels();
-        Assert.True(t.PixelsLoaded);
-        Assert.Equal(Color.green, t.GetPixel(0, 0));
-        Assert.Equal(Color.blue, t.GetPixel(1, 0));
     }
 }
