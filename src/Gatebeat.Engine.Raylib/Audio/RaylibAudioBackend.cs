@@ -118,15 +118,22 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = RaylibAudioVoice.Load(this, clip);
+        // A clip found undecodable is not tried again (the menu's preview and the run each make a voice of it).
+        var voice = ReferenceEquals(clip.BackendData, Undecodable) ? null : RaylibAudioVoice.Load(this, clip);
         if (voice is null)
         {
-            Debug.LogWarning($"The clip '{clip.name}{clip.Extension}' could not be decoded; it plays silently.");
+            clip.BackendData = Undecodable;
+            // Said once a file a session: the same file loaded again is the same fault.
+            if (_toldUndecodable.Add(clip.name + clip.Extension))
+                Debug.LogWarning($"The clip '{clip.name}{clip.Extension}' could not be decoded; it plays silently.");
             return _undecodable.CreateVoice(clip);
         }
         _voices.Add(voice);
         return voice;
     }
+
+    private static readonly object Undecodable = new();
+    private readonly HashSet<string> _toldUndecodable = new(StringComparer.Ordinal);
 
     public void Update(float unscaledDeltaTime)
     {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
@@ -53,10 +54,8 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         _lead = Math.Clamp(lead, 0, _rawLength);
     }
 
-    private static double LeadOf(AudioClip clip, Music music) =>
-        clip.Extension.Equals(".mp3", StringComparison.OrdinalIgnoreCase) && clip.Data is { } bytes && music.Stream.SampleRate > 0
-            ? Mp3DecoderLead.Samples(bytes) / (double)music.Stream.SampleRate
-            : 0;
+    private static double LeadOf(string format, byte[] bytes, Music music) =>
+        format == ".mp3" && music.Stream.SampleRate > 0 ? Mp3DecoderLead.Samples(bytes) / (double)music.Stream.SampleRate : 0;
 
     public static RaylibAudioVoice? Load(RaylibAudioBackend owner, AudioClip clip)
     {
@@ -65,10 +64,26 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             // raylib decodes from this memory while it streams, so it lives (unmoved) as long as the voice.
             var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(data, bytes.Length));
-            var ext = Encoding.ASCII.GetBytes(clip.Extension.ToLowerInvariant() + "\0");
+            // raylib picks its decoder by the extension alone: a WAV or Ogg file named .mp3 is decoded as what it is.
+            string format = AudioFileInfo.FormatOf(bytes, clip.Extension);
+            if (format == ".wav" && !WavCodecDecoded(bytes))
+            {
+                NativeMemory.Free(data);
+                return null;
+            }
+            var ext = Encoding.ASCII.GetBytes(format + "\0");
             Music music;
-            fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
-            if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data, LeadOf(clip, music));
+            // raylib's own line on a file it cannot load says less than the backend's warning does.
+            RaylibLog.Capture(static _ => { });
+            try
+            {
+                fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
+            }
+            finally
+            {
+                RaylibLog.Capture(null);
+            }
+            if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data, LeadOf(format, bytes, music));
             NativeMemory.Free(data);
             return null;
         }
@@ -78,6 +93,34 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, null, 0) : null;
         }
         return null;
+    }
+
+    /// <summary>WAV sound formats raylib's decoder reads: PCM, MS ADPCM, float, A-law, mu-law, IMA ADPCM.</summary>
+    private static readonly ushort[] DecodedWavFormats = [0x0001, 0x0002, 0x0003, 0x0006, 0x0007, 0x0011];
+
+    /// <summary>
+    /// Whether the WAV's sound format is one raylib decodes. It opens a WAV of any other format as
+    /// music and then, finding no frame in it, reads it again from the start for ever: the game
+    /// would hang on the first refill.
+    /// </summary>
+    internal static bool WavCodecDecoded(ReadOnlySpan<byte> wav)
+    {
+        int pos = 12;
+        while (pos + 8 <= wav.Length)
+        {
+            int size = BinaryPrimitives.ReadInt32LittleEndian(wav.Slice(pos + 4, 4));
+            if (size < 0) return false;
+            if (wav.Slice(pos, 4).SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || pos + 8 + size > wav.Length) return false;
+                ushort tag = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(pos + 8, 2));
+                // The extensible form names its format in the first two bytes of its subformat.
+                if (tag == 0xFFFE) tag = size >= 40 ? BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(pos + 8 + 24, 2)) : (ushort)0;
+                return Array.IndexOf(DecodedWavFormats, tag) >= 0;
+            }
+            pos += 8 + size + (size & 1);
+        }
+        return false;
     }
 
     /// <summary>The clip's length in the file's own time (without the decoder's lead).</summary>
