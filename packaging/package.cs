@@ -10,10 +10,11 @@
 //   osx-arm64   gatebeat-VERSION-osx-arm64.zip      Gatebeat.app (unsigned)
 //   osx-x64     gatebeat-VERSION-osx-x64.zip        Gatebeat.app (unsigned)
 //
-// Each is a self-contained ReadyToRun publish (src/Gatebeat/Properties/PublishProfiles), with the
-// player's README, the game's licence and the third-party notices. The version is the one in
-// src/Gatebeat/Gatebeat.csproj. Everything is built on any machine with the .NET SDK; the
-// runtime packs come from NuGet.
+// Each is a self-contained publish (src/Gatebeat/Properties/PublishProfiles), with the player's
+// README, the game's licence and the third-party notices. linux-x64 is compiled to native code
+// (Native AOT: it needs clang and zlib's headers, and must be built on Linux); the others are
+// ReadyToRun, since Native AOT does not cross-compile to Windows or macOS from here. The version
+// is the one in src/Gatebeat/Gatebeat.csproj. The runtime packs come from NuGet.
 
 using System.Diagnostics;
 using System.Formats.Tar;
@@ -59,17 +60,24 @@ try
         string publishDir = Path.Combine(output, "publish", rid);
         if (Directory.Exists(publishDir)) Directory.Delete(publishDir, recursive: true);
         // One publish at a time: the game's libraries share their build folders between targets.
+        var clock = Stopwatch.StartNew();
         Run("dotnet", "publish", project, $"-p:PublishProfile={rid}", $"-p:PublishDir={publishDir}{Path.DirectorySeparatorChar}", "-v:minimal", "-nologo");
+        Console.WriteLine($"  {rid}: published in {clock.Elapsed.TotalSeconds:0} s");
 
-        var target = Target.For(rid);
+        // A native publish keeps no list of its packages: the build's own, beside the assemblies it compiled, says what went in.
+        string deps = Capture("dotnet", "msbuild", project, $"-p:PublishProfile={rid}", "-getProperty:ProjectDepsFilePath").Trim();
+        var target = Target.For(rid, native: !File.Exists(Path.Combine(publishDir, "Gatebeat.dll")));
         target.CheckPublish(publishDir);
-        var docs = Documents.For(repo, publishDir, rid, version);
+        var docs = Documents.For(repo, publishDir, deps, target, version);
         var entries = target.Layout(repo, publishDir, version, docs);
         string archive = Path.Combine(output, target.ArchiveName(version));
         if (target.IsTar) Archives.WriteTarGz(archive, entries);
         else Archives.WriteZip(archive, entries);
         long unpacked = entries.Sum(e => e.Length);
-        Console.WriteLine($"  {Path.GetFileName(archive)}: {new FileInfo(archive).Length / 1048576.0:0.0} MB, {unpacked / 1048576.0:0.0} MB in {entries.Count(e => !e.IsDirectory)} files unpacked");
+        Console.WriteLine($"  {Path.GetFileName(archive)}: {new FileInfo(archive).Length / 1048576.0:0.0} MB, {unpacked / 1048576.0:0.0} MB in {entries.Count(e => !e.IsDirectory)} files unpacked{(target.Native ? " (native code)" : " (ReadyToRun)")}");
+        // What takes the room, largest first, as a top-level folder or file of the game.
+        foreach (var (part, bytes) in entries.Where(e => !e.IsDirectory).GroupBy(e => target.PartOf(e.Path)).Select(g => (g.Key, g.Sum(e => e.Length))).OrderByDescending(p => p.Item2).Take(8))
+            Console.WriteLine($"    {bytes / 1048576.0,6:0.0} MB  {part}");
     }
 }
 catch (PackagingException e)
@@ -129,15 +137,16 @@ sealed record Entry(string Path, string? Source = null, byte[]? Content = null, 
 /// <summary>The README, licence and notices that go into every package, filled in for one target.</summary>
 sealed record Documents(string Readme, string Licence, string Notices, string RuntimeNotices)
 {
-    public static Documents For(string repo, string publishDir, string rid, string version)
+    public static Documents For(string repo, string publishDir, string depsFile, Target target, string version)
     {
+        string rid = target.Rid;
         string dir = Path.Combine(repo, "packaging");
         string readme = File.ReadAllText(Path.Combine(dir, "README.txt")).Replace("{version}", version);
         string licence = File.ReadAllText(Path.Combine(dir, "LICENSE.txt"));
         string notices = File.ReadAllText(Path.Combine(dir, "THIRD-PARTY-NOTICES.txt")).Replace("{version}", version);
 
         // Every NuGet package that ships inside must have its entry, named exactly, with its version added.
-        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(publishDir, "Gatebeat.deps.json")));
+        using var deps = JsonDocument.Parse(File.ReadAllText(File.Exists(Path.Combine(publishDir, "Gatebeat.deps.json")) ? Path.Combine(publishDir, "Gatebeat.deps.json") : depsFile));
         string? runtimePack = null;
         var missing = new List<string>();
         foreach (var library in deps.RootElement.GetProperty("libraries").EnumerateObject())
@@ -153,6 +162,8 @@ sealed record Documents(string Readme, string Licence, string Notices, string Ru
         if (missing.Count > 0)
             throw new PackagingException($"packaging/THIRD-PARTY-NOTICES.txt has no entry for {string.Join(", ", missing)}: add each with its licence text.");
         if (runtimePack is null) throw new PackagingException("the publish is not self-contained (no runtime pack in Gatebeat.deps.json).");
+        // Compiled to native code, the runtime inside is the native one, from its own pack.
+        if (target.Native) runtimePack = runtimePack.Replace($".Runtime.{rid} ", $".Runtime.NativeAOT.{rid} ", StringComparison.Ordinal);
 
         // The runtime's own licence and notices come from the runtime pack that was shipped.
         var (packId, packVersion) = (runtimePack.Split(' ')[0], runtimePack.Split(' ')[1]);
@@ -202,21 +213,36 @@ sealed record Documents(string Readme, string Licence, string Notices, string Ru
 }
 
 /// <summary>What differs between the platforms: the native library, the executable and the package's shape.</summary>
-sealed record Target(string Rid, string NativeLibrary, string Executable, bool IsTar)
+sealed record Target(string Rid, string NativeLibrary, string Executable, bool IsTar, bool Native)
 {
-    public static Target For(string rid) => rid switch
+    public static Target For(string rid, bool native) => rid switch
     {
-        "linux-x64" => new(rid, "libraylib.so", "Gatebeat", IsTar: true),
-        "win-x64" => new(rid, "raylib.dll", "Gatebeat.exe", IsTar: false),
-        _ => new(rid, "libraylib.dylib", "Gatebeat", IsTar: false),
+        "linux-x64" => new(rid, "libraylib.so", "Gatebeat", IsTar: true, native),
+        "win-x64" => new(rid, "raylib.dll", "Gatebeat.exe", IsTar: false, native),
+        _ => new(rid, "libraylib.dylib", "Gatebeat", IsTar: false, native),
     };
+
+    /// <summary>The first folder or file of the game that <paramref name="path"/> lies in, for the size list.</summary>
+    public string PartOf(string path)
+    {
+        foreach (string root in new[] { "/lib/", "Gatebeat/", "/MacOS/" })
+        {
+            int at = path.IndexOf(root, StringComparison.Ordinal);
+            if (at < 0) continue;
+            string rest = path[(at + root.Length)..];
+            int slash = rest.IndexOf('/');
+            return slash < 0 ? rest : rest[..(slash + 1)];
+        }
+        return "(papers, icons, launcher)";
+    }
 
     public string ArchiveName(string version) => $"gatebeat-{version}-{Rid}" + (IsTar ? ".tar.gz" : ".zip");
 
     /// <summary>A publish the game cannot run from is no package: the native library, the executable and the content must all be there.</summary>
     public void CheckPublish(string publishDir)
     {
-        var needed = new List<string> { Executable, NativeLibrary, "Gatebeat.dll", "Gatebeat.runtimeconfig.json" };
+        var needed = new List<string> { Executable, NativeLibrary };
+        if (!Native) needed.AddRange(["Gatebeat.dll", "Gatebeat.runtimeconfig.json"]);
         needed.AddRange(["BuildGame", "StreamingAssets", "Fonts", "Icons"]);
         var absent = needed.Where(n => !File.Exists(Path.Combine(publishDir, n)) && !Directory.Exists(Path.Combine(publishDir, n))).ToList();
         if (absent.Count > 0) throw new PackagingException($"the {Rid} publish lacks {string.Join(", ", absent)}.");

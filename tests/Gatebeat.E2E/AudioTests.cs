@@ -13,11 +13,7 @@ public sealed class AudioTests
     [SkippableFact]
     public void A_clip_plays_on_the_sound_server_and_its_clock_runs_at_the_pitch()
     {
-        if (!_env.HasSoundServer)
-        {
-            if (DesktopEnvironment.UnderCi) Assert.Fail("CI must run the audio test, but no sound server could be reached or started.");
-            Skip.If(true, "No sound server (pulseaudio) to play on.");
-        }
+        _env.RequireSoundServer("the audio test");
 
         var run = GameProcess.Run(_env, TimeSpan.FromSeconds(60), "--audio-probe");
 

@@ -86,28 +86,17 @@ public sealed class DamagedSongAudioTests
     private Played PlayDamagedCopy(Action<string> damage, params string[] args)
     {
         _env.RequireDisplay();
-        if (!_env.HasSoundServer)
-        {
-            if (DesktopEnvironment.UnderCi) Assert.Fail("CI must run this test, but no sound server could be reached or started.");
-            Skip.If(true, "No sound server (pulseaudio) to play on.");
-        }
+        _env.RequireSoundServer("this test");
 
-        string folder = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-damaged-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            string game = Path.Combine(folder, "game");
-            CopyFolder(Path.GetDirectoryName(GameProcess.GameDll)!, game);
-            damage(Path.Combine(game, "StreamingAssets", "Archive"));
-            string data = Path.Combine(folder, "data");
-            string report = Path.Combine(folder, "report.json");
-            var run = GameProcess.RunGame(Path.Combine(game, Path.GetFileName(GameProcess.GameDll)), _env, TimeSpan.FromSeconds(90),
-                new Dictionary<string, string>(), ["--song", "1", "--autoplay", "--data-dir", data, "--report", report, .. args]);
-            return new Played(run, File.ReadAllText(Path.Combine(data, "gatebeat.log")), File.Exists(report) ? File.ReadAllText(report) : null);
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        }
+        using var folder = new TestFolder("gatebeat-e2e-damaged");
+        string game = folder["game"];
+        CopyFolder(Path.GetDirectoryName(GameProcess.GameDll)!, game);
+        damage(Path.Combine(game, "StreamingAssets", "Archive"));
+        string data = folder["data"];
+        string report = folder["report.json"];
+        var run = GameProcess.RunGame(Path.Combine(game, Path.GetFileName(GameProcess.GameDll)), _env, TimeSpan.FromSeconds(90),
+            new Dictionary<string, string>(), ["--song", "1", "--autoplay", "--data-dir", data, "--report", report, .. args]);
+        return new Played(run, File.ReadAllText(Path.Combine(data, "gatebeat.log")), File.Exists(report) ? File.ReadAllText(report) : null);
     }
 
     private static byte[] Damaged(string damage)

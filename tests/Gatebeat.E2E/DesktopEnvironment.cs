@@ -93,6 +93,17 @@ public sealed class DesktopEnvironment : IDisposable
         Skip.If(true, DisplayProblem);
     }
 
+    /// <summary>
+    /// Skips the calling test without a sound server to play on (a test that listens to the
+    /// device's clock or the music), or fails it under CI, naming <paramref name="what"/>.
+    /// </summary>
+    public void RequireSoundServer(string what)
+    {
+        if (HasSoundServer) return;
+        if (UnderCi) Assert.Fail($"CI must run {what}, but no sound server could be reached or started.");
+        Skip.If(true, "No sound server (pulseaudio) to play on.");
+    }
+
     private bool Run(string program, string args) => Run(program, args, out _);
 
     private bool Run(string program, string args, out string output)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Gatebeat.E2E;
@@ -17,28 +15,15 @@ public sealed class InterruptedRunTests : IDisposable
         """;
 
     private readonly DesktopEnvironment _env;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "gatebeat-interrupted-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _root = new("gatebeat-interrupted");
 
-    public InterruptedRunTests(DesktopEnvironment env)
-    {
-        _env = env;
-        Directory.CreateDirectory(_root);
-    }
+    public InterruptedRunTests(DesktopEnvironment env) => _env = env;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
     private string DataWithGems(string name)
     {
-        string data = Path.Combine(_root, name);
+        string data = _root[name];
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), PlayedWithGems);
         return data;
@@ -51,44 +36,6 @@ public sealed class InterruptedRunTests : IDisposable
         return record.RootElement.GetProperty("diamond").GetInt32();
     }
 
-    /// <summary>Waits until the game's file <paramref name="relative"/> holds <paramref name="text"/>; false when the game ended or a minute passed first.</summary>
-    private static bool WaitForText(Process game, string data, string relative, string text)
-    {
-        string log = Path.Combine(data, relative);
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
-        {
-            try
-            {
-                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return true;
-            }
-            catch (IOException)
-            {
-            }
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
-    private static void Signal(Process game, string signal)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]))!;
-        kill.WaitForExit();
-    }
-
-    /// <summary>Waits for the game to end and gives its exit code and what it wrote to standard error; -1 when it did not end in time.</summary>
-    private static (int Exit, string Errors) End(Process game, Task<string> errors, TimeSpan limit)
-    {
-        if (!game.WaitForExit(limit))
-        {
-            game.Kill(entireProcessTree: true);
-            game.WaitForExit();
-            return (-1, errors.Result);
-        }
-        return (game.ExitCode, errors.Result);
-    }
-
     [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -96,19 +43,14 @@ public sealed class InterruptedRunTests : IDisposable
     {
         _env.RequireDisplay();
         string data = DataWithGems("signal-" + signal);
-        // A screen of its own: a window that loses the focus to another pauses, and picks up nothing.
-        using var screen = WholeSongWindowTests.VirtualScreen.Start();
-        var overrides = new Dictionary<string, string>();
-        if (screen?.Display is { } display) overrides["DISPLAY"] = display;
-        using var game = GameProcess.Start(GameProcess.GameDll, _env, overrides, "--autoplay", "--song", "1", "--data-dir", data);
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+        using var screen = VirtualScreen.Start();
+        using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, []), "--autoplay", "--song", "1", "--data-dir", data);
+        Assert.True(game.WaitForText(data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
         // Some seconds into the run the ball has picked up gems the record does not hold yet.
         Thread.Sleep(TimeSpan.FromSeconds(20));
         Assert.False(game.HasExited);
-        Signal(game, signal);
-        var (exit, lines) = End(game, errors, TimeSpan.FromSeconds(30));
+        game.Signal(signal);
+        var (exit, _, lines) = game.End(TimeSpan.FromSeconds(30));
 
         Assert.True(exit == 0, $"Exit code {exit}:\n{lines}");
         Assert.Contains($"gatebeat: SIG{signal} received: the game quit as asked, saving first", lines);
@@ -120,16 +62,13 @@ public sealed class InterruptedRunTests : IDisposable
     {
         _env.RequireDisplay();
         string data = DataWithGems("display-lost");
-        using var screen = WholeSongWindowTests.VirtualScreen.Start();
+        using var screen = VirtualScreen.Start();
         Skip.If(screen is null, "No Xvfb of the test's own to end.");
-        var overrides = new Dictionary<string, string> { ["DISPLAY"] = screen.Display };
-        using var game = GameProcess.Start(GameProcess.GameDll, _env, overrides, "--autoplay", "--song", "1", "--data-dir", data);
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+        using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, []), "--autoplay", "--song", "1", "--data-dir", data);
+        Assert.True(game.WaitForText(data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
         Thread.Sleep(TimeSpan.FromSeconds(20));
         screen.Kill();
-        var (exit, lines) = End(game, errors, TimeSpan.FromSeconds(30));
+        var (exit, _, lines) = game.End(TimeSpan.FromSeconds(30));
 
         Assert.True(exit == 3, $"Exit code {exit}:\n{lines}");
         Assert.EndsWith("gatebeat: the display went away; the game saved and quit", lines.TrimEnd());
@@ -140,48 +79,19 @@ public sealed class InterruptedRunTests : IDisposable
     public void A_sound_server_that_goes_away_mid_run_leaves_the_run_to_be_won_on_the_frame_clock_and_the_quit_ends()
     {
         _env.RequireDisplay();
-        Skip.If(OperatingSystem.IsWindows() || !File.Exists("/usr/bin/pulseaudio"), "No pulseaudio here to start and kill.");
-        // A sound server of the test's own, in a runtime folder of its own, so that killing it disturbs no one else.
-        string runtime = Path.Combine(_root, "xdg");
-        Directory.CreateDirectory(runtime);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var own = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime, ["PULSE_SINK"] = "gatebeat_lost" };
-        Assert.True(Tool(own, "pulseaudio", "-D", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
-            "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=gatebeat_lost"), "pulseaudio did not start");
-        string pidFile = Path.Combine(runtime, "pulse", "pid");
-        int pulse = int.Parse(File.ReadAllText(pidFile).Trim(), CultureInfo.InvariantCulture);
-        try
-        {
-            string data = DataWithGems("sound-lost");
-            using var screen = WholeSongWindowTests.VirtualScreen.Start();
-            if (screen?.Display is { } display) own["DISPLAY"] = display;
-            using var game = GameProcess.Start(GameProcess.GameDll, _env, own, "--autoplay", "--song", "1", "--exit-after-run", "--data-dir", data);
-            var errors = game.StandardError.ReadToEndAsync();
-            var output = game.StandardOutput.ReadToEndAsync();
-            Assert.True(WaitForText(game, data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
-            Thread.Sleep(TimeSpan.FromSeconds(3));
-            Tool(own, "kill", "-9", pulse.ToString(CultureInfo.InvariantCulture));
-            var (exit, lines) = End(game, errors, TimeSpan.FromMinutes(5));
-            string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
+        using var sound = OwnSoundServer.Start(_env, "gatebeat_lost");
+        Skip.If(sound is null, "No pulseaudio here to start and kill.");
+        string data = DataWithGems("sound-lost");
+        using var screen = VirtualScreen.Start();
+        using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, new(sound.Environment)), "--autoplay", "--song", "1", "--exit-after-run", "--data-dir", data);
+        Assert.True(game.WaitForText(data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        sound.Kill();
+        var (exit, output, lines) = game.End(TimeSpan.FromMinutes(5));
+        string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
 
-            Assert.True(exit == 0, $"Exit code {exit} (-1: it never ended):\n{lines}\n--- log ---\n{log}");
-            Assert.Matches(@"(?m)^result: Win .*gates=(\d+)/\1 ", output.Result);
-            Assert.Single(log.Split('\n'), l => l.Contains("The sound device stopped playing", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Tool(own, "kill", "-9", pulse.ToString(CultureInfo.InvariantCulture));
-        }
-    }
-
-    private bool Tool(Dictionary<string, string> environment, string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var (k, v) in _env.Environment) psi.Environment[k] = v;
-        foreach (var (k, v) in environment) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        return p.WaitForExit(20000) && p.ExitCode == 0;
+        Assert.True(exit == 0, $"Exit code {exit} (-1: it never ended):\n{lines}\n--- log ---\n{log}");
+        Assert.Matches(@"(?m)^result: Win .*gates=(\d+)/\1 ", output);
+        Assert.Single(log.Split('\n'), l => l.Contains("The sound device stopped playing", StringComparison.Ordinal));
     }
 }

@@ -172,8 +172,15 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
 
         string game = Path.Combine(_package.Top, "share", "games", "gatebeat");
         string lib = Path.Combine(game, "lib");
-        foreach (string file in new[] { "Gatebeat", "libraylib.so", "Gatebeat.dll", "libcoreclr.so", "Fonts/NotoSans-Regular.ttf", "BuildGame", "StreamingAssets/Archive", "Icons/gatebeat-256.png" })
+        foreach (string file in new[] { "Gatebeat", "libraylib.so", "Fonts/NotoSans-Regular.ttf", "BuildGame", "StreamingAssets/Archive", "Icons/gatebeat-256.png" })
             Assert.True(File.Exists(Path.Combine(lib, file)) || Directory.Exists(Path.Combine(lib, file)), $"The package lacks lib/{file}.");
+        // Compiled to native code: one executable with the runtime inside, the raylib library beside it, no assemblies or symbols.
+        Assert.Equal(new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F' }, File.ReadAllBytes(Path.Combine(lib, "Gatebeat"))[..4]);
+        foreach (string file in new[] { "Gatebeat.dll", "libcoreclr.so", "Gatebeat.runtimeconfig.json", "Gatebeat.dbg" })
+            Assert.False(File.Exists(Path.Combine(lib, file)), $"The native package still holds lib/{file}.");
+        Assert.Empty(Directory.GetFiles(lib, "*.pdb"));
+        long size = new FileInfo(_package.Archive).Length;
+        Assert.True(size <= 40L << 20, $"The package is {size / 1048576.0:0.0} MB, above 40 MB.");
         foreach (string file in new[] { "share/applications/gatebeat.desktop", "share/icons/hicolor/256x256/apps/gatebeat.png", "README.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt", "THIRD-PARTY-NOTICES-dotnet.txt" })
             Assert.True(File.Exists(Path.Combine(_package.Top, file)), $"The package lacks {file}.");
 
@@ -185,7 +192,7 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
         Assert.DoesNotContain("{", readme);
         // Each shipped NuGet package is named with the version that shipped, the runtime with its pack.
         string notices = File.ReadAllText(Path.Combine(_package.Top, "THIRD-PARTY-NOTICES.txt"));
-        foreach (string line in new[] { "NuGet package: Raylib-cs 7.", "NuGet package: FftSharp 2.", "NuGet package: System.CommandLine 2.", "Runtime pack: Microsoft.NETCore.App.Runtime.linux-x64 10.", "SIL Open Font License, Version 1.1", "Copyright 2010, 2012-2020 Google Inc." })
+        foreach (string line in new[] { "NuGet package: Raylib-cs 7.", "NuGet package: FftSharp 2.", "NuGet package: System.CommandLine 2.", "Runtime pack: Microsoft.NETCore.App.Runtime.NativeAOT.linux-x64 10.", "SIL Open Font License, Version 1.1", "Copyright 2010, 2012-2020 Google Inc." })
             Assert.Contains(line, notices);
         Assert.DoesNotContain("{", notices);
     }
@@ -214,6 +221,30 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackage>, IDisposable
         var fromInstall = PackageRun.Start(installed, _dir, Nullable(env), replaceEnvironment: true, TimeSpan.FromSeconds(30), "--version");
         Assert.True(fromInstall.ExitCode == 0, $"The installed copy exited {fromInstall.ExitCode}:\n{fromInstall.Output}");
         Assert.StartsWith($"Gatebeat {GameVersion.Version}", fromInstall.Output.Trim());
+    }
+
+    [SkippableFact]
+    public void The_native_game_imports_a_dropped_midi_file_practises_slowed_down_and_plays_back_its_replay()
+    {
+        Skip.If(_package.SkipReason is not null, _package.SkipReason);
+        var env = _package.PlayerEnvironment(null, Path.Combine(_dir, "home"));
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(data, "songs"));
+        File.WriteAllBytes(Path.Combine(data, "songs", "evening.mid"), MySongsTests.Tune("Evening Tune", notes: 32, ticksBetween: 240));
+
+        // Reading and writing the song info, the records, the leaderboard and the replay: every stored form the native build made at compile time.
+        var imported = Player(env, TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--song", "evening-tune", "--data-dir", data);
+        Assert.True(imported.ExitCode == 0, imported.Output);
+        Assert.Matches(@"^result: Win score=\d+ stars=3 gates=(\d+)/\1 perfect=\d+ crashes=0 song=evening-tune", imported.StandardOutput.Trim());
+
+        string replay = Directory.GetFiles(Path.Combine(data, "replays"), "*.gbreplay", SearchOption.AllDirectories).Single();
+        var played = Player(env, TimeSpan.FromSeconds(120), "--headless", "--replay", replay, "--data-dir", data);
+        Assert.True(played.ExitCode == 0, played.Output);
+        Assert.Equal(imported.StandardOutput.Trim().Split('\n')[^1], played.StandardOutput.Trim().Split('\n')[^1]);
+
+        var practice = Player(env, TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--song", "1", "--practice", "--speed", "75", "--data-dir", data);
+        Assert.True(practice.ExitCode == 0, practice.Output);
+        Assert.Matches(@"^result: Win .* practice=75 ", practice.StandardOutput.Trim());
     }
 
     /// <summary>cp -r, keeping the executable bits.</summary>

@@ -79,7 +79,7 @@ public sealed class MySongsTests : IDisposable
     }
 
     /// <summary>A format 1 file at 480 ticks a quarter, 120 bpm: a named conductor track, then a rising and falling tune.</summary>
-    private static byte[] Tune(string name, int notes, int ticksBetween)
+    internal static byte[] Tune(string name, int notes, int ticksBetween)
     {
         var conductor = new List<byte> { 0x00, 0xFF, 0x03, (byte)name.Length };
         conductor.AddRange(Encoding.ASCII.GetBytes(name));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Gatebeat.E2E;
@@ -20,44 +19,30 @@ public sealed class SyncTests
     public void A_stopped_and_resumed_window_run_passes_its_gates_with_the_music()
     {
         _env.RequireDisplay();
-        if (!_env.HasSoundServer)
-        {
-            if (DesktopEnvironment.UnderCi) Assert.Fail("CI must run the sync test, but no sound server could be reached or started.");
-            Skip.If(true, "No sound server (pulseaudio) to play on.");
-        }
+        _env.RequireSoundServer("the sync test");
 
-        string folder = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-sync-" + Guid.NewGuid().ToString("N"));
-        string report = Path.Combine(folder, "report.json");
-        Directory.CreateDirectory(folder);
-        try
+        using var folder = new TestFolder("gatebeat-e2e-sync");
+        string report = folder["report.json"];
+        using var game = WindowGame.Start(_env, new Dictionary<string, string>(),
+            "--song", "2", "--autoplay", "--seconds", "18", "--data-dir", folder["data"], "--report", report);
+        // The run is under way a few seconds after the start (splash, song list, loading).
+        Thread.Sleep(TimeSpan.FromSeconds(11));
+        if (!game.HasExited)
         {
-            using var game = GameProcess.Start(GameProcess.GameDll, _env, new Dictionary<string, string>(),
-                "--song", "2", "--autoplay", "--seconds", "18", "--data-dir", Path.Combine(folder, "data"), "--report", report);
-            var stdout = game.StandardOutput.ReadToEndAsync();
-            var stderr = game.StandardError.ReadToEndAsync();
-            // The run is under way a few seconds after the start (splash, song list, loading).
-            Thread.Sleep(TimeSpan.FromSeconds(11));
-            if (!game.HasExited)
-            {
-                Process.Start("kill", ["-STOP", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-                Thread.Sleep(300);
-                Process.Start("kill", ["-CONT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-            }
-            if (!game.WaitForExit(TimeSpan.FromSeconds(90))) game.Kill(entireProcessTree: true);
-            Assert.True(File.Exists(report), "no run report; the game said:\n" + stderr.Result + stdout.Result);
-
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var gates = doc.RootElement.GetProperty("gates").EnumerateArray().ToList();
-            Assert.True(gates.Count >= 10, $"only {gates.Count} gates passed");
-            foreach (var g in gates)
-            {
-                double gap = Math.Abs(g.GetProperty("run_clock").GetDouble() - g.GetProperty("audio").GetDouble());
-                Assert.True(gap < 0.06, $"the gate of note {g.GetProperty("note").GetDouble():F3} was passed {gap * 1000:F0} ms off the music");
-            }
+            game.Signal("STOP");
+            Thread.Sleep(300);
+            game.Signal("CONT");
         }
-        finally
+        var (_, stdout, stderr) = game.End(TimeSpan.FromSeconds(90));
+        Assert.True(File.Exists(report), "no run report; the game said:\n" + stderr + stdout);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var gates = doc.RootElement.GetProperty("gates").EnumerateArray().ToList();
+        Assert.True(gates.Count >= 10, $"only {gates.Count} gates passed");
+        foreach (var g in gates)
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            double gap = Math.Abs(g.GetProperty("run_clock").GetDouble() - g.GetProperty("audio").GetDouble());
+            Assert.True(gap < 0.06, $"the gate of note {g.GetProperty("note").GetDouble():F3} was passed {gap * 1000:F0} ms off the music");
         }
     }
 }

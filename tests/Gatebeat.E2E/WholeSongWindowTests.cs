@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Gatebeat.E2E;
@@ -17,13 +16,9 @@ public sealed class WholeSongWindowTests : IDisposable
     private static readonly int[] Songs = { 9, 7, 5, 8 };
 
     private readonly DesktopEnvironment _env;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gatebeat-e2e-songs-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _dir = new("gatebeat-e2e-songs");
 
-    public WholeSongWindowTests(DesktopEnvironment env)
-    {
-        _env = env;
-        Directory.CreateDirectory(_dir);
-    }
+    public WholeSongWindowTests(DesktopEnvironment env) => _env = env;
 
     [SkippableFact]
     public void Whole_songs_play_to_their_results_in_the_window_side_by_side()
@@ -51,86 +46,12 @@ public sealed class WholeSongWindowTests : IDisposable
 
     private (int Song, GameProcess.Result Run, string Log) Play(int song)
     {
-        string data = Path.Combine(_dir, "song-" + song);
+        string data = _dir["song-" + song];
         using var screen = VirtualScreen.Start();
-        var overrides = new Dictionary<string, string>();
-        if (screen?.Display is { } display) overrides["DISPLAY"] = display;
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(300), overrides, "--autoplay", "--song", song.ToString(CultureInfo.InvariantCulture), "--exit-after-run", "--data-dir", data);
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(300), VirtualScreen.Use(screen, []), "--autoplay", "--song", song.ToString(CultureInfo.InvariantCulture), "--exit-after-run", "--data-dir", data);
         string logFile = Path.Combine(data, "gatebeat.log");
         return (song, run, File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    /// <summary>
-    /// An Xvfb screen for one run; the server picks a free display number itself, so runs and
-    /// other programs on the machine never race for one. Null without Xvfb (the shared display is used).
-    /// </summary>
-    internal sealed class VirtualScreen : IDisposable
-    {
-        private readonly Process _xvfb;
-
-        private VirtualScreen(Process xvfb, string display)
-        {
-            _xvfb = xvfb;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static VirtualScreen? Start()
-        {
-            Process? xvfb;
-            try
-            {
-                xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
-                {
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                });
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-            if (xvfb is null) return null;
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            var line = xvfb.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
-            {
-                if (!xvfb.HasExited) xvfb.Kill();
-                xvfb.Dispose();
-                return null;
-            }
-            return new VirtualScreen(xvfb, ":" + n);
-        }
-
-        /// <summary>Ends the screen at once, as a crashing X server would.</summary>
-        public void Kill()
-        {
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
-
-        public void Dispose()
-        {
-            if (!_xvfb.HasExited)
-            {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
-            }
-            _xvfb.Dispose();
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

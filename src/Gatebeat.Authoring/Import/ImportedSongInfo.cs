@@ -28,14 +28,7 @@ public sealed record ImportedSongInfo
 
     public Dictionary<string, int> Gates { get; init; } = new();
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, ImportedSongInfoJson.Default.ImportedSongInfo);
 
     /// <summary>Reads an info file; a damaged one or one that names a file outside its folder is refused.</summary>
     public static ImportedSongInfo Parse(string json)
@@ -43,7 +36,7 @@ public sealed record ImportedSongInfo
         ImportedSongInfo? info;
         try
         {
-            info = JsonSerializer.Deserialize<ImportedSongInfo>(json, Options);
+            info = JsonSerializer.Deserialize(json, ImportedSongInfoJson.Default.ImportedSongInfo);
         }
         catch (JsonException e)
         {
@@ -56,3 +49,8 @@ public sealed record ImportedSongInfo
         return info;
     }
 }
+
+/// <summary>The info file's form, made when the game is built rather than found by reflection as it runs.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(ImportedSongInfo))]
+internal sealed partial class ImportedSongInfoJson : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,6 +18,7 @@ public sealed partial class DesktopHost
     private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
+    private bool _held;
     private bool _focused = true;
     private int _appliedFrameRate = int.MinValue;
     private (int Width, int Height) _windowedSize;
@@ -149,7 +151,9 @@ public sealed partial class DesktopHost
     /// </summary>
     private bool OpenWindow(string dataFolder)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Always run: raylib would otherwise wait for events while minimised, and the menu's music
+        // would run dry; BackgroundRule decides what goes on out of sight.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         var initial = _options.WindowSize ?? (_options.WindowWidth, _options.WindowHeight);
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         string? renderer = null;
@@ -215,13 +219,13 @@ public sealed partial class DesktopHost
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate();
             UpdateView();
-            UpdatePause(runtime);
-
             double now = clock.Elapsed.TotalSeconds;
+            UpdatePause(runtime, now);
+
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
             stats.Frame(now, scene, afterLoad: sceneLoaded);
-            if (!_paused) runtime.Tick(dt);
+            if (!_held) runtime.Tick(dt);
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
             activeScene = active;
@@ -274,6 +278,7 @@ public sealed partial class DesktopHost
             RL.EndDrawing();
             watchdog.EndFrame();
             LogFirstFrame();
+            _sightDrawn++;
             _pacer.Wait();
 
             if (_options.QuitAfterSeconds is double limit && gameTime >= limit) break;
@@ -323,6 +328,8 @@ public sealed partial class DesktopHost
 
     private void UpdateView()
     {
+        // Some systems give a minimised window no size: keep the last view, not an empty screen.
+        if (RL.GetRenderWidth() <= 0 || RL.GetRenderHeight() <= 0) return;
         _view = Letterbox.Whole(RL.GetRenderWidth(), RL.GetRenderHeight());
         Screen.SetSize(_view.Width, _view.Height);
         Screen.fullScreen = RL.IsWindowFullscreen();
@@ -349,21 +356,44 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void UpdatePause(EngineRuntime runtime)
+    private void UpdatePause(EngineRuntime runtime, double now)
     {
         bool focused = RL.IsWindowFocused();
+        bool minimised = RL.IsWindowMinimized();
+        LogSight(now, minimised ? "minimised" : focused ? "focused" : "unfocused");
         if (focused != _focused)
         {
             _focused = focused;
             runtime.NotifyApplicationFocus(focused);
         }
-        bool paused = RL.IsWindowMinimized() || (_options.PauseWhenUnfocused && !focused);
-        if (paused == _paused) return;
-        _paused = paused;
-        if (Audio is RaylibAudioBackend device) device.SetDevicePaused(paused);
-        runtime.NotifyApplicationPause(paused);
-        // A paused desktop game may be closed from outside without another word; keep what it stored.
-        if (paused) PlayerPrefs.Save();
+        var (paused, held) = BackgroundRule.Decide(focused, minimised, _options.PauseWhenUnfocused, Application.runInBackground);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            runtime.NotifyApplicationPause(paused);
+            if (paused) Debug.Log(held ? "Paused: the game holds, its sound too, until the window is back." : "Paused: the game and its music go on in the background.");
+            // A paused desktop game may be closed from outside without another word; keep what it stored.
+            if (paused) PlayerPrefs.Save();
+        }
+        // A run has stopped its song on the notice; the sound device holds with the game.
+        if (held == _held) return;
+        _held = held;
+        if (Audio is RaylibAudioBackend device) device.SetDevicePaused(held);
+    }
+
+    private string _sight = "focused";
+    private double _sightSince;
+    private int _sightDrawn;
+
+    // One line each time the window is focused, unfocused or minimised: how long it was so, and how much it drew.
+    private void LogSight(double now, string sight)
+    {
+        if (sight == _sight) return;
+        double seconds = now - _sightSince;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Window {_sight} for {seconds:0.0} s, {_sightDrawn} frames drawn ({(seconds > 0 ? _sightDrawn / seconds : 0):0.0} a second); now {sight}."));
+        _sight = sight;
+        _sightSince = now;
+        _sightDrawn = 0;
     }
 
     /// <summary>The quit as far as it can go without a window: the quit notice and the save; then the launcher's word.</summary>

@@ -30,7 +30,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly string? _boldFile;
     private readonly int[] _codepoints = [];
     private readonly bool _owned;
-    private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
+    private byte[] _utf8 = new byte[256];
 
     public FontLibrary(string? fontDirectory = null)
     {
@@ -74,15 +74,17 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         return large[i] ??= Load(bold ? _boldFile! : _regularFile!, LargeAtlasSizes[i], _codepoints);
     }
 
-    /// <summary>Zero-terminated UTF-8 of a string, kept while the same string object keeps being drawn.</summary>
+    /// <summary>
+    /// Zero-terminated UTF-8 of a string, in a buffer the next call reuses: encoding a label again
+    /// costs less than keeping a copy of every text shown (a counting score is a new one each frame).
+    /// </summary>
     public byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count > 4096) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8.Add(text, bytes);
-        return bytes;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[length] = 0;
+        return _utf8;
     }
 
     private unsafe float Measure(Rl.Font font, string text, float size)

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Gatebeat.Engine;
 
@@ -86,7 +88,7 @@ internal sealed class ClipPlayback
         var components = _owner.Components;
         for (int e = 0; e < events.Count; e++)
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour c and not (Animation or Animator)) Receiver(c.GetType(), events[e].functionName);
+                if (components[i] is Behaviour c and not (Animation or Animator)) Receiver(TypeOf(c), events[e].functionName);
     }
 
     public void Stop()
@@ -225,7 +227,7 @@ internal sealed class ClipPlayback
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour c || c.IsDestroyed || c is Animation or Animator) continue;
-            var receiver = Receiver(c.GetType(), evt.functionName);
+            var receiver = Receiver(TypeOf(c), evt.functionName);
             if (receiver is null) continue;
             received = true;
             try
@@ -241,22 +243,37 @@ internal sealed class ClipPlayback
             Debug.LogError($"AnimationEvent '{evt.functionName}' on animation '{Clip.name}' of '{_owner.name}' has no receiver.");
     }
 
-    private static OperationCall? Receiver(Type type, string functionName)
-        => MethodCache.GetOrAdd((type, functionName), static key => FindReceiver(key.Item1, key.Item2));
+    private static OperationCall? Receiver([DynamicallyAccessedMembers(BehaviourMethods)] Type type, string functionName)
+    {
+        if (!MethodCache.TryGetValue((type, functionName), out var receiver))
+            MethodCache[(type, functionName)] = receiver = FindReceiver(type, functionName);
+        return receiver;
+    }
+
+    // Behaviour's annotation holds for its GetType(), which the native compiler sees only through a typed parameter.
+    [return: DynamicallyAccessedMembers(BehaviourMethods)]
+    private static Type TypeOf(Behaviour behaviour) => behaviour.GetType();
+
+    private const DynamicallyAccessedMemberTypes BehaviourMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     private static object? ConvertParameter(AnimationEvent evt, Type type)
     {
         if (type == typeof(AnimationEvent)) return evt;
         var value = evt.parameter;
-        if (value is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        if (value is null) return type.IsValueType ? DefaultOf(type) : null;
         if (type.IsInstanceOfType(value)) return value;
         return Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static OperationCall? FindReceiver(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A value type's default runs no constructor: the type alone, which the receiver's parameter keeps, is enough.")]
+    private static object DefaultOf(Type valueType) => RuntimeHelpers.GetUninitializedObject(valueType);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type on the walk is Behaviour or derives from it, and Behaviour's annotation keeps the methods of each.")]
+    private static OperationCall? FindReceiver([DynamicallyAccessedMembers(BehaviourMethods)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        // Above Behaviour lie the engine's own bases, which receive no animation event.
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             MethodInfo? withArg = null;
             foreach (var m in t.GetMethods(flags))

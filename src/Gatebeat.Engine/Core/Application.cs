@@ -26,6 +26,13 @@ public static class Application
     /// <summary>Draw at the full rate while the window is unfocused or minimised, instead of a few frames a second (or none).</summary>
     public static bool FullRateInBackground { get; set; }
 
+    /// <summary>
+    /// Keep updating the game and playing its sound while the window is unfocused or minimised
+    /// (a menu's music goes on); false holds the whole game, sound included, until the window is
+    /// back (a run must not go on unseen). The pause notice goes out either way.
+    /// </summary>
+    public static bool runInBackground { get; set; }
+
     public static bool isFocused { get; internal set; } = true;
 
     public static bool isPaused { get; internal set; }
@@ -56,6 +63,7 @@ public static class Application
         _targetFrameRate = 60;
         RestFrameRate = 0;
         FullRateInBackground = false;
+        runInBackground = false;
         isFocused = true;
         isPaused = false;
         IsQuitRequested = false;

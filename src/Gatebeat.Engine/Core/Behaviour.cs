@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Gatebeat.Engine;
 
@@ -7,6 +8,12 @@ namespace Gatebeat.Engine;
 /// <see cref="MonoBehaviour"/>; engine components (renderers, colliders, audio) derive from here.
 /// The order in which the engine calls the hooks is written down in the engine's README.
 /// </summary>
+/// <remarks>
+/// Hooks, delayed calls and animation events find a behaviour's operations by name, private ones
+/// too: the annotation keeps the methods of every type derived from here when the game is trimmed
+/// or compiled to native code.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

@@ -1,9 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gatebeat.Engine;
 
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object compares equal to null
 /// and converts to false, so game code can hold references across frames and test them.
 /// </summary>
+/// <remarks>
+/// UI events bind public operations of scene objects by name: the annotation keeps those of every
+/// type derived from here when the game is trimmed or compiled to native code.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class EngineObject
 {
     private string _name = "";

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gatebeat.Engine;
@@ -8,16 +9,19 @@ internal static class HookDetector
 {
     private static readonly ConcurrentDictionary<Type, HookFlags> Cache = new();
 
-    public static HookFlags For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static HookFlags For([DynamicallyAccessedMembers(Methods)] Type type)
     {
+        if (Cache.TryGetValue(type, out var known)) return known;
         var flags = HookFlags.None;
-        if (Overrides(t, "Update")) flags |= HookFlags.Update;
-        if (Overrides(t, "FixedUpdate")) flags |= HookFlags.FixedUpdate;
-        if (Overrides(t, "LateUpdate")) flags |= HookFlags.LateUpdate;
-        return flags;
-    });
+        if (Overrides(type, "Update")) flags |= HookFlags.Update;
+        if (Overrides(type, "FixedUpdate")) flags |= HookFlags.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) flags |= HookFlags.LateUpdate;
+        return Cache[type] = flags;
+    }
 
-    private static bool Overrides(Type type, string name)
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);

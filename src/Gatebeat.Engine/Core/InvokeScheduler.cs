@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gatebeat.Engine;
@@ -28,7 +29,9 @@ internal sealed class InvokeScheduler
 
     public void Schedule(Behaviour target, string methodName, float delay, float repeat)
     {
-        var method = MethodCache.GetOrAdd((target.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2) is { } m ? new OperationCall(m) : null);
+        var type = target.GetType();
+        if (!MethodCache.TryGetValue((type, methodName), out var method))
+            MethodCache[(type, methodName)] = method = FindMethod(type, methodName) is { } m ? new OperationCall(m) : null;
         if (method is null)
         {
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
@@ -125,9 +128,11 @@ internal sealed class InvokeScheduler
 
     public void Clear() => _entries.Clear();
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type on the walk is Behaviour or derives from it, and Behaviour's annotation keeps the methods of each.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        // Above Behaviour lie the engine's own bases, which no delayed call names.
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is not null) return m;

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Gatebeat.Engine;
 
@@ -33,11 +35,14 @@ internal sealed class OperationCall
     /// <summary>The exception the operation itself threw, also when it came through reflection.</summary>
     public static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The binders put no requirement on their type arguments.")]
     private static Action<Behaviour, object?>? MakeDelegate(MethodInfo method, Type? parameter)
     {
         var owner = method.DeclaringType;
         if (owner is null || owner.IsValueType || method.IsStatic || method.ReturnType != typeof(void) || method.ContainsGenericParameters) return null;
         if (parameter is not null && (parameter.IsByRef || parameter.IsPointer || parameter.IsByRefLike)) return null;
+        // Natively compiled, the typed binders may have no code for the behaviour's types: a reflected call stands in.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return null;
         try
         {
             var binder = parameter is null ? PlainBinder.MakeGenericMethod(owner) : ArgumentBinder.MakeGenericMethod(owner, parameter);
@@ -61,7 +66,11 @@ internal sealed class OperationCall
         return (target, argument) => call((T)(object)target, (TArg)argument!);
     }
 
-    /// <summary>For the rare operation a delegate cannot stand for (one that returns a value).</summary>
+    /// <summary>For an operation a delegate cannot stand for (one that returns a value, or any in a natively compiled game).</summary>
     private static Action<Behaviour, object?> Reflected(MethodInfo method, bool withArgument)
-        => withArgument ? (target, argument) => method.Invoke(target, [argument]) : (target, _) => method.Invoke(target, null);
+    {
+        // An invoker takes the argument without an array around it, so a call allocates nothing of its own.
+        var invoker = MethodInvoker.Create(method);
+        return withArgument ? (target, argument) => invoker.Invoke(target, argument) : (target, _) => invoker.Invoke(target);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
@@ -36,9 +37,23 @@ internal sealed class JsonContract
     {
         public required string Name;
         public required JsonEncodedText EncodedName;
-        public required FieldInfo Info;
         public required Type Type;
+        public required Func<object, object?> Get;
+        public required Action<object, object?> Set;
     }
+
+    /// <summary>
+    /// Types without a generated field list are read by reflection where the runtime keeps every
+    /// member (tests, tools). A trimmed or natively compiled game turns this off (Release.props), and
+    /// such a type is then refused rather than stored with fields missing.
+    /// </summary>
+    [FeatureSwitchDefinition(ReflectionSwitch)]
+    internal static bool IsReflectionSupported =>
+        !AppContext.TryGetSwitch(ReflectionSwitch, out bool on) || on;
+
+    private const string OnlyWithReflection = "Reached only while IsReflectionSupported, which every trimmed or natively compiled publish turns off (Release.props): the trimmer then drops this branch.";
+
+    internal const string ReflectionSwitch = "Gatebeat.Engine.JsonUtility.IsReflectionSupported";
 
     private static readonly ConcurrentDictionary<Type, JsonContract> Cache = new();
 
@@ -62,7 +77,7 @@ internal sealed class JsonContract
                 ElementType = Enum.GetUnderlyingType(type);
                 break;
             case Shape.Object:
-                Fields = CollectFields(type);
+                (_factory, Fields) = FieldsOf(type);
                 ByName = new Dictionary<string, Field>(StringComparer.Ordinal);
                 foreach (var f in Fields) ByName[f.Name] = f;
                 break;
@@ -83,17 +98,43 @@ internal sealed class JsonContract
     public static JsonContract For(Type type) => Cache.GetOrAdd(type, static t => new JsonContract(t));
 
     /// <summary>A fresh instance with its field initialisers run (so absent keys keep their defaults).</summary>
-    public object CreateInstance()
+    public object CreateInstance() => (_factory ?? throw new InvalidOperationException($"{Type.Name} is not an object with fields."))();
+
+    /// <summary>A list or array of this contract's type with room for (or of) <paramref name="length"/> elements.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = OnlyWithReflection)]
+    public IList CreateCollection(int length)
     {
-        if (_factory is null)
+        if (JsonFieldRegistry.CollectionOf(Type) is { } create) return create(length);
+        if (RuntimeFeature.IsDynamicCodeSupported && IsReflectionSupported) return ReflectedCollection(length);
+        throw new NotSupportedException($"JsonUtility has no maker for {Type.Name}: a field of a [Serializable] type must hold it.");
+    }
+
+    [RequiresUnreferencedCode("Makes the collection from its type alone.")]
+    [RequiresDynamicCode("Makes the collection from its type alone.")]
+    private IList ReflectedCollection(int length) => Kind == Shape.Array
+        ? Array.CreateInstance(ElementType!, length)
+        : (IList)Activator.CreateInstance(Type, length)!;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = OnlyWithReflection)]
+    private static (Func<object>, Field[]) FieldsOf(Type type)
+    {
+        var form = JsonFieldRegistry.FormOf(type);
+        if (form is null && RuntimeFeature.IsDynamicCodeSupported && IsReflectionSupported)
         {
-            var ctor = Type.IsValueType ? null : Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            var t = Type;
-            _factory = ctor is not null ? () => ctor.Invoke(null)
-                : Type.IsValueType ? () => Activator.CreateInstance(t)!
-                : () => RuntimeHelpers.GetUninitializedObject(t);
+            // The generated lists of the type's assembly are registered when that assembly starts.
+            RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+            form = JsonFieldRegistry.FormOf(type);
+            if (form is null) return Reflected(type);
         }
-        return _factory();
+        if (form is null)
+            throw new NotSupportedException($"JsonUtility has no field list for {type.FullName}: mark it [Serializable] in a project that runs the engine's generator.");
+        var fields = new List<Field>(form.Fields.Length);
+        foreach (var f in form.Fields)
+        {
+            if (!Supported(f.Type)) continue;
+            fields.Add(new Field { Name = f.Name, EncodedName = JsonEncodedText.Encode(f.Name, NameEncoder), Type = f.Type, Get = f.Get, Set = f.Set });
+        }
+        return (form.Create, fields.ToArray());
     }
 
     private static Shape Classify(Type t)
@@ -127,8 +168,15 @@ internal sealed class JsonContract
 
     private static bool Supported(Type t) => Classify(t) != Shape.Unsupported;
 
-    private static Field[] CollectFields(Type type)
+    [RequiresUnreferencedCode("Finds the fields and the constructor by reflection.")]
+    [RequiresDynamicCode("Finds the fields and the constructor by reflection.")]
+    private static (Func<object>, Field[]) Reflected(Type type)
     {
+        var ctor = type.IsValueType ? null : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        Func<object> factory = ctor is not null ? () => ctor.Invoke(null)
+            : type.IsValueType ? () => Activator.CreateInstance(type)!
+            : () => RuntimeHelpers.GetUninitializedObject(type);
+
         // Base class fields come first, then each subclass's, each in declaration order
         // (metadata tokens follow the source order).
         var chain = new List<Type>();
@@ -147,11 +195,12 @@ internal sealed class JsonContract
                 {
                     Name = f.Name,
                     EncodedName = JsonEncodedText.Encode(f.Name, NameEncoder),
-                    Info = f,
                     Type = f.FieldType,
+                    Get = f.GetValue,
+                    Set = f.SetValue,
                 });
             }
         }
-        return fields.ToArray();
+        return (factory, fields.ToArray());
     }
 }

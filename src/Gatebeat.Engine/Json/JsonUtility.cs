@@ -95,7 +95,7 @@ public static class JsonUtility
         foreach (var f in contract.Fields)
         {
             w.WritePropertyName(f.EncodedName);
-            WriteValue(w, f.Info.GetValue(obj), JsonContract.For(f.Type), writing);
+            WriteValue(w, f.Get(obj), JsonContract.For(f.Type), writing);
         }
         w.WriteEndObject();
         writing.RemoveAt(writing.Count - 1);
@@ -189,8 +189,8 @@ public static class JsonUtility
             try
             {
                 var fieldContract = JsonContract.For(f.Type);
-                object? existing = fieldContract.Kind == JsonContract.Shape.Object ? f.Info.GetValue(target) : null;
-                f.Info.SetValue(target, ReadValue(p.Value, fieldContract, existing));
+                object? existing = fieldContract.Kind == JsonContract.Shape.Object ? f.Get(target) : null;
+                f.Set(target, ReadValue(p.Value, fieldContract, existing));
             }
             catch (PlaceException ex)
             {
@@ -262,9 +262,7 @@ public static class JsonUtility
         if (e.ValueKind != JsonValueKind.Array) throw Mismatch(e, "an array");
         var element = JsonContract.For(c.ElementType!);
         int n = e.GetArrayLength();
-        IList items = c.Kind == JsonContract.Shape.Array
-            ? Array.CreateInstance(c.ElementType!, n)
-            : (IList)Activator.CreateInstance(c.Type, n)!;
+        IList items = c.CreateCollection(n);
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {

@@ -9,10 +9,10 @@ public class Button : Selectable, IPointerClickHandler
     public UiEvent onClick { get; } = new();
 
     /// <summary>Binds a public operation of <paramref name="target"/> to the click, as scene wiring does.</summary>
-    public void Bind(object target, string methodName) => onClick.Bind(target, methodName);
+    public void Bind(EngineObject target, string methodName) => onClick.Bind(target, methodName);
 
     /// <summary>Binds a public one-argument operation, called with <paramref name="argument"/> on every click.</summary>
-    public void Bind(object target, string methodName, object? argument) => onClick.Bind(target, methodName, argument);
+    public void Bind(EngineObject target, string methodName, object? argument) => onClick.Bind(target, methodName, argument);
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -25,10 +25,10 @@ public class UiEvent
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Binds a public operation of <paramref name="target"/> that takes no argument.</summary>
-    public void Bind(object target, string methodName) => _bound.Add(BoundCall.Create(target, methodName, false, null));
+    public void Bind(EngineObject target, string methodName) => _bound.Add(BoundCall.Create(target, methodName, false, null));
 
     /// <summary>Binds a public operation of <paramref name="target"/> that takes one argument, always called with <paramref name="argument"/>.</summary>
-    public void Bind(object target, string methodName, object? argument) => _bound.Add(BoundCall.Create(target, methodName, true, argument));
+    public void Bind(EngineObject target, string methodName, object? argument) => _bound.Add(BoundCall.Create(target, methodName, true, argument));
 
     public int GetPersistentEventCount() => _bound.Count;
 
@@ -71,7 +71,7 @@ public class UiEvent
 
         public MethodInfo Method { get; }
 
-        public static BoundCall Create(object target, string methodName, bool withArgument, object? argument)
+        public static BoundCall Create(EngineObject target, string methodName, bool withArgument, object? argument)
         {
             ArgumentNullException.ThrowIfNull(target);
             ArgumentException.ThrowIfNullOrEmpty(methodName);
@@ -88,7 +88,7 @@ public class UiEvent
         }
 
         /// <summary>Binds an operation that takes the event's value, or failing that one that takes nothing.</summary>
-        public static BoundCall CreateForValue(object target, string methodName, Type valueType)
+        public static BoundCall CreateForValue(EngineObject target, string methodName, Type valueType)
         {
             ArgumentNullException.ThrowIfNull(target);
             ArgumentException.ThrowIfNullOrEmpty(methodName);
@@ -133,7 +133,7 @@ public class UiEvent<T>
     private readonly List<UiEvent.BoundCall> _bound = new();
 
     /// <summary>Binds a public operation that takes the value, or one that takes nothing.</summary>
-    public void Bind(object target, string methodName) => _bound.Add(UiEvent.BoundCall.CreateForValue(target, methodName, typeof(T)));
+    public void Bind(EngineObject target, string methodName) => _bound.Add(UiEvent.BoundCall.CreateForValue(target, methodName, typeof(T)));
 
     public int GetPersistentEventCount() => _bound.Count;
 

@@ -17,14 +17,6 @@ public sealed class BuildSettingsFile
         MaxDepth = 16,
     };
 
-    private static readonly JsonSerializerOptions EntryOptions = new()
-    {
-        IncludeFields = true,
-        // A misspelt key in authored data would otherwise be dropped without a word.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     private readonly JsonElement _root;
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
 
@@ -69,7 +61,7 @@ public sealed class BuildSettingsFile
         string json = ReadText(path);
         try
         {
-            return JsonSerializer.Deserialize<T[]>(json, EntryOptions) ?? throw new GameDataException(path, null, "holds null, not an array");
+            return JsonSerializer.Deserialize(json, CatalogueEntriesJson.Form<T>()) ?? throw new GameDataException(path, null, "holds null, not an array");
         }
         catch (JsonException e)
         {

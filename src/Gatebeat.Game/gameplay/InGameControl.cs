@@ -109,6 +109,9 @@ public partial class InGameControl : MonoBehaviour
     /// <summary>The player's gem balance on the continue panel.</summary>
     public Text GemBalancetxt = null!;
 
+    /// <summary>The continue panel's gem offer, dimmed while the balance is short of its price.</summary>
+    public Button? GemOffer;
+
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly Quaternion NoTurn = Quaternion.Identity;
 
@@ -209,6 +212,8 @@ public partial class InGameControl : MonoBehaviour
         if (!GamePlayControl || !GamePlayControl.activeInHierarchy) return;
         // The road moves all the time, touched or not: a run never draws at the rest rate.
         Application.RestFrameRate = 0;
+        // Out of sight the run stops (its song with it) and holds until the player is back.
+        Application.runInBackground = false;
         var menu = ControllMenu.Instance;
         if (menu)
         {
@@ -320,12 +325,16 @@ public partial class InGameControl : MonoBehaviour
         TimeReborn = 4f;
     }
 
-    /// <summary>A replay is left: the menu shows the song it showed before the replay was started from it.</summary>
-    public static void LeaveReplay()
+    /// <summary>
+    /// A replay is left: back home, the menu shows the song it showed before the replay was
+    /// started from it; played again or practised (<paramref name="backToMenuSong"/> false), the
+    /// replay's song stays the current one, as the run that follows is of it.
+    /// </summary>
+    public static void LeaveReplay(bool backToMenuSong = true)
     {
         if (ReplayPlayback.Current is not { } replay) return;
         ReplayPlayback.Current = null;
-        if (replay.ReturnTo is not { } back) return;
+        if (!backToMenuSong || replay.ReturnTo is not { } back) return;
         var db = database.Instance;
         if (db) db.dataConfig.lastSongPlay = back.LastSongPlay;
         if (ImportedSongs.Instance is { } mine) mine.Chosen = back.Chosen;

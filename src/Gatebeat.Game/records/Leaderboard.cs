@@ -67,16 +67,14 @@ public sealed class Leaderboard
 /// written atomically. A file that cannot be read is moved aside (".damaged-" and the time) and
 /// said so in the log, never overwritten; one from a newer game is read but left unchanged.
 /// </summary>
-public sealed class LeaderboardStore
+public sealed partial class LeaderboardStore
 {
     public const int FormatVersion = 1;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    /// <summary>The file's form, made when the game is built rather than found by reflection as it runs.</summary>
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(BoardFile))]
+    private sealed partial class BoardJson : JsonSerializerContext;
 
     public LeaderboardStore(string folder) => Folder = folder;
 
@@ -94,7 +92,7 @@ public sealed class LeaderboardStore
         if (!File.Exists(path)) return board;
         try
         {
-            var file = JsonSerializer.Deserialize<BoardFile>(File.ReadAllBytes(path), Json)
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), BoardJson.Default.BoardFile)
                 ?? throw new JsonException("the file is empty");
             if (file.Format > FormatVersion)
             {
@@ -134,7 +132,7 @@ public sealed class LeaderboardStore
         };
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, Json));
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file, BoardJson.Default.BoardFile));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

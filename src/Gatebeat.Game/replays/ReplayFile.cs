@@ -16,7 +16,7 @@ using Norvessa.Data;
 /// decision (32 bits each). Everything is checked on reading: a file
 /// that is not a replay, or a damaged one, is refused in one line.
 /// </summary>
-public static class ReplayFile
+public static partial class ReplayFile
 {
     public const string Extension = ".gbreplay";
     public const int FormatVersion = 2;
@@ -29,11 +29,10 @@ public static class ReplayFile
     private const int MostContinues = 64;
     private const int MostHeaderBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    /// <summary>The header's form, made when the game is built rather than found by reflection as it runs.</summary>
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(Header))]
+    private sealed partial class HeaderJson : JsonSerializerContext;
 
     public static byte[] Write(Replay replay)
     {
@@ -42,7 +41,7 @@ public static class ReplayFile
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteUInt16LittleEndian(word, FormatVersion);
         file.Write(word[..2]);
-        var header = JsonSerializer.SerializeToUtf8Bytes(Header.Of(replay), Json);
+        var header = JsonSerializer.SerializeToUtf8Bytes(Header.Of(replay), HeaderJson.Default.Header);
         BinaryPrimitives.WriteInt32LittleEndian(word, header.Length);
         file.Write(word);
         file.Write(header);
@@ -91,7 +90,7 @@ public static class ReplayFile
         Header header;
         try
         {
-            header = JsonSerializer.Deserialize<Header>(bytes.AsSpan(at, headerLength), Json) ?? throw new JsonException("empty");
+            header = JsonSerializer.Deserialize(bytes.AsSpan(at, headerLength), HeaderJson.Default.Header) ?? throw new JsonException("empty");
         }
         catch (JsonException e)
         {

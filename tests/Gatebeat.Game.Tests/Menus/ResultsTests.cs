@@ -210,6 +210,28 @@ public class ResultsTests
         Assert.True(Screen.LoadSong.activeSelf);
     }
 
+    /// <summary>A notice on the results (a refused purchase, a failed video, where the share card went) lies over none of the card's buttons.</summary>
+    [Fact]
+    public void A_notice_on_the_results_covers_no_button_of_the_card()
+    {
+        using var run = EndedRun(100, 1, LockSome);
+        run.Db.dataConfig.diamond = 0;
+        run.Seconds(1f); // the card has opened
+        Screen.Suggest_2.BuybyGem();
+        run.Frames(2);
+        Assert.Equal(ControllMenu.NoticeOutOfGems, Screen.Messagetxt.text);
+        Canvas.ForceUpdateCanvases();
+
+        var notice = ((RectTransform)Screen.Messagetxt.transform.parent!).GetScreenRect();
+        var buttons = Screen.GetComponentsInChildren<Selectable>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.Contains(buttons, b => b.name == "BtGem");
+        foreach (var b in buttons)
+        {
+            var r = ((RectTransform)b.transform).GetScreenRect();
+            Assert.False(notice.Overlaps(r), $"the notice {notice} lies over {b.name} {r}");
+        }
+    }
+
     [Fact]
     public void A_video_unlock_on_the_screen_waits_for_the_answer_and_a_failure_says_so()
     {

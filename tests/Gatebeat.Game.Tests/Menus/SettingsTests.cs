@@ -180,6 +180,8 @@ public class SettingsTests
         Assert.StartsWith("https://", MenuLinks.Current.FeedbackPageUrl);
         Assert.False(rate.FeedBack.activeSelf);
         Assert.True(rate.khung.activeSelf);
+        // NOT NOW closes the card (the next opening shows the stars); after feedback it stays on them.
+        Assert.Equal(opened, panel.activeSelf);
     }
 
     [Fact]

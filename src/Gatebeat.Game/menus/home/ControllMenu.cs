@@ -176,6 +176,8 @@ public class ControllMenu : MonoBehaviour
     {
         // At rest only the disc and the visualiser move: a few frames a second show them.
         Application.RestFrameRate = FrameRateSetting.MenuRestFrameRate;
+        // The song preview goes on while the player looks at another window.
+        Application.runInBackground = true;
         if (!HasSongList || !database.Instance) return;
         var data = Db.dataConfig;
         countSong = data.dataSong.Count;
@@ -194,6 +196,7 @@ public class ControllMenu : MonoBehaviour
         // The command line's song loads its own audio; the current song's would only race it.
         if (songFromCommandLine) txtLastSong.text = Title(lastsong);
         else loadLastSong(play);
+        if (play) Debug.Log($"Menu shown, previewing song {lastsong}.");
         songFromCommandLine = false;
 
         if (contentSong.childCount == 0)

@@ -309,7 +309,7 @@ public class ResultGameControl : MonoBehaviour
     /// <summary>Play again: a run of the player's own, after a replay too.</summary>
     public void RestartGame()
     {
-        InGameControl.LeaveReplay();
+        InGameControl.LeaveReplay(backToMenuSong: false);
         Game.RestartGame();
     }
 

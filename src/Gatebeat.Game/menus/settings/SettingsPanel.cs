@@ -116,7 +116,7 @@ public static class SettingsPanel
     }
 
     /// <summary>A row with a label on the left and "− value +" on the right; the value label is returned.</summary>
-    public static Text StepperRow(Transform rows, string name, string label, object target, string down, string up)
+    public static Text StepperRow(Transform rows, string name, string label, EngineObject target, string down, string up)
     {
         var row = Row(rows, name);
         var caption = HudStyle.Label("Label", row, label, 46, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(340f, 90f));

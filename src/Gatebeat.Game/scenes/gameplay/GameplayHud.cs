@@ -255,7 +255,12 @@ public static class GameplayHud
     {
         var guide = Ui.CreateRect("Guide", root);
         guide.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 360f));
-        var hand = Ui.CreateImage("Hand", guide, new Color(1f, 1f, 1f, 0.9f), Sprite.Create(ProceduralTextures.Hand));
+        // A wide window's canvas is shorter: the hint goes lower, so it stays under the ball, and
+        // the swaying hand (moved by its clip within its own place) stays where it was, on screen.
+        var handPlace = Ui.CreateRect("HandPlace", guide);
+        handPlace.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 360f));
+        guide.gameObject.AddComponent<WidePlaces>().Add(guide, new Vector2(0f, 190f)).Add(handPlace, new Vector2(0f, 70f));
+        var hand = Ui.CreateImage("Hand", handPlace, new Color(1f, 1f, 1f, 0.9f), Sprite.Create(ProceduralTextures.Hand));
         hand.rectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 150f));
         hand.raycastTarget = false;
         hand.gameObject.AddComponent<Animation>().clip = new AnimationClip("Sway", WrapMode.Loop)

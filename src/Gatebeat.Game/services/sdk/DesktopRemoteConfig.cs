@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Gatebeat.Game.Services;
 
@@ -8,11 +9,9 @@ namespace Gatebeat.Game.Services;
 /// are kept in the data folder so that they survive restarts. A fetch within the cache expiration
 /// of the last successful one does not ask the server. Thread-safe: fetches complete on workers.
 /// </summary>
-public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
+public sealed partial class DesktopRemoteConfig : IRemoteConfig, IDisposable
 {
     public const string StateFileName = "remote-config.json";
-
-    private static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
 
     private readonly object _gate = new();
     private readonly RemoteConfigSource _source;
@@ -165,7 +164,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
                 Debug.LogWarning(aside);
                 return;
             }
-            var state = JsonSerializer.Deserialize<State>(DataFile.ReadAllText(_statePath));
+            var state = JsonSerializer.Deserialize(DataFile.ReadAllText(_statePath), StateJson.Default.State);
             if (state?.Active is null) return;
             _active = new Dictionary<string, string>(state.Active, StringComparer.Ordinal);
             _lastSuccess = state.FetchTime;
@@ -183,7 +182,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_statePath)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new State { FetchTime = _lastSuccess, Active = _active }, IndentedJson);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new State { FetchTime = _lastSuccess, Active = _active }, StateJson.Default.State);
             AtomicFile.WriteAllBytes(_statePath, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -193,6 +192,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
     }
 
     public void Dispose() => _source.Dispose();
+
+    /// <summary>The kept state's form, made when the game is built rather than found by reflection as it runs.</summary>
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(State))]
+    private sealed partial class StateJson : JsonSerializerContext;
 
     private sealed class State
     {

@@ -1,0 +1,25 @@
+# Sourced by the window benchmarks: a virtual screen of their own (PERF_DISPLAY=:N, which must be
+# free: another program's window there would take the focus), a null sound server, and a data
+# folder past the first launch (which goes straight into a run), so a window opens on the menu.
+# Needs $game (the executable) and $work (a scratch folder); stops what it started on exit.
+pids=()
+cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work"; }
+trap cleanup EXIT
+
+display=${PERF_DISPLAY:-:125}
+if [ -e "/tmp/.X11-unix/X${display#:}" ] || [ -e "/tmp/.X${display#:}-lock" ]; then
+  echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
+fi
+Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
+for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+export DISPLAY=$display
+export XDG_RUNTIME_DIR="$work/xdg"; mkdir -m 700 "$XDG_RUNTIME_DIR"
+pulseaudio -D --exit-idle-time=-1 --system=false --disallow-exit >/dev/null 2>&1 || true
+for _ in $(seq 1 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+[ -f "$XDG_RUNTIME_DIR/pulse/pid" ] && pids+=("$(cat "$XDG_RUNTIME_DIR/pulse/pid")")
+pactl load-module module-null-sink sink_name=perf >/dev/null 2>&1 && pactl set-default-sink perf || true
+export PULSE_LATENCY_MSEC=20
+
+mkdir "$work/seed"
+"$game" --headless --seconds 8 --data-dir "$work/seed" >/dev/null 2>&1 || true
+rm -f "$work/seed"/*.log "$work/seed"/*.lock
