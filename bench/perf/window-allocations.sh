@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
-# Managed allocation per steady frame in the window (540x960, virtual screen, null sound
+# Managed allocation per steady frame in the window (540x960 unless told, virtual screen, null sound
 # server), one game process per screen a player rests on, read from the frame summary the game
 # logs as it ends. Each screen is reached in its first seconds and then held for SECONDS, so
 # its frames are nearly all of the scene's steady ones (the summary leaves out a scene's
 # first 150 frames). The run is played by the bot; the results follow a whole run of song 11
-# (the run's scene holds both, so that figure covers the run too).
+# (the run's scene holds both, so that figure covers the run and the results' opening too).
 #
 #   bench/perf/window-allocations.sh GAME_DIR [SECONDS] [SCREEN...]
 #
 # SCREEN: menu-rest, menu-scroll, menu-preview, run, results, shop, settings (all by default).
+# PERF_WINDOW=WxH opens another window size (a wide one lays the menu out beside its list).
 # GAME_DIR holds the built game (src/Gatebeat/bin/Release/net10.0 after a Release build).
 set -euo pipefail
 game="$1/Gatebeat"; shift
@@ -25,7 +26,8 @@ script_for() {
   case $1 in
     menu-scroll) printf 'wait-for PLAY 20\n%squit\n' "$drags" ;;
     menu-preview) printf 'wait-for PLAY 20\nclick "Frère Jacques"\nwait %s\nquit\n' "$secs" ;;
-    results) printf 'wait-for "SONG CLEAR!" 300\nwait %s\nquit\n' "$secs" ;;
+    # Waited for by time, not by wait-for: looking for a label each frame makes garbage of its own.
+    results) printf 'wait 160\nexpect "SONG CLEAR!"\nwait %s\nquit\n' "$secs" ;;
     shop) printf 'wait-for PLAY 20\nclick Shop\nwait-for SHOP\nwait %s\nquit\n' "$secs" ;;
     settings) printf 'wait-for PLAY 20\nclick Settings\nwait-for SETTINGS\nwait %s\nquit\n' "$secs" ;;
   esac
@@ -35,7 +37,7 @@ echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 for screen in "${screens[@]}"; do
   data="$work/$screen"
   cp -r "$work/seed" "$data"
-  args=(--window-size 540x960 --data-dir "$data")
+  args=(--window-size "${PERF_WINDOW:-540x960}" --data-dir "$data")
   case $screen in
     menu-rest) ;;
     run) args+=(--song 2 --autoplay) ;;

@@ -34,7 +34,7 @@ public class ScreenAllocationTests
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.True(stillThere(), $"{screen} is no longer shown");
+        Assert.True(stillThere(), $"{screen}: no longer shown, or not doing what it should (a list that scrolls)");
         Assert.True(reads.Graphics > 10 && reads.TextLines > 0, $"{screen}: {reads.Graphics} graphics, {reads.TextLines} lines of text drawn");
         var allocating = bytes.Select((b, i) => (Frame: i, Bytes: b)).Where(f => f.Bytes != 0).Take(10).ToList();
         Assert.True(allocating.Count == 0, $"{screen}: frames that allocated: " + string.Join(", ", allocating.Select(f => $"#{f.Frame} {f.Bytes} B")));
@@ -47,7 +47,7 @@ public class ScreenAllocationTests
         }
     }
 
-    /// <summary>Goes to the screen; gives what the player does on each frame there, and whether the screen still shows.</summary>
+    /// <summary>Goes to the screen; gives what the player does on each frame there, and whether the screen still shows doing what it should.</summary>
     private static (Action<int> Input, Func<bool> StillThere) Reach(MenuFixture game, string screen)
     {
         static void Nothing(int frame) { }
@@ -66,7 +66,14 @@ public class ScreenAllocationTests
             case "menu at rest":
                 return (Nothing, Menu);
             case "menu scrolling":
-                return (frame => Scroll(game.Host.Input, frame), Menu);
+                var page = game.Menu.ScrollView;
+                float lowest = float.MaxValue, highest = float.MinValue;
+                return (frame =>
+                {
+                    Scroll(game.Host.Input, frame);
+                    lowest = MathF.Min(lowest, page.anchoredPosition.Y);
+                    highest = MathF.Max(highest, page.anchoredPosition.Y);
+                }, () => Menu() && highest - lowest > 200f);
             case "menu previewing":
                 var row = game.Rows().First(r => r.indexSong != game.Data_.lastSongPlay && game.Data_.dataSong[r.indexSong].unlock);
                 row.btnPlayMucsic();

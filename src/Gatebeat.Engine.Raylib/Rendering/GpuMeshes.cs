@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineMesh = Gatebeat.Engine.Mesh;
@@ -11,29 +12,29 @@ namespace Gatebeat.Engine.Raylib;
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private sealed class Entry
+    // Kept in the dictionary itself, so that a mesh first drawn in the middle of a run (the next
+    // stretch of road) makes no garbage; room for every mesh a run draws.
+    private struct Entry
     {
         public RlMesh Gpu;
-        public int Version = int.MinValue;
+        public int Version;
+        public bool Built;
         public bool Empty;
     }
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
 
     /// <summary>The GPU mesh, or false when there is nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
-        {
-            e = new Entry();
-            _entries.Add(mesh, e);
-        }
-        if (e.Version != mesh.Version)
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out _);
+        if (!e.Built || e.Version != mesh.Version)
         {
             if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
             e.Gpu = default;
             e.Empty = !Build(mesh, out e.Gpu);
             e.Version = mesh.Version;
+            e.Built = true;
         }
         gpu = e.Gpu;
         return !e.Empty;
