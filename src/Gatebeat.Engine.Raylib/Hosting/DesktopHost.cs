@@ -93,6 +93,7 @@ public sealed partial class DesktopHost
         }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
+        Application.isBatchMode = false;
         RaylibLog.Install();
 
         string dataFolder = DataFolderPath!;
@@ -226,6 +227,7 @@ public sealed partial class DesktopHost
             last = now;
             stats.Frame(now, scene, afterLoad: sceneLoaded);
             if (!_held) runtime.Tick(dt);
+            DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
             activeScene = active;
