@@ -54,7 +54,7 @@ public sealed class FrameStatsTests
         }
         GC.KeepAlive(kept);
         string summary = stats.Summary();
-        Assert.Contains("Scene 'Menu': 240 frames, 50.0 per second, longest 20 ms, 0 bytes allocated per steady frame.", summary);
-        Assert.Matches(@"Scene 'Gameplay': 260 frames, 50\.0 per second, longest 20 ms, 10(2[4-9]|[3-9]\d) bytes allocated per steady frame\.", summary);
+        Assert.Contains("Scene 'Menu': 240 frames, 50.0 per second, longest 20 ms, 0 bytes allocated per steady frame (0 of 90 allocated).", summary);
+        Assert.Matches(@"Scene 'Gameplay': 260 frames, 50\.0 per second, longest 20 ms, 10(2[4-9]|[3-9]\d) bytes allocated per steady frame \(110 of 110 allocated, the most 10(2[4-9]|[3-9]\d) B\)\.", summary);
     }
 }

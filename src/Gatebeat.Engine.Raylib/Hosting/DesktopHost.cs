@@ -95,13 +95,14 @@ public sealed partial class DesktopHost
         }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
+        Application.isBatchMode = false;
         RaylibLog.Install();
 
         string dataFolder = DataFolderPath!;
         // The glyphs are rasterised while the window opens (the slowest step of a start).
         var fonts = new FontLibrary();
         _disposables.Add(fonts);
-        _afterFrame = fonts.UploadNext;
+        _afterFrame = fonts.AfterFrame;
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
@@ -230,6 +231,7 @@ public sealed partial class DesktopHost
             last = now;
             stats.Frame(now, scene, afterLoad: sceneLoaded);
             if (!_held) runtime.Tick(dt);
+            DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
             activeScene = active;

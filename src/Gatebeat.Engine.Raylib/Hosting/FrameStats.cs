@@ -25,6 +25,10 @@ internal sealed class FrameStats
         public int Drawn;
         public long SteadyBytes;
 
+        // An average of a few bytes hides the odd frame that allocated: these show it.
+        public int AllocatingFrames;
+        public long MostBytes;
+
         public void Add(double length, long allocated)
         {
             Frames++;
@@ -33,13 +37,18 @@ internal sealed class FrameStats
             if (Frames <= SettleFrames) return;
             SteadyFrames++;
             SteadyBytes += allocated;
+            if (allocated <= 0) return;
+            AllocatingFrames++;
+            MostBytes = Math.Max(MostBytes, allocated);
         }
 
         /// <param name="drawing">Frames were drawn at all (a host that draws), so a lower count means skipped ones.</param>
         public string Describe(bool drawing) => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms{3}{4}",
             Frames, Frames / Seconds, Longest * 1000,
             drawing && Drawn < Frames ? string.Format(CultureInfo.InvariantCulture, ", {0:0.0} drawn per second", Drawn / Seconds) : "",
-            SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame", (double)SteadyBytes / SteadyFrames) : "");
+            SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame ({1} of {2} allocated{3})",
+                (double)SteadyBytes / SteadyFrames, AllocatingFrames, SteadyFrames,
+                AllocatingFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", the most {0} B", MostBytes) : "") : "");
     }
 
     private readonly Span _all = new();

@@ -31,14 +31,15 @@ internal struct DrawItem
 /// </summary>
 internal sealed class DrawQueue
 {
-    private readonly IComparer<DrawItem> _order;
+    // A comparison delegate made once: Array.Sort with a comparer object makes one per call.
+    private readonly Comparison<DrawItem> _order;
     private DrawItem[] _items = new DrawItem[256];
 
-    private DrawQueue(IComparer<DrawItem> order) => _order = order;
+    private DrawQueue(Comparison<DrawItem> order) => _order = order;
 
-    public static DrawQueue FarToNear() => new(new TransparentOrder());
+    public static DrawQueue FarToNear() => new(TransparentOrder);
 
-    public static DrawQueue NearToFar() => new(new OpaqueOrder());
+    public static DrawQueue NearToFar() => new(OpaqueOrder);
 
     public int Count { get; private set; }
 
@@ -52,38 +53,33 @@ internal sealed class DrawQueue
         _items[Count++] = item;
     }
 
-    public void Sort() => Array.Sort(_items, 0, Count, _order);
+    public void Sort() => _items.AsSpan(0, Count).Sort(_order);
 
     // Array.Sort is not stable; a fixed tie-break keeps equal items from flickering.
     private static int TieBreak(in DrawItem a, in DrawItem b)
     {
-        int c = a.Kind.CompareTo(b.Kind);
+        // The kinds as numbers: an enum's CompareTo takes an object, and boxes both.
+        int c = ((byte)a.Kind).CompareTo((byte)b.Kind);
         if (c != 0) return c;
         c = a.Index.CompareTo(b.Index);
         return c != 0 ? c : a.MaterialIndex.CompareTo(b.MaterialIndex);
     }
 
-    private sealed class TransparentOrder : IComparer<DrawItem>
+    private static int TransparentOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c != 0) return c;
-            c = a.SortingLayer.CompareTo(b.SortingLayer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Distance.CompareTo(a.Distance);
-            return c != 0 ? c : TieBreak(a, b);
-        }
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Distance.CompareTo(a.Distance);
+        return c != 0 ? c : TieBreak(a, b);
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    private static int OpaqueOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : TieBreak(a, b);
-        }
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : TieBreak(a, b);
     }
 }

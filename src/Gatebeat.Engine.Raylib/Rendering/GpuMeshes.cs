@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineMesh = Gatebeat.Engine.Mesh;
@@ -7,33 +8,36 @@ namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's meshes, uploaded on first use and again when a mesh's version
-/// moves. Meshes past raylib's 16-bit index range are drawn unindexed.
+/// moves. Meshes past raylib's 16-bit index range are drawn unindexed. Once uploaded, the
+/// vertex arrays raylib staged the mesh in are freed (the driver keeps its own copy; only the
+/// indices stay, which tell raylib to draw indexed), and a deferred mesh lets its own go.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private sealed class Entry
+    // Kept in the dictionary itself, so that a mesh first drawn in the middle of a run (the next
+    // stretch of road) makes no garbage; room for every mesh a run draws.
+    private struct Entry
     {
         public RlMesh Gpu;
-        public int Version = int.MinValue;
+        public int Version;
+        public bool Built;
         public bool Empty;
     }
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
 
     /// <summary>The GPU mesh, or false when there is nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
-        {
-            e = new Entry();
-            _entries.Add(mesh, e);
-        }
-        if (e.Version != mesh.Version)
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out _);
+        if (!e.Built || e.Version != mesh.Version)
         {
             if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
             e.Gpu = default;
             e.Empty = !Build(mesh, out e.Gpu);
             e.Version = mesh.Version;
+            e.Built = true;
+            mesh.ReleaseGeometry();
         }
         gpu = e.Gpu;
         return !e.Empty;
@@ -78,8 +82,22 @@ internal sealed class GpuMeshes : IDisposable
             for (int i = 0; i < t; i++) pi[i] = (ushort)Math.Clamp(tris[i], 0, n - 1);
         }
         RL.UploadMesh(ref m, false);
+        FreeStaged(ref m);
         gpu = m;
         return true;
+    }
+
+    /// <summary>Frees the vertex arrays raylib uploaded from; UnloadMesh skips what is null.</summary>
+    internal static unsafe void FreeStaged(ref RlMesh m)
+    {
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.TexCoords);
+        RL.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     private static Vector3[] ComputeNormals(Vector3[] positions, int[] tris)

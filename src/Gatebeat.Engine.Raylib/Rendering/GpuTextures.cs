@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineTexture2D = Gatebeat.Engine.Texture2D;
@@ -14,14 +15,16 @@ namespace Gatebeat.Engine.Raylib;
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
-    private sealed class Entry
+    // Kept in the dictionary itself, so that a picture first shown in the middle of a run makes no garbage.
+    private struct Entry
     {
         public RlTexture2D Gpu;
-        public int Version = int.MinValue;
+        public int Version;
+        public bool Uploaded;
         public bool Failed;
     }
 
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Entry> _entries = new(128, ReferenceEqualityComparer.Instance);
     private readonly RlTexture2D _white;
     private readonly bool _anisotropic;
 
@@ -37,16 +40,15 @@ internal sealed class GpuTextures : IDisposable
     public RlTexture2D Get(Texture? texture)
     {
         if (texture is not EngineTexture2D t) return _white;
-        if (!_entries.TryGetValue(t, out var e))
-        {
-            e = new Entry();
-            _entries.Add(t, e);
-        }
-        if (e.Version != t.Version && !(e.Failed && t.FilePath is not null))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, t, out _);
+        if ((!e.Uploaded || e.Version != t.Version) && !(e.Failed && t.FilePath is not null))
         {
             e.Gpu = Upload(t, e.Gpu);
             e.Failed = e.Gpu.Id == 0;
             e.Version = t.Version;
+            e.Uploaded = true;
+            // The driver holds the pixels now; a painted texture makes them again if asked.
+            t.ReleasePixels();
         }
         return e.Gpu.Id == 0 ? _white : e.Gpu;
     }

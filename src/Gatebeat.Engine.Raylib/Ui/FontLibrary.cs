@@ -7,8 +7,11 @@ namespace Gatebeat.Engine.Raylib;
 /// <summary>
 /// The game's UI font (Noto Sans, regular and bold, shipped beside the game), rasterised at a few
 /// sizes so that any drawn size samples an atlas close to it and at least as large, with mipmaps
-/// for the sizes between: text is drawn minified, never magnified. The sizes a large window needs
-/// are rasterised the first time it draws them. Also the font metrics the engine lays text out
+/// for the sizes between: text is drawn minified, never magnified. The usual sizes are rasterised
+/// on workers while the window opens; each atlas goes to the GPU the first time a drawn size needs
+/// it (a style or size a window never draws is let go after a few seconds), the larger sizes are
+/// rasterised then, and the glyph bitmaps an atlas was packed from are let go once it is made.
+/// Also the font metrics the engine lays text out
 /// with, so layout and drawing agree.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
@@ -33,7 +36,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly byte[]? _boldData;
     private readonly int[] _codepoints = [];
     private readonly bool _owned;
-    private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
+    private byte[] _utf8 = new byte[256];
 
     /// <summary>
     /// Starts rasterising the atlases on worker threads, so that this may be made before the window
@@ -50,8 +53,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             _codepoints = Codepoints();
             _regularData = File.ReadAllBytes(regular);
             _boldData = File.ReadAllBytes(bold);
-            _regular = AtlasSizes.Select(s => new Atlas(_regularData, s, _codepoints)).ToArray();
-            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints)).ToArray();
+            _regular = AtlasSizes.Select(s => new Atlas(_regularData, s, _codepoints, early: true)).ToArray();
+            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints, early: true)).ToArray();
             _owned = true;
         }
         else
@@ -79,38 +82,50 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         var large = bold ? _largeBold : _largeRegular;
         int i = 0;
         while (i < LargeAtlasSizes.Length - 1 && LargeAtlasSizes[i] < pixelSize * 0.9f) i++;
-        return (large[i] ??= new Atlas(bold ? _boldData! : _regularData!, LargeAtlasSizes[i], _codepoints)).Font;
+        return (large[i] ??= new Atlas(bold ? _boldData! : _regularData!, LargeAtlasSizes[i], _codepoints, early: false)).Font;
+    }
+
+    /// <summary>How many atlases are on the GPU now.</summary>
+    internal int AtlasesLoaded
+    {
+        get
+        {
+            int n = 0;
+            foreach (var fonts in (ReadOnlySpan<Atlas?[]>)[_regular, _bold, _largeRegular, _largeBold])
+                foreach (var atlas in fonts)
+                    if (atlas is { IsUploaded: true }) n++;
+            return n;
+        }
     }
 
     /// <summary>
-    /// Sends one atlas the first frame did not draw to the GPU, if one is left and its glyphs are
-    /// ready: called once a frame, so that no later frame (a run's first, say) stops for one.
+    /// Called once a frame: a few seconds in, the glyphs rasterised at start for sizes no frame has
+    /// drawn are let go (rasterised again if one is drawn later), so they cost no memory.
     /// </summary>
-    public void UploadNext()
+    public void AfterFrame()
     {
-        if (!_owned || _allUploaded) return;
-        bool pending = false;
+        if (!_owned || _idleDropped || ++_frames < IdleFrames) return;
+        _idleDropped = true;
         foreach (var fonts in (ReadOnlySpan<Atlas[]>)[_regular, _bold])
-            foreach (var atlas in fonts)
-            {
-                if (atlas.IsUploaded) continue;
-                if (atlas.TryUpload()) return;
-                pending = true;
-            }
-        _allUploaded = !pending;
+            foreach (var atlas in fonts) atlas.DropIfIdle();
     }
 
-    private bool _allUploaded;
+    // About five seconds at the game's own rate: the splash and the menu have drawn what they draw.
+    private const int IdleFrames = 250;
+    private int _frames;
+    private bool _idleDropped;
 
-    /// <summary>Zero-terminated UTF-8 of a string, kept while the same string object keeps being drawn.</summary>
+    /// <summary>
+    /// Zero-terminated UTF-8 of a string, in a buffer the next call reuses: encoding a label again
+    /// costs less than keeping a copy of every text shown (a counting score is a new one each frame).
+    /// </summary>
     public byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count > 4096) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8.Add(text, bytes);
-        return bytes;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[length] = 0;
+        return _utf8;
     }
 
     private unsafe float Measure(Rl.Font font, string text, float size)
@@ -150,13 +165,18 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// </summary>
     private sealed unsafe class Atlas
     {
-        private readonly Task<Raster>? _raster;
+        private readonly byte[]? _ttf;
+        private readonly int[] _codepoints = [];
+        private Task<Raster>? _raster;
         private Rl.Font? _font;
 
-        public Atlas(byte[] ttf, int size, int[] codepoints)
+        /// <summary>An atlas rasterised now on a worker (<paramref name="early"/>) or when first drawn.</summary>
+        public Atlas(byte[] ttf, int size, int[] codepoints, bool early)
         {
             Size = size;
-            _raster = Task.Run(() => Raster.Make(ttf, size, codepoints));
+            _ttf = ttf;
+            _codepoints = codepoints;
+            if (early) _raster = Task.Run(() => Raster.Make(ttf, size, codepoints));
         }
 
         private Atlas()
@@ -168,20 +188,22 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         public int Size { get; }
 
-        public Rl.Font Font => _font ??= _raster is null ? RL.GetFontDefault() : Upload(_raster.Result);
-
         public bool IsUploaded => _font is not null;
 
-        /// <summary>Uploads the atlas if it is not yet and its glyphs are ready; whether it did.</summary>
-        public bool TryUpload()
+        public Rl.Font Font => _font ??= _ttf is null ? RL.GetFontDefault()
+            : Upload(_raster is { } early ? early.Result : Raster.Make(_ttf, Size, _codepoints));
+
+        /// <summary>Lets go of glyphs rasterised early that no frame has drawn.</summary>
+        public void DropIfIdle()
         {
-            if (_font is not null || _raster is not { IsCompleted: true }) return false;
-            _ = Font;
-            return true;
+            if (_font is not null || _raster is null) return;
+            _raster.Result.Free();
+            _raster = null;
         }
 
         private Rl.Font Upload(Raster raster)
         {
+            _raster = null;
             if (raster.Glyphs is null)
             {
                 Debug.LogWarning($"The UI font could not be rasterised at {Size} px; text uses raylib's built-in font.");
@@ -204,22 +226,22 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         public void Dispose()
         {
-            if (_raster is null) return;
             if (_font is { } font)
             {
                 if (font.Glyphs != RL.GetFontDefault().Glyphs) RL.UnloadFont(font);
                 return;
             }
             // Never drawn: only the worker's memory to give back.
-            var raster = _raster.Result;
-            if (raster.Glyphs is null) return;
-            for (int i = 0; i < raster.Count; i++) RL.UnloadImage(raster.Glyphs[i].Image);
-            RL.MemFree(raster.Glyphs);
-            RL.MemFree(raster.Recs);
-            RL.UnloadImage(raster.Image);
+            DropIfIdle();
         }
     }
 
+    /// <summary>
+    /// What raylib's LoadFontEx does short of the GPU, less its waste: the glyphs packed row by row
+    /// into a power-of-two square, whose rows below the last glyph are cut off (a third of the
+    /// largest atlas), and the glyph bitmaps they were packed from let go (drawing and measuring
+    /// read the atlas, rectangles and advances only); then the atlas's mipmaps.
+    /// </summary>
     private readonly unsafe struct Raster(Rl.GlyphInfo* glyphs, Rl.Rectangle* recs, Rl.Image image, int count)
     {
         public Rl.GlyphInfo* Glyphs { get; } = glyphs;
@@ -236,13 +258,24 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             if (glyphs is null) return default;
             Rl.Rectangle* recs = null;
             var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            // As raylib's loader does: each glyph's image becomes its part of the atlas.
+            float used = 0f;
             for (int i = 0; i < codepoints.Length; i++)
             {
+                used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
                 RL.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = RL.ImageFromImage(image, recs[i]);
+                glyphs[i].Image = default;
             }
+            int height = (int)MathF.Ceiling(used);
+            if (height > 0 && height < image.Height) RL.ImageCrop(ref image, new Rl.Rectangle(0, 0, image.Width, height));
             return new Raster(glyphs, recs, AtlasMipmaps.With(image), codepoints.Length);
+        }
+
+        public void Free()
+        {
+            if (Glyphs is null) return;
+            RL.MemFree(Glyphs);
+            RL.MemFree(Recs);
+            RL.UnloadImage(Image);
         }
     }
 }

@@ -9,9 +9,10 @@ public sealed class PhysicsSystem : EngineSystem
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly HashSet<(Collider, Collider)> _touching = new();
-    private readonly List<(Collider, Collider)> _ended = new();
-    private readonly HashSet<(Collider, Collider)> _seen = new();
+    // Room for more contacts at once than a frame has, so that the first crowded one makes no garbage.
+    private readonly HashSet<(Collider, Collider)> _touching = new(32);
+    private readonly List<(Collider, Collider)> _ended = new(32);
+    private readonly HashSet<(Collider, Collider)> _seen = new(32);
     private Collider[] _snapshot = new Collider[64];
 
     // Per snapshot slot: a sphere around the collider (w < 0 when it was not live), and the first

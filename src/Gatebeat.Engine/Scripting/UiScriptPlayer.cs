@@ -35,6 +35,7 @@ public sealed class UiScriptPlayer : EngineSystem
     private float _elapsed;
     private (int Width, int Height) _laidOutFor;
     private Vector2 _point;
+    private Vector2? _aimed;
     private ScreenCaptureRequest? _capture;
 
     public UiScriptPlayer(IReadOnlyList<UiScriptCommand> commands, ScriptedInput input, TextWriter messages)
@@ -124,6 +125,7 @@ public sealed class UiScriptPlayer : EngineSystem
         _elapsed = 0f;
         _begun = false;
         _delivered = false;
+        _aimed = null;
         _capture = null;
     }
 
@@ -142,6 +144,12 @@ public sealed class UiScriptPlayer : EngineSystem
                         if (_elapsed >= ClickSettleSeconds) Fail(c, problem);
                         return false;
                     }
+                    // A player aims at a button that holds still: one that is still moving (a card
+                    // popping in) would leave the pointer before the release, and the press would
+                    // work nothing. One that never comes to rest is pressed all the same.
+                    bool atRest = _aimed is { } aimed && Vector2.Distance(aimed, _point) < 0.5f;
+                    _aimed = _point;
+                    if (!atRest && _elapsed < ClickSettleSeconds) return false;
                 }
                 return Press(c);
             case UiScriptVerb.Tap:

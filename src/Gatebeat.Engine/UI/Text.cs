@@ -30,6 +30,9 @@ public sealed class Text : Graphic
     private float _preferredWidth;
     private float _preferredHeight;
 
+    // Lines being measured, kept so that a label whose text changes each frame (a counting score) makes no garbage.
+    private readonly List<string> _lines = new();
+
     public string text
     {
         get => _text;
@@ -128,7 +131,7 @@ public sealed class Text : Graphic
         _preferredVersion = _version;
         _preferredWrapWidth = width;
         _preferredMetrics = metrics;
-        var lines = new List<string>();
+        var lines = _lines;
         BreakLines(_text, _fontSize, float.PositiveInfinity, metrics, lines);
         float widest = 0f;
         foreach (var l in lines) widest = MathF.Max(widest, metrics.MeasureText(l, _fontSize).X);
@@ -163,7 +166,7 @@ public sealed class Text : Graphic
 
     private void Build(Vector2 rectSize, IFontMetrics metrics)
     {
-        var lines = new List<string>();
+        var lines = _lines;
         bool wrap = _horizontalOverflow == HorizontalWrapMode.Wrap;
         float maxWidth = wrap ? rectSize.X : float.PositiveInfinity;
         float size = _fontSize;
@@ -218,9 +221,15 @@ public sealed class Text : Graphic
     {
         into.Clear();
         if (text.Length == 0) return;
-        foreach (var paragraph in text.Split('\n'))
+        for (int start = 0; start <= text.Length;)
         {
-            var para = paragraph.TrimEnd('\r');
+            int newline = text.IndexOf('\n', start);
+            int end = newline < 0 ? text.Length : newline;
+            int next = end + 1;
+            while (end > start && text[end - 1] == '\r') end--;
+            // The whole text when it is one paragraph: no copy of it.
+            string para = start == 0 && end == text.Length ? text : text[start..end];
+            start = newline < 0 ? text.Length + 1 : next;
             if (float.IsPositiveInfinity(maxWidth) || metrics.MeasureText(para, size).X <= maxWidth)
             {
                 into.Add(para);

@@ -43,10 +43,18 @@ public partial class InGameControl
         CamPlayer.localPosition = p;
     }
 
+    /// <summary>The gem offer's face and price when the balance is short: it still answers a press, saying so.</summary>
+    public static readonly Color ShortOfGemsFace = MenuStyle.Muted;
+    public static readonly Color ShortOfGemsPrice = new(1f, 0.55f, 0.55f, 1f);
+
     public void ShowPopupReborn()
     {
-        GemPricetxt.text = NumberText.Of(CurrentGemPrice);
+        int price = CurrentGemPrice;
+        GemPricetxt.text = NumberText.Of(price);
         GemBalancetxt.text = NumberText.Of(GemBalance);
+        bool affordable = price <= GemBalance;
+        if (GemOffer is { } offer && offer && offer.GetComponent<Image>() is { } face) face.color = affordable ? HudStyle.Pink : ShortOfGemsFace;
+        GemPricetxt.color = affordable ? HudStyle.Gold : ShortOfGemsPrice;
         RebornPn.SetActive(true);
     }
 

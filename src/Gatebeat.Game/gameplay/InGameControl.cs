@@ -109,6 +109,9 @@ public partial class InGameControl : MonoBehaviour
     /// <summary>The player's gem balance on the continue panel.</summary>
     public Text GemBalancetxt = null!;
 
+    /// <summary>The continue panel's gem offer, dimmed while the balance is short of its price.</summary>
+    public Button? GemOffer;
+
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly Quaternion NoTurn = Quaternion.Identity;
 
@@ -322,12 +325,16 @@ public partial class InGameControl : MonoBehaviour
         TimeReborn = 4f;
     }
 
-    /// <summary>A replay is left: the menu shows the song it showed before the replay was started from it.</summary>
-    public static void LeaveReplay()
+    /// <summary>
+    /// A replay is left: back home, the menu shows the song it showed before the replay was
+    /// started from it; played again or practised (<paramref name="backToMenuSong"/> false), the
+    /// replay's song stays the current one, as the run that follows is of it.
+    /// </summary>
+    public static void LeaveReplay(bool backToMenuSong = true)
     {
         if (ReplayPlayback.Current is not { } replay) return;
         ReplayPlayback.Current = null;
-        if (replay.ReturnTo is not { } back) return;
+        if (!backToMenuSong || replay.ReturnTo is not { } back) return;
         var db = database.Instance;
         if (db) db.dataConfig.lastSongPlay = back.LastSongPlay;
         if (ImportedSongs.Instance is { } mine) mine.Chosen = back.Chosen;
@@ -356,6 +363,7 @@ public partial class InGameControl : MonoBehaviour
         if (IndexRoadPath != index) RoadPaths[IndexRoadPath].gameObject.SetActive(false);
         Player.SetRoadPath(RoadPaths[index]);
         IndexRoadPath = index;
+        if (RoadPaths[index].GetComponent<RoadPieces>() is { } pieces) pieces.Prepare();
     }
 
     private void CameraReset() => CamPlayer.localPosition = CameraRig.GetPosReset();
@@ -517,7 +525,8 @@ public partial class InGameControl : MonoBehaviour
         // Both ways continue from the kept position: a paused song is un-paused, and a song that
         // was stopped or never started is played from the position it was given.
         AdSource.UnPause();
-        if (!AdSource.ignoreListenerPause && !AdSource.isPlaying)
+        // A song whose file gave no clip runs on the frame clock, which says so; there is nothing to start.
+        if (AdSource.clip is not null && !AdSource.ignoreListenerPause && !AdSource.isPlaying)
         {
             float at = AdSource.time;
             AdSource.Play();

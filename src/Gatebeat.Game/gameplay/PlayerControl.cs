@@ -332,8 +332,8 @@ public partial class PlayerControl : MonoBehaviour
         var hit = HitCollider[0];
         if (ReferenceEquals(hit, HitDefault) || !hit) return false;
         DropGate.Play();
-        CheckPerfect(hit.transform.parent!.localPosition);
         var gate = hit.GetComponentInParent<DoorItem>()!;
+        CheckPerfect(hit.transform.parent!.localPosition, gate.TimeStart);
         var game = InGameControl.Instance;
         game.TranformRoad(gate.TimeStart);
         game.NoteCrossing(gate.TimeStart, game.Report.LastPassPerfect, along);
@@ -414,7 +414,7 @@ public partial class PlayerControl : MonoBehaviour
         return true;
     }
 
-    public void CheckPerfect(Vector3 Target)
+    public void CheckPerfect(Vector3 Target, float? noteTime = null)
     {
         var game = InGameControl.Instance;
         float offset = Tranf.localPosition.Y - Target.X;
@@ -430,7 +430,7 @@ public partial class PlayerControl : MonoBehaviour
             game.Score += 10;
         }
         // Kept as the player sees it: screen right above zero.
-        game.Report.GatePassed(perfect, offset * ScreenRightward());
+        game.Report.GatePassed(perfect, offset * ScreenRightward(), noteTime);
     }
 
     public void SetRoadPath(RoadPath path)

@@ -11,8 +11,16 @@ public sealed class RunReport
     private readonly List<RunMark> _marks = new(8);
     private int _streak;
 
+    // Each gate passed, by its note time, and whether its latest pass was perfect: a continue or a
+    // practice checkpoint takes the ball back over gates it has passed, which count once.
+    private readonly Dictionary<float, bool> _gates = new();
+
     public int TotalGates { get; private set; }
+
+    /// <summary>The gates passed, each once however often the ball went through it.</summary>
     public int Passed { get; private set; }
+
+    /// <summary>The gates whose latest pass was perfect.</summary>
     public int Perfect { get; private set; }
     public int Crashes { get; private set; }
     public int Continues { get; private set; }
@@ -85,6 +93,8 @@ public sealed class RunReport
         LastPassPerfect = false;
         LastPassOffset = 0f;
         _marks.Clear();
+        _gates.Clear();
+        _gates.EnsureCapacity(totalGates);
         _crossings.Clear();
         _snaps.Clear();
         _hitches.Clear();
@@ -93,9 +103,12 @@ public sealed class RunReport
         if (_crossings.Capacity < totalGates) _crossings.Capacity = totalGates;
     }
 
-    public void GatePassed(bool perfect, float offset = 0f)
+    /// <summary>A pass through the gate of <paramref name="noteTime"/> (when given; without it every pass is a gate of its own).</summary>
+    public void GatePassed(bool perfect, float offset = 0f, float? noteTime = null)
     {
-        Passed++;
+        if (noteTime is not float note || !_gates.TryGetValue(note, out bool wasPerfect)) Passed++;
+        else if (wasPerfect) Perfect--;
+        if (noteTime is float t) _gates[t] = perfect;
         if (perfect) Perfect++;
         LastPassPerfect = perfect;
         LastPassOffset = offset;

@@ -76,8 +76,9 @@ public sealed class GameActions : INavigationInput
         map.Define(GameAction.SteerLeft, "STEER LEFT", run, [K(KeyCode.LeftArrow), K(KeyCode.A), P(GamepadButton.DPadLeft)], InputBinding.Stick(GamepadAxis.LeftX, -1));
         map.Define(GameAction.SteerRight, "STEER RIGHT", run, [K(KeyCode.RightArrow), K(KeyCode.D), P(GamepadButton.DPadRight)], InputBinding.Stick(GamepadAxis.LeftX, 1));
         map.Define(GameAction.Pause, "PAUSE", run, [K(KeyCode.Escape), none, P(GamepadButton.Select)]);
-        // Read on the pause panel and the results, which are panels with controls.
-        map.Define(GameAction.Restart, "RESTART", menus, [K(KeyCode.R), none, P(GamepadButton.North)]);
+        // Read on the pause panel and the results, which are panels with controls. R and the pad's
+        // face buttons are the practice checkpoints, read on a practice's pause panel as well.
+        map.Define(GameAction.Restart, "RESTART", menus, [InputBinding.Key(KeyCode.R, KeyModifiers.Control), none, none]);
         map.Define(GameAction.NavigateUp, "MENU UP", menus, [K(KeyCode.UpArrow), none, P(GamepadButton.DPadUp)], InputBinding.Stick(GamepadAxis.LeftY, -1));
         map.Define(GameAction.NavigateDown, "MENU DOWN", menus, [K(KeyCode.DownArrow), none, P(GamepadButton.DPadDown)], InputBinding.Stick(GamepadAxis.LeftY, 1));
         map.Define(GameAction.NavigateLeft, "MENU LEFT", menus, [K(KeyCode.LeftArrow), none, P(GamepadButton.DPadLeft)], InputBinding.Stick(GamepadAxis.LeftX, -1));
@@ -90,8 +91,9 @@ public sealed class GameActions : INavigationInput
         map.Define(GameAction.FocusFirst, "FIRST CONTROL", menus, [K(KeyCode.Home), none, none]);
         map.Define(GameAction.FocusLast, "LAST CONTROL", menus, [K(KeyCode.End), none, none]);
         map.Define(GameAction.Console, "CONSOLE", everywhere, [K(KeyCode.F1), none, none]);
-        map.Define(GameAction.SectionRestart, "SECTION AGAIN", run, [K(KeyCode.R), none, P(GamepadButton.West)]);
-        map.Define(GameAction.SectionBack, "SECTION BACK", run, [K(KeyCode.B), none, P(GamepadButton.North)]);
+        // On the road and on the pause panel, whose checkpoint buttons show these keys.
+        map.Define(GameAction.SectionRestart, "SECTION AGAIN", everywhere, [K(KeyCode.R), none, P(GamepadButton.West)]);
+        map.Define(GameAction.SectionBack, "SECTION BACK", everywhere, [K(KeyCode.B), none, P(GamepadButton.North)]);
         return map;
     }
 }

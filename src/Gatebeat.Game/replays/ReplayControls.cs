@@ -17,7 +17,10 @@ public sealed class ReplayControls : MonoBehaviour
     protected override void LateUpdate()
     {
         var replay = InGameControl.Playback;
-        if (Bar.activeSelf != replay is not null) Bar.SetActive(replay is not null);
+        // The replay's results are a card of their own: the bar goes with the replay's end.
+        var game = InGameControl.Instance;
+        bool shown = replay is not null && !(game && game.ResultGame && game.ResultGame.activeInHierarchy);
+        if (Bar.activeSelf != shown) Bar.SetActive(shown);
         if (replay is null) return;
         PauseLabel.text = replay.Paused ? PlayText : PauseText;
         for (int i = 0; i < SpeedFaces.Length && i < ReplayPlayback.Speeds.Length; i++)

@@ -65,6 +65,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void The_first_frame_with_many_contacts_at_once_makes_no_garbage()
+    {
+        using var host = new HeadlessHost();
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>().isTrigger = true;
+        var counter = ball.AddComponent<ContactCounter>();
+        var gems = Enumerable.Range(0, 12).Select(i => new GameObject("gem " + i)).ToList();
+        foreach (var g in gems)
+        {
+            g.AddComponent<SphereCollider>().radius = 0.2f;
+            g.transform.position = new Vector3(0, 0, 10);
+        }
+        host.RunFor(0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var g in gems) g.transform.position = Vector3.Zero; // all touched in one step
+        host.Step();
+        foreach (var g in gems) g.transform.position = new Vector3(0, 0, 10); // and all let go in one
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12, counter.Enters);
+        Assert.Equal(12, counter.Exits);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Trigger_enter_fires_once_per_contact_on_both_objects()
     {
         using var host = new HeadlessHost();

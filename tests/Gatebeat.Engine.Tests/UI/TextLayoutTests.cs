@@ -51,6 +51,44 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(shown, t.GetLayout().lineCount);
     }
 
+    [Theory]
+    [InlineData("a\r\nb", new[] { "a", "b" })]
+    [InlineData("a\r\r\nb\r", new[] { "a", "b" })]
+    [InlineData("a\n\nb", new[] { "a", "", "b" })]
+    [InlineData("a\n", new[] { "a", "" })]
+    [InlineData("\n", new[] { "", "" })]
+    [InlineData("a\rb", new[] { "a\rb" })]
+    public void Splits_at_newlines_and_drops_the_carriage_returns_that_end_a_line(string text, string[] expected)
+    {
+        var t = Label(text, 500, 500);
+        t.verticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(expected, t.GetLayout().lines.ToArray().Select(l => l.text));
+    }
+
+    [Fact]
+    public void A_label_given_another_text_each_frame_is_laid_out_without_garbage()
+    {
+        // A counting score: the texts are made ahead, as the game makes them.
+        var t = Label("0", 300, 60);
+        var texts = Enumerable.Range(0, 200).Select(i => (i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        foreach (var s in texts.Take(3))
+        {
+            t.text = s;
+            _ = t.GetLayout();
+            _ = t.preferredWidth;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in texts)
+        {
+            t.text = s;
+            _ = t.GetLayout();
+            _ = t.preferredWidth + t.preferredHeight;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(texts[^1], t.GetLayout().lines[0].text);
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_text_fits()
     {

@@ -330,6 +330,9 @@ public class ContinueTests
         run.RunUntil(() => game.RebornPn.activeSelf, 2f);
         Assert.Equal("30", game.GemPricetxt.text);
         Assert.Equal(gems.ToString(CultureInfo.InvariantCulture), game.GemBalancetxt.text);
+        // A balance short of the price shows on the offer before it is pressed.
+        Assert.Equal(continues ? HudStyle.Pink : InGameControl.ShortOfGemsFace, game.GemOffer!.GetComponent<Image>()!.color);
+        Assert.Equal(continues ? HudStyle.Gold : InGameControl.ShortOfGemsPrice, game.GemPricetxt.color);
 
         game.CNPlaybyGem();
 
@@ -381,6 +384,6 @@ public class ContinueTests
         public int SystemMemorySizeMb => 4096;
         public NetworkReachability Reachability => reachability;
         public void Vibrate() { }
-        public void OpenUrl(string url) { }
+        public bool OpenUrl(string url) => true;
     }
 }

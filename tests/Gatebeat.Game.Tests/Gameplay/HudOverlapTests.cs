@@ -26,6 +26,36 @@ public class HudOverlapTests
         }
     }
 
+    /// <summary>The run waiting for its tap: the hint under the ball leaves the ball (and its glow's middle) uncovered, in portrait and wide windows.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 720)]
+    public void The_start_hint_lies_under_the_ball(int width, int height)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(50, 3f, 0.9f));
+        int w0 = Screen.width, h0 = Screen.height;
+        using var restore = new Restore(() => Screen.SetSize(w0, h0));
+        Screen.SetSize(width, height);
+        run.Frames(2);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(Data.StateGame.Stop, run.State);
+        Assert.True(run.Game.Guide.activeInHierarchy);
+
+        var cam = Camera.main!;
+        var ball = run.Player.MeshRender;
+        var b = ball.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+        float bottom = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+            bottom = MathF.Min(bottom, cam.WorldToScreenPoint(ball.transform.TransformPoint(corner)).Y);
+        }
+        var hint = Find(run.Game.Guide.transform, "Hint").GetScreenRect();
+        Assert.True(hint.yMax <= bottom, $"the hint {hint} reaches over the ball, whose bottom is at {bottom:F1}, at {width} × {height}");
+    }
+
     private sealed class Restore(Action undo) : IDisposable
     {
         public void Dispose() => undo();

@@ -98,6 +98,28 @@ public class ResultsTests
     }
 
     [Fact]
+    public void Once_it_has_begun_the_count_up_makes_no_garbage_drawn_as_the_window_draws_it()
+    {
+        using var run = EndedRun(1234, 0);
+        var reads = new WindowDrawReads();
+        Assert.True(run.RunUntil(() => Screen.score > 0, 3f), "the count-up did not begin");
+        reads.Frame();
+
+        int frames = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (; frames < 400 && Screen.score < 1234; frames++)
+        {
+            run.Frames(1);
+            reads.Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("1234", Screen.Scoretxt.text);
+        Assert.True(frames >= 13, $"counted in {frames} frames"); // 500, 100, 100, six of 5 and four of 1 after the first pass
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_zero_score_counts_once_and_goes_on_to_the_stars()
     {
         using var run = EndedRun(0, 0);
@@ -208,6 +230,28 @@ public class ResultsTests
         Assert.Equal(7, run.Db.dataConfig.lastSongPlay);
         Assert.True(slot.BtPlay.activeSelf);
         Assert.True(Screen.LoadSong.activeSelf);
+    }
+
+    /// <summary>A notice on the results (a refused purchase, a failed video, where the share card went) lies over none of the card's buttons.</summary>
+    [Fact]
+    public void A_notice_on_the_results_covers_no_button_of_the_card()
+    {
+        using var run = EndedRun(100, 1, LockSome);
+        run.Db.dataConfig.diamond = 0;
+        run.Seconds(1f); // the card has opened
+        Screen.Suggest_2.BuybyGem();
+        run.Frames(2);
+        Assert.Equal(ControllMenu.NoticeOutOfGems, Screen.Messagetxt.text);
+        Canvas.ForceUpdateCanvases();
+
+        var notice = ((RectTransform)Screen.Messagetxt.transform.parent!).GetScreenRect();
+        var buttons = Screen.GetComponentsInChildren<Selectable>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.Contains(buttons, b => b.name == "BtGem");
+        foreach (var b in buttons)
+        {
+            var r = ((RectTransform)b.transform).GetScreenRect();
+            Assert.False(notice.Overlaps(r), $"the notice {notice} lies over {b.name} {r}");
+        }
     }
 
     [Fact]

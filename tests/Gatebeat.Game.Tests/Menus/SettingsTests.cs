@@ -180,6 +180,8 @@ public class SettingsTests
         Assert.StartsWith("https://", MenuLinks.Current.FeedbackPageUrl);
         Assert.False(rate.FeedBack.activeSelf);
         Assert.True(rate.khung.activeSelf);
+        // NOT NOW closes the card (the next opening shows the stars); after feedback it stays on them.
+        Assert.Equal(opened, panel.activeSelf);
     }
 
     [Fact]
@@ -213,6 +215,17 @@ public class SettingsTests
         game.Press(privacyRow, "Link");
         Assert.Equal([MenuLinks.Current.PrivacyPolicyUrl!, MenuLinks.Current.PrivacyPolicyUrl!], game.Device.OpenedUrls);
         Assert.StartsWith("https://", MenuLinks.Current.PrivacyPolicyUrl);
+    }
+
+    /// <summary>A machine with no browser to open the page (no xdg-open): the player is told, with the address, instead of nothing happening.</summary>
+    [Fact]
+    public void A_page_that_no_browser_opens_says_so_with_its_address()
+    {
+        using var game = OpenSettings();
+        game.Device.NoBrowser = true;
+        game.Press(game.Panel(SettingsPanel.Name), "Privacy");
+        Assert.Empty(game.Device.OpenedUrls);
+        Assert.Equal(MenuLinks.NoBrowser + MenuLinks.Current.PrivacyPolicyUrl, game.Notice);
     }
 
     [Theory]

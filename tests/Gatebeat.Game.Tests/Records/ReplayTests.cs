@@ -66,6 +66,23 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_replay_bar_shows_over_the_replay_and_goes_with_the_results()
+    {
+        var (_, replay) = RecordRun(crashAt: 12);
+        using var run = new RunFixture(Notes);
+        run.Host.Runtime.Services.Set(new RunResultSink(new StringWriter(), quitAfterRun: false));
+        ReplayPlayback.Current = new ReplayPlayback(replay) { Name = "test.gbreplay" };
+        run.Game.RestartGame();
+        run.Frames(3);
+        var bar = EngineObject.FindObjectsOfType<ReplayControls>().Single().Bar;
+        Assert.True(bar.activeInHierarchy);
+
+        Assert.True(run.RunUntil(() => run.Game.ResultGame.activeInHierarchy, 600f));
+        run.Frames(2);
+        Assert.False(bar.activeInHierarchy, "the replay bar is drawn behind the results");
+    }
+
+    [Fact]
     public void A_replay_of_other_content_is_refused_in_one_line_and_not_played()
     {
         var (_, replay) = RecordRun(crashAt: 3);

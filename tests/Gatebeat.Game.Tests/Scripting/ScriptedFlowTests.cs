@@ -28,6 +28,24 @@ public class ScriptedFlowTests
         Assert.Equal(run.Line + Environment.NewLine, game.Output.ToString());
     }
 
+    /// <summary>A script's click is a player's: it lands where the button is drawn and works what a press there works.</summary>
+    [Theory]
+    [InlineData("VOLUME", "VOLUME & TIMING")]
+    [InlineData("KEYS", "Press a key to change it")]
+    [InlineData("RATE US", "ENJOYING GATEBEAT?")]
+    public void A_script_click_on_a_settings_button_opens_its_card(string button, string shown)
+    {
+        using var game = new ScriptedGame($"""
+            wait-for PLAY 20
+            click Settings
+            click "{button}"
+            wait-for "{shown}" 3
+            """);
+
+        Assert.True(game.Run(), "the script did not end: " + game.Messages);
+        Assert.Equal("", game.Messages.ToString());
+    }
+
     [Fact]
     public void A_script_that_asks_for_a_missing_button_in_a_run_fails_naming_the_run_buttons()
     {

@@ -196,6 +196,7 @@ public class ControllMenu : MonoBehaviour
         // The command line's song loads its own audio; the current song's would only race it.
         if (songFromCommandLine) txtLastSong.text = Title(lastsong);
         else loadLastSong(play);
+        if (play) Debug.Log($"Menu shown, previewing song {lastsong}.");
         songFromCommandLine = false;
 
         if (contentSong.childCount == 0)

@@ -241,6 +241,8 @@ public sealed class PracticeCard : MonoBehaviour
         Panel.SetActive(false);
         if (InRun)
         {
+            // From a replay's results: the practice is the player's own, of the replay's song.
+            InGameControl.LeaveReplay(backToMenuSong: false);
             StartInRun(db);
             return;
         }

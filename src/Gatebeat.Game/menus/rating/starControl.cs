@@ -12,7 +12,7 @@ public class starControl : MonoBehaviour
     protected override void OnEnable()
     {
         // The popup opens on its stars each time, showing the last rating given.
-        if (FeedBack) ClosePopUp();
+        if (FeedBack) ShowStars();
         if (starObj.Length > 0 && StarYL is not null) LoadStateRate();
     }
 
@@ -36,10 +36,17 @@ public class starControl : MonoBehaviour
     public void SendFeedback()
     {
         MenuLinks.Current.OpenFeedbackPage();
-        ClosePopUp();
+        ShowStars();
     }
 
+    /// <summary>The feedback view's NOT NOW: closes the pop-up, which opens on its stars next time.</summary>
     public void ClosePopUp()
+    {
+        ShowStars();
+        gameObject.SetActive(false);
+    }
+
+    private void ShowStars()
     {
         FeedBack.SetActive(false);
         khung.SetActive(true);

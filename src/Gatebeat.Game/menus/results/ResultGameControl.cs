@@ -86,6 +86,7 @@ public class ResultGameControl : MonoBehaviour
         SetItemSuggest();
 
         SetScore(-score);
+        PrepareCountUp();
         Gemx2.SetActive(false);
         Star1.SetActive(false);
         Star2.SetActive(false);
@@ -173,39 +174,74 @@ public class ResultGameControl : MonoBehaviour
 
     // ---- Count-up, stars, best score ----------------------------------------------------
 
-    public void CountScore() => StartCoroutine(PlusScore(0.01f));
+    public void CountScore() => StartCoroutine(PlusScore(CountUpFirstWait));
 
-    /// <summary>One pass of the count-up; it starts the next pass until the shown score reaches the run's.</summary>
+    private const float CountUpFirstWait = 0.01f;
+
+    /// <summary>
+    /// The count-up: passes of 500, then 100, then 5, then 1 (each a little slower), until the shown
+    /// score reaches the run's; then the stars. One routine for all the passes, with their texts and
+    /// waits made as the screen opens (<see cref="PrepareCountUp"/>), so that counting makes no garbage.
+    /// </summary>
     public IEnumerator PlusScore(float time)
     {
-        int run = RunScore;
-        int left = run - score;
-        int step;
-        if (left > 500) step = 500;
-        else if (left > 100) step = 100;
-        else
+        while (true)
         {
-            step = left > 5 ? 5 : 1;
-            if (step == 1) time += 0.001f;
-            if (run <= 0) step = 0;
+            int run = RunScore;
+            (int step, time) = NextPass(run, score, time);
+            yield return PassWait(time);
+            SetScore(step);
+            if (run <= score) break;
         }
+        yield return StarsWait;
+        ShowStar();
+    }
 
-        yield return new WaitForSeconds(time);
-        SetScore(step);
-        if (run <= score)
+    private static readonly WaitForSeconds StarsWait = new(0.3f);
+
+    // The waits of the passes, by length: a handful, as only the passes of one point slow down.
+    private readonly List<WaitForSeconds> _passWaits = new();
+
+    private WaitForSeconds PassWait(float time)
+    {
+        foreach (var w in _passWaits)
+            if (w.Seconds == time) return w;
+        var made = new WaitForSeconds(time);
+        _passWaits.Add(made);
+        return made;
+    }
+
+    /// <summary>The next pass of the count-up from <paramref name="shown"/> towards <paramref name="run"/>: its step and its wait.</summary>
+    private static (int Step, float Time) NextPass(int run, int shown, float time)
+    {
+        int left = run - shown;
+        if (left > 500) return (500, time);
+        if (left > 100) return (100, time);
+        int step = left > 5 ? 5 : 1;
+        if (step == 1) time += 0.001f;
+        if (run <= 0) step = 0;
+        return (step, time);
+    }
+
+    /// <summary>Makes every text and wait the count-up will show, in the frame the screen opens.</summary>
+    private void PrepareCountUp()
+    {
+        int run = RunScore, shown = score;
+        float time = CountUpFirstWait;
+        while (true)
         {
-            yield return new WaitForSeconds(0.3f);
-            ShowStar();
-            yield break;
+            (int step, time) = NextPass(run, shown, time);
+            PassWait(time);
+            shown = Saturating.Add(shown, step);
+            NumberText.Of(shown);
+            if (run <= shown) return;
         }
-
-        StartCoroutine(PlusScore(time));
     }
 
     public void SetScore(int value)
     {
         score = Saturating.Add(score, value);
-        Scoretxt.text = Number(score);
+        Scoretxt.text = NumberText.Of(score);
         if (value != 0 && Scoreaudio) Scoreaudio.Play();
     }
 
@@ -309,7 +345,7 @@ public class ResultGameControl : MonoBehaviour
     /// <summary>Play again: a run of the player's own, after a replay too.</summary>
     public void RestartGame()
     {
-        InGameControl.LeaveReplay();
+        InGameControl.LeaveReplay(backToMenuSong: false);
         Game.RestartGame();
     }
 

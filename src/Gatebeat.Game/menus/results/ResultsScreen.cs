@@ -7,7 +7,8 @@
 public static class ResultsScreen
 {
     private static readonly Vector2 CardSize = new(960f, 1860f);
-    private static readonly Vector2 SlotSize = new(430f, 380f);
+    // Short enough to leave the notice line its own lane between the slots and PLAY AGAIN.
+    private static readonly Vector2 SlotSize = new(430f, 345f);
 
     public static (GameObject Root, ResultGameControl Results) Build(Transform root, Sprite starOn, Sprite starOff)
     {
@@ -36,30 +37,30 @@ public static class ResultsScreen
 
         results.Details = BuildDetails(c);
 
-        results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -1180f), SlotSize, results, starOff, doubled: true);
-        results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -1180f), SlotSize, results, starOff, doubled: false);
+        results.Suggest_1 = SuggestSlot.Build(c, "Suggest_1", new Vector2(-235f, -1175f), SlotSize, results, starOff, doubled: true);
+        results.Suggest_2 = SuggestSlot.Build(c, "Suggest_2", new Vector2(235f, -1175f), SlotSize, results, starOff, doubled: false);
 
         var bottom = new Vector2(0.5f, 0f);
-        MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(-150f, 155f), new Vector2(560f, 130f), HudStyle.Pink, 58)
+        MenuStyle.TextButton("Restart", c, "PLAY AGAIN", bottom, new Vector2(-150f, 149f), new Vector2(560f, 130f), HudStyle.Pink, 58)
             .Bind(results, nameof(ResultGameControl.RestartGame));
-        MenuStyle.TextButton("Practice", c, "PRACTICE", bottom, new Vector2(290f, 155f), new Vector2(300f, 130f), HudStyle.ButtonFace, 44)
+        MenuStyle.TextButton("Practice", c, "PRACTICE", bottom, new Vector2(290f, 149f), new Vector2(300f, 130f), HudStyle.ButtonFace, 44)
             .Bind(results, nameof(ResultGameControl.OpenPractice));
-        MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-300f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
+        MenuStyle.TextButton("Home", c, "HOME", bottom, new Vector2(-300f, 26f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
             .Bind(results, nameof(ResultGameControl.Home));
-        MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(0f, 30f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
+        MenuStyle.TextButton("Share", c, "SHARE", bottom, new Vector2(0f, 26f), new Vector2(280f, 105f), HudStyle.ButtonFace, 46)
             .Bind(results, nameof(ResultGameControl.Share));
-        results.WatchReplayButton = MenuStyle.TextButton("WatchReplay", c, "WATCH REPLAY", bottom, new Vector2(300f, 30f), new Vector2(280f, 105f), MenuStyle.Video, 38);
+        results.WatchReplayButton = MenuStyle.TextButton("WatchReplay", c, "WATCH REPLAY", bottom, new Vector2(300f, 26f), new Vector2(280f, 105f), MenuStyle.Video, 38);
         results.WatchReplayButton.Bind(results, nameof(ResultGameControl.WatchReplay));
 
         var message = Ui.CreateRect("Message", c);
-        message.Place(bottom, new Vector2(0f, 300f), new Vector2(860f, 70f));
+        message.Place(bottom, new Vector2(0f, 283f), new Vector2(860f, 54f));
         var group = message.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        results.Messagetxt = HudStyle.Label("Messagetxt", message, "", 46, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 70f), new Color(1f, 0.6f, 0.6f));
+        results.Messagetxt = HudStyle.Label("Messagetxt", message, "", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 54f), new Color(1f, 0.6f, 0.6f));
         // A long notice (where the share card went) shrinks to stay on its line.
         results.Messagetxt.resizeTextForBestFit = true;
-        results.Messagetxt.resizeTextMaxSize = 46;
+        results.Messagetxt.resizeTextMaxSize = 40;
         results.Messagetxt.resizeTextMinSize = 20;
         results.Comingsoon = message.gameObject.AddComponent<Animation>();
         results.Comingsoon.playAutomatically = false;

@@ -24,21 +24,21 @@ public static class SuggestSlot
         var top = new Vector2(0.5f, 1f);
         var bottom = new Vector2(0.5f, 0f);
         HudStyle.Label("Caption", view, "NEW SONG", 32, top, new Vector2(0f, -20f), new Vector2(size.X, 44f), HudStyle.Accent).raycastTarget = false;
-        MenuStyle.Icon("Disc", view, MenuTextures.Disc(true), top, new Vector2(0f, -60f), 100f);
-        item.SongName = MenuStyle.FitLabel("SongName", view, "", 40, top, new Vector2(0f, -162f), new Vector2(size.X - 30f, 52f));
+        MenuStyle.Icon("Disc", view, MenuTextures.Disc(true), top, new Vector2(0f, -62f), 84f);
+        item.SongName = MenuStyle.FitLabel("SongName", view, "", 40, top, new Vector2(0f, -148f), new Vector2(size.X - 30f, 52f));
 
         var unlock = Ui.CreateRect("UnlockCtn", view);
         unlock.Stretch();
-        item.txtUnlock = HudStyle.Label("txtUnlock", unlock, "", 30, top, new Vector2(0f, -214f), new Vector2(size.X - 20f, 40f), HudStyle.Pink);
+        item.txtUnlock = HudStyle.Label("txtUnlock", unlock, "", 30, top, new Vector2(0f, -200f), new Vector2(size.X - 20f, 40f), HudStyle.Pink);
         item.txtUnlock.raycastTarget = false;
-        var (gem, cost) = MenuStyle.IconLabelButton("BtGem", unlock, ProceduralTextures.GemIcon, "0", bottom, new Vector2(0f, 16f), new Vector2(260f, 90f), HudStyle.ButtonFace, 44);
+        var (gem, cost) = MenuStyle.IconLabelButton("BtGem", unlock, ProceduralTextures.GemIcon, "0", bottom, new Vector2(0f, 14f), new Vector2(260f, 82f), HudStyle.ButtonFace, 44);
         gem.Bind(item, nameof(SuggestItem.BuybyGem));
-        var (ads, _) = MenuStyle.IconLabelButton("Btads", unlock, MenuTextures.VideoIcon, "UNLOCK", bottom, new Vector2(0f, 16f), new Vector2(300f, 90f), MenuStyle.Video, 40);
+        var (ads, _) = MenuStyle.IconLabelButton("Btads", unlock, MenuTextures.VideoIcon, "UNLOCK", bottom, new Vector2(0f, 14f), new Vector2(300f, 82f), MenuStyle.Video, 40);
         ads.Bind(item, nameof(SuggestItem.clickWatchAds));
         item.CostGem = cost;
 
         var stars = Ui.CreateRect("Star", view);
-        stars.Place(top, new Vector2(-40f, -212f), new Vector2(170f, 50f));
+        stars.Place(top, new Vector2(-40f, -198f), new Vector2(170f, 50f));
         for (int k = 0; k < 3; k++)
         {
             var s = Ui.CreateImage("Star " + (k + 1), stars, Color.white, starOff);
@@ -46,11 +46,11 @@ public static class SuggestSlot
             s.raycastTarget = false;
         }
 
-        var cup = MenuStyle.Icon("Cup", view, MenuTextures.Cup, top, new Vector2(110f, -210f), 54f);
+        var cup = MenuStyle.Icon("Cup", view, MenuTextures.Cup, top, new Vector2(110f, -196f), 54f);
 
-        var play = MenuStyle.TextButton("BtPlay", view, "PLAY", bottom, new Vector2(-50f, 16f), new Vector2(230f, 90f), HudStyle.Pink, 46);
+        var play = MenuStyle.TextButton("BtPlay", view, "PLAY", bottom, new Vector2(-50f, 14f), new Vector2(230f, 82f), HudStyle.Pink, 46);
         play.Bind(results, nameof(ResultGameControl.PlaySuggested), item);
-        var like = MenuStyle.IconButton("Btlike", view, MenuTextures.Heart(false), bottom, new Vector2(130f, 20f), 84f);
+        var like = MenuStyle.IconButton("Btlike", view, MenuTextures.Heart(false), bottom, new Vector2(130f, 16f), 80f);
         like.Bind(item, nameof(SuggestItem.ClickLike));
 
         item.Song = view.gameObject;
@@ -71,17 +71,17 @@ public static class SuggestSlot
         var top = new Vector2(0.5f, 1f);
         var bottom = new Vector2(0.5f, 0f);
         HudStyle.Label("Caption", view, "GIFT", 32, top, new Vector2(0f, -20f), new Vector2(size.X, 44f), HudStyle.Accent).raycastTarget = false;
-        MenuStyle.Icon("Gem", view, ProceduralTextures.GemIcon, top, new Vector2(0f, -66f), 110f);
-        HudStyle.Label("Offer", view, doubled ? "DOUBLE GEMS" : "+" + SuggestItem.GiftGems + " GEMS", 46, top, new Vector2(0f, -190f), new Vector2(size.X - 20f, 64f), HudStyle.Gold).raycastTarget = false;
+        MenuStyle.Icon("Gem", view, ProceduralTextures.GemIcon, top, new Vector2(0f, -64f), 100f);
+        HudStyle.Label("Offer", view, doubled ? "DOUBLE GEMS" : "+" + SuggestItem.GiftGems + " GEMS", 46, top, new Vector2(0f, -178f), new Vector2(size.X - 20f, 64f), HudStyle.Gold).raycastTarget = false;
 
-        var (watch, _) = MenuStyle.IconLabelButton("BtadsGem", view, MenuTextures.VideoIcon, "WATCH", bottom, new Vector2(0f, 16f), new Vector2(300f, 90f), MenuStyle.Video, 42);
+        var (watch, _) = MenuStyle.IconLabelButton("BtadsGem", view, MenuTextures.VideoIcon, "WATCH", bottom, new Vector2(0f, 14f), new Vector2(300f, 82f), MenuStyle.Video, 42);
         watch.Bind(item, doubled ? nameof(SuggestItem.Rewardx2Gem) : nameof(SuggestItem.RewardPlus100Gem));
 
         var done = Ui.CreateImage("BtFinish", view, MenuStyle.Muted, HudStyle.Rounded);
         done.type = Image.Type.Sliced;
-        done.rectTransform.Place(bottom, new Vector2(0f, 16f), new Vector2(300f, 90f));
+        done.rectTransform.Place(bottom, new Vector2(0f, 14f), new Vector2(300f, 82f));
         done.raycastTarget = false;
-        HudStyle.Label("Text", done.transform, "DONE", 42, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), MenuStyle.Soft);
+        HudStyle.Label("Text", done.transform, "DONE", 42, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 82f), MenuStyle.Soft);
         done.gameObject.SetActive(false);
 
         item.Gift = view.gameObject;

@@ -255,7 +255,12 @@ public static class GameplayHud
     {
         var guide = Ui.CreateRect("Guide", root);
         guide.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 360f));
-        var hand = Ui.CreateImage("Hand", guide, new Color(1f, 1f, 1f, 0.9f), Sprite.Create(ProceduralTextures.Hand));
+        // A wide window's canvas is shorter: the hint goes lower, so it stays under the ball, and
+        // the swaying hand (moved by its clip within its own place) stays where it was, on screen.
+        var handPlace = Ui.CreateRect("HandPlace", guide);
+        handPlace.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 360f));
+        guide.gameObject.AddComponent<WidePlaces>().Add(guide, new Vector2(0f, 190f)).Add(handPlace, new Vector2(0f, 70f));
+        var hand = Ui.CreateImage("Hand", handPlace, new Color(1f, 1f, 1f, 0.9f), Sprite.Create(ProceduralTextures.Hand));
         hand.rectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 150f));
         hand.raycastTarget = false;
         hand.gameObject.AddComponent<Animation>().clip = new AnimationClip("Sway", WrapMode.Loop)
@@ -279,7 +284,9 @@ public static class GameplayHud
         // Swayed along its own place between the text and the button, not about the card's centre.
         demo.gameObject.AddComponent<Animation>().clip = new AnimationClip("Sway", WrapMode.Loop)
             .AnchoredPosition("", (0f, new Vector2(-200f, 240f)), (0.9f, new Vector2(200f, 240f)), (1.8f, new Vector2(-200f, 240f)));
-        HudStyle.Button("GotIt", card.transform, "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.OffGuideFirst), 60);
+        var gotIt = HudStyle.Button("GotIt", card.transform, "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.OffGuideFirst), 60);
+        // Its one button has the focus, so the confirm key (Space, Enter) closes it as a click does.
+        first.gameObject.AddComponent<PanelOpenReset>().FocusOnOpen = gotIt.gameObject;
         first.gameObject.SetActive(false);
         p.GuideFirst = first.gameObject;
     }

@@ -146,6 +146,7 @@ public static class GameplayScene
         game.TimeRb_im = hud.TimeRb_im;
         game.GemPricetxt = hud.GemPrice;
         game.GemBalancetxt = hud.GemBalance;
+        game.GemOffer = hud.GemOffer;
         game.PointLine = hud.PointLine;
         game.FinishPoint = hud.FinishPoint;
         game.GlowGate = finish.WallGlow;

@@ -49,7 +49,8 @@ public sealed class PracticeRunTests : IDisposable
         // Well into section 2 (16 to 24 s), counted from 0.
         Assert.True(run.RunUntil(() => run.Game.TimeRun > 19f, 30f));
         Assert.Equal(2, run.Game.Practice!.CurrentSection);
-        int passed = run.Game.Report.Passed;
+        // Gates passed again count once in Passed; the crossings list every pass.
+        int passed = run.Game.Report.Crossings.Count;
 
         run.Host.Input.SetKey(key, true);
         run.Host.Step();
@@ -60,8 +61,44 @@ public sealed class PracticeRunTests : IDisposable
         Assert.Equal(Data.StateGame.Playing, run.State);
         Assert.InRange(run.Game.TimeRun, target * Section - Bar, target * Section - Bar + 0.05f);
         Assert.Equal(target * Section, run.Game.LtDoorAtv.Min(g => g.TimeStart), 4);
-        Assert.True(run.RunUntil(() => run.Game.Report.Passed > passed, 5f));
+        Assert.True(run.RunUntil(() => run.Game.Report.Crossings.Count > passed, 5f));
         Assert.Equal(target * Section, run.Game.Report.Crossings[passed].NoteTime, 4);
+    }
+
+    /// <summary>
+    /// The pause panel of a practice run reads both the panel's keys and the checkpoint keys its
+    /// buttons show: each default key or button there does one thing, never two in one frame.
+    /// </summary>
+    [Theory]
+    [InlineData(GameAction.Restart, false, 1, Data.StateGame.Stop)]
+    [InlineData(GameAction.Restart, true, 1, Data.StateGame.Stop)]
+    [InlineData(GameAction.SectionRestart, false, 2, Data.StateGame.Playing)]
+    [InlineData(GameAction.SectionRestart, true, 2, Data.StateGame.Playing)]
+    [InlineData(GameAction.SectionBack, false, 1, Data.StateGame.Playing)]
+    [InlineData(GameAction.SectionBack, true, 1, Data.StateGame.Playing)]
+    public void On_a_paused_practice_each_default_key_does_its_own_action_alone(GameAction action, bool gamepad, int section, Data.StateGame state)
+    {
+        using var run = Practice(new PracticeSession { Section = 1, NoFail = true });
+        var binding = GameInput.Map.First(action, gamepad);
+        if (binding.IsNone) return; // no default button for it: nothing to press twice
+        run.Autoplay();
+        Assert.True(run.RunUntil(() => run.Game.TimeRun > 19f, 30f));
+        run.Game.PauseGame();
+        run.Host.Step();
+        Assert.Equal(Data.StateGame.Pause, run.State);
+
+        if (gamepad) run.Host.Input.SetGamepadButton((GamepadButton)binding.Code, true);
+        else
+        {
+            if ((binding.Modifiers & KeyModifiers.Control) != 0) run.Host.Input.SetKey(KeyCode.LeftControl, true);
+            if ((binding.Modifiers & KeyModifiers.Shift) != 0) run.Host.Input.SetKey(KeyCode.LeftShift, true);
+            run.Host.Input.SetKey((KeyCode)binding.Code, true);
+        }
+        run.Host.Step();
+
+        Assert.Equal(state, run.State);
+        Assert.InRange(run.Game.TimeRun, section * Section - Bar, section * Section - Bar + 0.05f);
+        Assert.False(run.Game.Pausepn.activeSelf);
     }
 
     [Fact]
