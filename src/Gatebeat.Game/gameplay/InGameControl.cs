@@ -363,6 +363,7 @@ public partial class InGameControl : MonoBehaviour
         if (IndexRoadPath != index) RoadPaths[IndexRoadPath].gameObject.SetActive(false);
         Player.SetRoadPath(RoadPaths[index]);
         IndexRoadPath = index;
+        if (RoadPaths[index].GetComponent<RoadPieces>() is { } pieces) pieces.Prepare();
     }
 
     private void CameraReset() => CamPlayer.localPosition = CameraRig.GetPosReset();
