@@ -105,6 +105,8 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     public void Restart()
     {
         _follower.Restart();
+        // Frame time stands still between frames: it is taken as it stands, and the next frame moves both by that frame.
+        if (KeepsFrameTimeForSilentSong) _follower.Update(0);
         _realAtLastUpdate = null;
         RealElapsed = null;
     }
@@ -113,6 +115,7 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     public double Update(double elapsedSeconds)
     {
         FollowWhatPlays();
+        _soughtTo = null;
         double step = _follower.Update(elapsedSeconds);
         double real = _real.CurrentTime;
         RealElapsed = _realAtLastUpdate is { } before && _hasDevice() ? real - before : null;
@@ -132,7 +135,8 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         if (_silentSource is null || _song.playsOnDevice is not bool decoded) return;
         bool onDevice = decoded && !_song.hasEnded;
         if (onDevice == FollowsDevice) return;
-        double now = _follower.CurrentTime;
+        // After a seek the song is where it was put (the follower has not taken it yet); else where the clock stands.
+        double now = _soughtTo ?? _follower.CurrentTime;
         if (onDevice)
         {
             _follower = new FollowingClock(_deviceHeard) { CarriesOnWhenStopped = true };
@@ -142,13 +146,16 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         {
             (_silentSource as ISeekableClock)?.Seek(now);
             _follower = new FollowingClock(_silentSource) { CarriesOnWhenStopped = true };
+            // Started where the clock stood, so this frame's step is not lost between the run and what is heard.
+            _follower.Update(0);
             Heard = _silentSource;
             // A song that ended says so where the run knows its notes; one never heard says so here.
-            if (!decoded) Debug.LogWarning($"The song's audio{ClipName()} is not playing (it could not be decoded); the run keeps time by the frame clock.");
+            if (!decoded)
+                Debug.LogWarning(_song.clip is { } clip
+                    ? $"The song's audio '{clip.name}{clip.Extension}' is not playing (it could not be decoded); the run keeps time by the frame clock."
+                    : "The song has no audio to play (its file could not be read); the run keeps time by the frame clock.");
         }
     }
-
-    private string ClipName() => _song.clip is { } clip ? $" '{clip.name}{clip.Extension}'" : "";
 
     void IAdvancingClock.Advance(double elapsedSeconds) => Update(elapsedSeconds);
 
@@ -171,5 +178,9 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         _song.time = (float)clipSeconds;
         if (!FollowsDevice) (_follower.Source as ISeekableClock)?.Seek(songSeconds);
         Restart();
+        _soughtTo = songSeconds;
     }
+
+    // Where the last seek put the song, until the next frame has taken it.
+    private double? _soughtTo;
 }
