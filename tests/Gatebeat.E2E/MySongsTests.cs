@@ -32,6 +32,25 @@ public sealed class MySongsTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_of_a_dropped_midi_file_plays_out_as_its_run_after_a_catalogue_song_is_practised()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "songs"));
+        File.WriteAllBytes(Path.Combine(_data, "songs", "evening.mid"), Tune("Evening Tune", notes: 48, ticksBetween: 240));
+        var run = GameProcess.Run(_env, Limit, "--headless", "--autoplay", "--song", "evening-tune", "--data-dir", _data);
+        Assert.True(run.ExitCode == 0, run.Output);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(_data, "replays"), "*.gbreplay", SearchOption.AllDirectories));
+
+        // Another song played since moves the menu's current song, which lays out the gates of one of My songs.
+        var other = GameProcess.Run(_env, Limit, "--headless", "--autoplay", "--song", "1", "--practice", "--speed", "75", "--data-dir", _data);
+        Assert.True(other.ExitCode == 0, other.Output);
+
+        var played = GameProcess.Run(_env, Limit, "--headless", "--replay", replay, "--data-dir", _data);
+        Assert.True(played.ExitCode == 0, played.Output);
+        Assert.Equal(run.StandardOutput.Trim(), played.StandardOutput.Trim());
+        Assert.DoesNotContain("played out otherwise", played.StandardError);
+    }
+
+    [Fact]
     public void A_dropped_mp3_is_imported_and_won_with_three_stars_and_a_cut_file_ends_the_run_with_its_reason()
     {
         var songs = Directory.CreateDirectory(Path.Combine(_data, "songs")).FullName;

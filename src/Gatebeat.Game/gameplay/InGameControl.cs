@@ -385,7 +385,8 @@ public partial class InGameControl : MonoBehaviour
     /// <summary>Note times of the song being played.</summary>
     public IReadOnlyList<float> RunNotes => SongNotes;
 
-    private static int SongIndex => database.Instance ? database.Instance.dataConfig.lastSongPlay : 0;
+    /// <summary>The catalogue song whose road, sky and gate motion the run takes: a replay's own when it kept one.</summary>
+    internal static int SongIndex => Playback?.Replay.LayoutSong ?? (database.Instance ? database.Instance.dataConfig.lastSongPlay : 0);
 
     private void StartGame()
     {

@@ -55,6 +55,7 @@ public static class RunRecords
             Band = outcome.Difficulty,
             Content = ReplayFingerprint.Of(game.RunNotes),
             AudioOffsetMs = AudioOffset.Milliseconds,
+            LayoutSong = song.IsMine ? InGameControl.SongIndex : null,
             Ball = db ? db.dataConfig.CharacterCurrent : 0,
             Date = DateTime.UtcNow,
             ResultLine = outcome.Line,

@@ -19,6 +19,13 @@ public sealed class Replay
     public required string Content { get; init; }
 
     public required int AudioOffsetMs { get; init; }
+
+    /// <summary>
+    /// For one of My songs, the catalogue song whose road, sky and gate motion the run took (the menu's
+    /// song then, which a later run moves); null for a catalogue song, whose own index gives them, and
+    /// in replays kept before it was written down.
+    /// </summary>
+    public int? LayoutSong { get; init; }
     public required int Ball { get; init; }
     public required DateTime Date { get; init; }
 

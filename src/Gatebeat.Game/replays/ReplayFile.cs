@@ -8,7 +8,8 @@ using Norvessa.Data;
 /// <summary>
 /// The replay file, format 2: the 8 bytes "GBREPLAY", the format number (16 bits, little
 /// endian), the length of a UTF-8 JSON header (32 bits) and the header (song, band, content
-/// fingerprint, audio offset, ball, game version, date, the result), then a deflated body:
+/// fingerprint, audio offset, for a song of the player's own the catalogue song it was laid out by, ball,
+/// game version, date, the result), then a deflated body:
 /// the frame count and three columns of 32-bit floats (frame time, song step, lateral), each
 /// value stored as its bits XOR the previous value's and the column laid out byte by byte (all
 /// the highest bytes first, then the next), so that what barely changes packs to almost nothing;
@@ -184,6 +185,7 @@ public static partial class ReplayFile
         public string? Band { get; set; }
         public string? Content { get; set; }
         public int AudioOffsetMs { get; set; }
+        public int? LayoutSong { get; set; }
         public int Ball { get; set; }
         public DateTime Date { get; set; }
         public string? Result { get; set; }
@@ -203,6 +205,7 @@ public static partial class ReplayFile
             Band = r.Band.ToString(),
             Content = r.Content,
             AudioOffsetMs = r.AudioOffsetMs,
+            LayoutSong = r.LayoutSong,
             Ball = r.Ball,
             Date = r.Date,
             Result = r.ResultLine,
@@ -226,6 +229,7 @@ public static partial class ReplayFile
                 Band = band,
                 Content = Content,
                 AudioOffsetMs = Math.Clamp(AudioOffsetMs, AudioOffset.MinMs, AudioOffset.MaxMs),
+                LayoutSong = LayoutSong is >= 0 ? LayoutSong : null,
                 Ball = Ball,
                 Date = DateTime.SpecifyKind(Date, DateTimeKind.Utc),
                 ResultLine = Result,
