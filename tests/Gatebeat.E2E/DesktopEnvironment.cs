@@ -9,7 +9,7 @@ namespace Gatebeat.E2E;
 /// </summary>
 public sealed class DesktopEnvironment : IDisposable
 {
-    private readonly Process? _xvfb;
+    private readonly VirtualScreen? _screen;
     private readonly int? _pulsePid;
     private readonly string? _ownRuntimeDir;
     private readonly int? _nullSinkModule;
@@ -25,21 +25,13 @@ public sealed class DesktopEnvironment : IDisposable
         {
             Environment["DISPLAY"] = display;
         }
-        else if (FindProgram("Xvfb") is { } xvfb)
+        else if (FindProgram("Xvfb") is not null)
         {
-            int n = FreeDisplayNumber();
-            _xvfb = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            _xvfb?.BeginErrorReadLine();
-            _xvfb?.BeginOutputReadLine();
-            if (_xvfb is not null && WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}") || _xvfb.HasExited, 10) && !_xvfb.HasExited)
-                Environment["DISPLAY"] = $":{n}";
-            else
-                DisplayProblem = "Xvfb did not start.";
+            // The server picks a free display number itself: stale files of killed servers in
+            // /tmp/.X11-unix (which a scan of numbers would take as taken) never stand in its way.
+            _screen = VirtualScreen.Start();
+            if (_screen is not null) Environment["DISPLAY"] = _screen.Display;
+            else DisplayProblem = "Xvfb did not start.";
         }
         else
         {
@@ -142,13 +134,6 @@ public sealed class DesktopEnvironment : IDisposable
         return null;
     }
 
-    private static int FreeDisplayNumber()
-    {
-        for (int n = 90; n < 200; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        return 199;
-    }
-
     /// <summary>Asks <paramref name="condition"/> until it holds; false when <paramref name="seconds"/> passed first.</summary>
     internal static bool WaitFor(Func<bool> condition, double seconds)
     {
@@ -163,12 +148,7 @@ public sealed class DesktopEnvironment : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false })
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
-        _xvfb?.Dispose();
+        _screen?.Dispose();
         if (_nullSinkModule is int module && _pulsePid is null) Run("pactl", "unload-module " + module);
         if (_pulsePid is int pid)
         {
