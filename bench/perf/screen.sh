@@ -7,7 +7,9 @@ cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n 
 trap cleanup EXIT
 
 display=${PERF_DISPLAY:-:125}
-if [ -e "/tmp/.X11-unix/X${display#:}" ] || [ -e "/tmp/.X${display#:}-lock" ]; then
+# A lock whose server is gone (killed) is no owner: Xvfb takes such a display over.
+lock="/tmp/.X${display#:}-lock"
+if [ -e "$lock" ] && kill -0 "$(tr -d ' ' <"$lock")" 2>/dev/null; then
   echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
 fi
 Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)

@@ -146,11 +146,13 @@ public static class Launcher
             ScreenHeight = options.WindowSize?.Height ?? 960,
         }))
         {
+            TimingMarks.Mark("headless host");
             store = host.Prefs;
             var player = AttachScript(host.Runtime, script);
             code = Start(host.Runtime, options, registerScenes);
             if (code != 0) return code;
             sink = host.Runtime.Services.Find<RunResultSink>();
+            TimingMarks.Mark("game set up");
 
             while (!Application.IsQuitRequested && !signals.Requested)
             {
@@ -159,12 +161,16 @@ public static class Launcher
                 host.Step(1f / rate);
                 if (options.Seconds is double limit && Time.unscaledTime >= limit - 1e-6) break;
             }
+            TimingMarks.Mark("frames");
+            TimingMarks.WriteFrameSummary();
             host.Quit(); // quit notices, then the stored settings are saved
+            TimingMarks.Mark("quit");
             if (sink is not null) code = sink.ExitCode;
             if (signals.Requested) Console.Error.WriteLine($"gatebeat: {signals.Signal} received: the game quit as asked, saving first");
             code = ScriptExitCode(player, code, signals.Requested ? $"{signals.Signal} ended the game" : "the --seconds limit was reached");
             code = Finish(store, code);
         }
+        TimingMarks.Mark("host disposed");
         return code;
     }
 

@@ -1,8 +1,10 @@
 using Gatebeat;
 
+TimingMarks.Mark("main");
 var command = LaunchOptions.CreateCommand();
 command.SetAction(parsed =>
 {
+    TimingMarks.Mark("command line");
     var options = LaunchOptions.From(parsed);
     RunRecords.GameVersion = GameVersion.Version;
     ReplayPlayback? replay = null;

@@ -149,7 +149,8 @@ public sealed class DesktopEnvironment : IDisposable
         return 199;
     }
 
-    private static bool WaitFor(Func<bool> condition, double seconds)
+    /// <summary>Asks <paramref name="condition"/> until it holds; false when <paramref name="seconds"/> passed first.</summary>
+    internal static bool WaitFor(Func<bool> condition, double seconds)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)

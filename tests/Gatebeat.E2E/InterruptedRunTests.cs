@@ -1,10 +1,13 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Gatebeat.E2E;
 
 /// <summary>
 /// A window game whose run is cut short from outside: a signal to quit (a logout, a shutdown,
-/// Ctrl+C) saves as a quit does; a sound server that goes away leaves the run going, silent.
+/// Ctrl+C) saves as a quit does; a sound server that goes away leaves the run going, silent, and
+/// is played on again when it comes back.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed class InterruptedRunTests : IDisposable
@@ -94,4 +97,38 @@ public sealed class InterruptedRunTests : IDisposable
         Assert.Matches(@"(?m)^result: Win .*gates=(\d+)/\1 ", output);
         Assert.Single(log.Split('\n'), l => l.Contains("The sound device stopped playing", StringComparison.Ordinal));
     }
+
+    [SkippableFact]
+    public void A_sound_server_that_comes_back_mid_run_is_played_on_again_the_run_is_won_and_the_quit_ends()
+    {
+        _env.RequireDisplay();
+        using var sound = OwnSoundServer.Start(_env, "gatebeat_back");
+        Skip.If(sound is null || !File.Exists("/usr/bin/pactl"), "No pulseaudio and pactl here to start, kill and ask.");
+        string data = DataWithGems("sound-back");
+        using var screen = VirtualScreen.Start();
+        using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, new(sound.Environment)), "--autoplay", "--song", "1", "--exit-after-run", "--data-dir", data);
+        Assert.True(game.WaitForText(data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
+        Assert.True(DesktopEnvironment.WaitFor(() => Streams(sound) > 0, 60), "The game's stream never reached the sound server.");
+        sound.Kill();
+        Assert.True(game.WaitForText(data, "gatebeat.log", "The sound device stopped playing"), "The loss was never noticed.");
+        sound.Restart();
+        Assert.True(game.WaitForText(data, "gatebeat.log", "The sound device is back"), "The server that came back was never played on.");
+        // The game plays on the new server: its stream is there.
+        Assert.True(DesktopEnvironment.WaitFor(() => Streams(sound) > 0, 60), "The log says the device is back, but the new server has no stream of the game's.");
+        var (exit, output, lines) = game.End(TimeSpan.FromMinutes(5));
+        string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
+
+        Assert.True(exit == 0, $"Exit code {exit} (-1: it never ended):\n{lines}\n--- log ---\n{log}");
+        string result = Assert.Single(output.Split('\n'), l => l.StartsWith("result: ", StringComparison.Ordinal));
+        Assert.Matches(@"^result: Win .*gates=(\d+)/\1 ", result);
+        // The song clock follows the device again after its return: what is heard and the run's time stay close.
+        int sync = int.Parse(Regex.Match(result, @"sync_max_ms=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(sync < 100, $"The song as heard drifted {sync} ms from the run's clock:\n{result}\n--- log ---\n{log}");
+        Assert.Single(log.Split('\n'), l => l.Contains("The sound device stopped playing", StringComparison.Ordinal));
+        Assert.Single(log.Split('\n'), l => l.Contains("The sound device is back", StringComparison.Ordinal));
+    }
+
+    /// <summary>Streams playing on <paramref name="sound"/>; -1 when it cannot be asked.</summary>
+    private static int Streams(OwnSoundServer sound) =>
+        sound.Tool("pactl", ["list", "short", "sink-inputs"], out string text) ? text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : -1;
 }

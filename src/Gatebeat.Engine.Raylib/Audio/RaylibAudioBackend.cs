@@ -22,36 +22,50 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     private readonly SpectrumAnalyzer _analyzer = new();
     // Clips the device cannot decode keep their clocks here, so the game carries on without them.
     private readonly SilentAudioBackend _undecodable = new();
-    private readonly int _reportedRate;
     private readonly Stopwatch _since = Stopwatch.StartNew();
-    private readonly long _framesAtStart;
+    private int _reportedRate;
+    private long _framesAtStart;
+    private long _startTicks = Stopwatch.GetTimestamp();
     private float[] _block = Array.Empty<float>();
     private bool _devicePaused;
     private bool _disposed;
     private bool _lost;
 
+    // Once the device is lost: the look for it again, and what the looking thread alone touches
+    // until it hands its outcome over (the old device let go of, the new one's report).
+    private DeviceWatcher? _watcher;
+    private bool _oldDeviceReleased;
+    private Opened? _reopened;
+    // Streams of voices that ended while the device was gone, unloaded once raylib can be called again.
+    private readonly List<(Music Music, IntPtr Data)> _orphans = new();
+
+    private sealed record Opened(int Rate, string Device);
+
     /// <summary>Real seconds without a mixed block after which the device counts as gone (its periods are milliseconds).</summary>
     internal const double LostAfterSeconds = 2.0;
 
-    private RaylibAudioBackend(int reportedRate, string deviceName)
+    private RaylibAudioBackend(Opened device)
     {
-        _reportedRate = reportedRate;
-        Name = "raylib (" + deviceName + ")";
+        _reportedRate = device.Rate;
+        Name = NameOf(device);
         _framesAtStart = Tap.FramesSeen;
         RL.AttachAudioMixedProcessor(Processor);
     }
 
-    public string Name { get; }
+    private static string NameOf(Opened device) => "raylib (" + device.Device + ")";
+
+    public string Name { get; private set; }
 
     public bool ReportsDevicePosition => true;
 
     /// <summary>Only voices raylib decodes play on the device; an undecodable clip's stand-in keeps a clock and nothing more.</summary>
-    public bool PlaysOnDevice(IAudioVoice voice) => voice is RaylibAudioVoice;
+    public bool PlaysOnDevice(IAudioVoice voice) => voice is RaylibAudioVoice { Undecodable: false };
 
     /// <summary>
     /// The device stopped pulling (the sound server went away): from then on voices keep their
-    /// positions on frame time, silent, and nothing more is asked of raylib's audio, whose calls
-    /// could wait for ever on the dead device's thread.
+    /// positions on frame time, silent, and the game thread asks nothing more of raylib's audio,
+    /// whose calls could wait for ever on the dead device's thread. A worker looks for a device
+    /// meanwhile; once one opens, every voice goes on on it where it had got to.
     /// </summary>
     public bool DeviceLost => _lost;
 
@@ -84,7 +98,10 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public int SampleRate => _reportedRate > 0 ? _reportedRate : MeasuredRate();
 
     /// <summary>Opens the default device; null when there is none.</summary>
-    public static RaylibAudioBackend? TryOpen()
+    public static RaylibAudioBackend? TryOpen() => OpenDefault() is { } device ? new RaylibAudioBackend(device) : null;
+
+    /// <summary>raylib's audio on the default device, with the rate and the name it reported; null when none opens.</summary>
+    private static Opened? OpenDefault()
     {
         string? report = null;
         RaylibLog.Capture(line => report = line + "\n" + report);
@@ -112,13 +129,14 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
             var b = BackendLine().Match(report);
             if (b.Success) device = b.Groups[1].Value.Trim();
         }
-        return new RaylibAudioBackend(rate, device);
+        return new Opened(rate, device);
     }
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = RaylibAudioVoice.Load(this, clip);
+        // Without a device the stream is loaded once one is back: raylib is left alone till then.
+        var voice = _lost ? RaylibAudioVoice.Detached(this, clip) : RaylibAudioVoice.Load(this, clip);
         if (voice is null)
         {
             Debug.LogWarning($"The clip '{clip.name}{clip.Extension}' could not be decoded; it plays silently.");
@@ -132,14 +150,9 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     {
         if (_devicePaused) return;
         if (!_lost && HasStoppedPulling()) Lose();
-        if (_lost)
-        {
-            for (int i = 0; i < _voices.Count; i++) _voices[i].PlayOnWithoutDevice(unscaledDeltaTime);
-            _undecodable.Update(unscaledDeltaTime);
-            return;
-        }
-        for (int i = 0; i < _voices.Count; i++) _voices[i].Pump();
+        for (int i = 0; i < _voices.Count; i++) _voices[i].Pump(unscaledDeltaTime);
         _undecodable.Update(unscaledDeltaTime);
+        if (_lost) LookForDevice();
     }
 
     public void GetSpectrum(Span<float> bins)
@@ -166,21 +179,79 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
 
     internal void Forget(RaylibAudioVoice voice) => _voices.Remove(voice);
 
+    /// <summary>A voice ended while the device was gone: its stream is unloaded once raylib can be called again.</summary>
+    internal void Orphan(Music music, IntPtr data) => _orphans.Add((music, data));
+
     private bool HasStoppedPulling()
     {
         if (_since.Elapsed.TotalSeconds < LostAfterSeconds) return false;
-        long last = Tap.LastBlockTicks;
-        long from = last != 0 ? last : _startTicks;
+        // Blocks from a device before this one say nothing about this one.
+        long from = Math.Max(Tap.LastBlockTicks, _startTicks);
         return (Stopwatch.GetTimestamp() - from) / (double)Stopwatch.Frequency > LostAfterSeconds;
     }
-
-    private readonly long _startTicks = Stopwatch.GetTimestamp();
 
     private void Lose()
     {
         _lost = true;
         Debug.LogWarning($"The sound device stopped playing (no sound for {LostAfterSeconds:0} s: the sound server went away?); the game goes on silent, runs keep time by the frame clock.");
         foreach (var v in _voices) v.DeviceLost();
+        _watcher ??= new DeviceWatcher(Reopen);
+    }
+
+    private void LookForDevice()
+    {
+        if (_watcher is null) return;
+        bool back = _watcher.Poll(_since.Elapsed.TotalSeconds, out string? never);
+        if (never is not null) Debug.LogWarning($"The sound device cannot be looked for again ({never}); the game stays silent.");
+        if (!back) return;
+        _watcher = null;
+        Return(_reopened!);
+    }
+
+    /// <summary>
+    /// The looking thread: lets go of the lost device the first time (its thread is stopped and
+    /// the device closed), then tries to open the default device. The game thread makes no
+    /// raylib audio call while the device is lost, so nothing here meets it.
+    /// </summary>
+    private (ReopenOutcome, string?) Reopen()
+    {
+        if (!_oldDeviceReleased)
+        {
+            if (!LostDeviceRelease.TryStop(out string reason)) return (ReopenOutcome.Never, reason);
+            RaylibLog.Capture(static _ => { });
+            try
+            {
+                RL.CloseAudioDevice();
+            }
+            finally
+            {
+                RaylibLog.Capture(null);
+            }
+            _oldDeviceReleased = true;
+        }
+        if (OpenDefault() is not { } device) return (ReopenOutcome.NotYet, null);
+        // The mixed output is tapped once, whatever closing and opening did to raylib's list.
+        RL.DetachAudioMixedProcessor(Processor);
+        RL.AttachAudioMixedProcessor(Processor);
+        _reopened = device;
+        return (ReopenOutcome.Opened, null);
+    }
+
+    /// <summary>Game thread: a device is open again; every voice goes on on it where it had got to.</summary>
+    private void Return(Opened device)
+    {
+        bool otherRate = device.Rate != _reportedRate || device.Rate <= 0;
+        _reportedRate = device.Rate;
+        Name = NameOf(device);
+        _since.Restart();
+        _startTicks = Stopwatch.GetTimestamp();
+        _framesAtStart = Tap.FramesSeen;
+        _lost = false;
+        _oldDeviceReleased = false;
+        foreach (var (music, data) in _orphans) RaylibAudioVoice.Unload(music, data);
+        _orphans.Clear();
+        foreach (var v in _voices.ToArray()) v.DeviceBack(reload: otherRate);
+        Debug.Log($"The sound device is back ({device.Device}); the game plays sound again.");
     }
 
     public void Dispose()
@@ -190,7 +261,8 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
         foreach (var v in _voices.ToArray()) v.Dispose();
         _voices.Clear();
         _undecodable.Dispose();
-        // A lost device's thread never ends: closing would wait for it for ever. The process is ending; let it go.
+        // A lost device's thread never ends: closing would wait for it for ever, and a device the
+        // watcher is still opening belongs to its thread. The process is ending; let them go.
         if (_lost || HasStoppedPulling()) return;
         RL.DetachAudioMixedProcessor(Processor);
         RL.CloseAudioDevice();

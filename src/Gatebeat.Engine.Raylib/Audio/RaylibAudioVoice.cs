@@ -25,8 +25,12 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private const double SeekWindow = 0.5;
 
     private readonly RaylibAudioBackend _owner;
+    private readonly AudioClip _clip;
     private Music _music;
     private byte* _data;
+    // False for a voice made while the device was gone: its stream is loaded once one is back.
+    private bool _loaded;
+    private bool _loop;
     private State _state;
     private bool _held;
     private double _pending;
@@ -40,17 +44,23 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private double _lostRaw;
 
     // Everything below Position and Length keeps raylib's own time, which for an MP3 runs this far ahead of the file's.
-    private readonly double _lead;
-    private readonly double _rawLength;
+    private double _lead;
+    private double _rawLength;
 
-    private RaylibAudioVoice(RaylibAudioBackend owner, Music music, byte* data, double lead)
+    private RaylibAudioVoice(RaylibAudioBackend owner, AudioClip clip)
     {
         _owner = owner;
+        _clip = clip;
+    }
+
+    private void Take(Music music, byte* data)
+    {
         _music = music;
         _data = data;
-        _music.Looping = false;
+        _loaded = true;
+        _music.Looping = _loop;
         _rawLength = RL.GetMusicTimeLength(music);
-        _lead = Math.Clamp(lead, 0, _rawLength);
+        _lead = Math.Clamp(LeadOf(_clip, music), 0, _rawLength);
     }
 
     private static double LeadOf(AudioClip clip, Music music) =>
@@ -60,24 +70,52 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
 
     public static RaylibAudioVoice? Load(RaylibAudioBackend owner, AudioClip clip)
     {
+        if (!TryOpen(clip, out var music, out var data)) return null;
+        var voice = new RaylibAudioVoice(owner, clip);
+        voice.Take(music, data);
+        return voice;
+    }
+
+    /// <summary>
+    /// A voice made while the device is gone: it keeps its clock on frame time and touches no
+    /// raylib call; its stream is loaded when the device is back (the clip's length stands in till then).
+    /// </summary>
+    public static RaylibAudioVoice Detached(RaylibAudioBackend owner, AudioClip clip) =>
+        new(owner, clip) { _lost = true, _rawLength = Math.Max(0, clip.Info.LengthSeconds) };
+
+    /// <summary>True once the device came back and the clip could not be decoded: the voice only keeps a clock.</summary>
+    public bool Undecodable { get; private set; }
+
+    private static bool TryOpen(AudioClip clip, out Music music, out byte* data)
+    {
+        data = null;
+        music = default;
         if (clip.Data is { Length: > 0 } bytes)
         {
             // raylib decodes from this memory while it streams, so it lives (unmoved) as long as the voice.
-            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(data, bytes.Length));
             var ext = Encoding.ASCII.GetBytes(clip.Extension.ToLowerInvariant() + "\0");
-            Music music;
             fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
-            if (RL.IsMusicValid(music)) return new RaylibAudioVoice(owner, music, data, LeadOf(clip, music));
+            if (RL.IsMusicValid(music)) return true;
             NativeMemory.Free(data);
-            return null;
+            data = null;
+            return false;
         }
         if (clip.FilePath is { } path && File.Exists(path))
         {
-            var music = RL.LoadMusicStream(path);
-            return RL.IsMusicValid(music) ? new RaylibAudioVoice(owner, music, null, 0) : null;
+            music = RL.LoadMusicStream(path);
+            return RL.IsMusicValid(music);
         }
-        return null;
+        return false;
+    }
+
+    /// <summary>Stops and unloads a stream and frees the memory it decoded from.</summary>
+    internal static void Unload(Music music, IntPtr data)
+    {
+        RL.StopMusicStream(music);
+        RL.UnloadMusicStream(music);
+        if (data != IntPtr.Zero) NativeMemory.Free((void*)data);
     }
 
     /// <summary>The clip's length in the file's own time (without the decoder's lead).</summary>
@@ -109,8 +147,12 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
 
     public bool Loop
     {
-        get => _music.Looping;
-        set => _music.Looping = value;
+        get => _loop;
+        set
+        {
+            _loop = value;
+            _music.Looping = value;
+        }
     }
 
     /// <summary>Where the clip is in the file's own time: what the decoder played less its lead.</summary>
@@ -219,12 +261,17 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         _seekTarget = null;
     }
 
-    /// <summary>Refills the stream's buffers; notices the end of a clip that does not loop.</summary>
-    internal void Pump()
+    /// <summary>Refills the stream's buffers; notices the end of a clip that does not loop. Without a device, moves the voice on by <paramref name="seconds"/>.</summary>
+    internal void Pump(float seconds)
     {
+        if (_lost)
+        {
+            PlayOnWithoutDevice(seconds);
+            return;
+        }
         if (_state != State.Playing || _held) return;
         RL.UpdateMusicStream(_music);
-        if (!RL.IsMusicStreamPlaying(_music) && !_music.Looping)
+        if (!RL.IsMusicStreamPlaying(_music) && !_loop)
         {
             _state = State.Ended;
             _seekTarget = null;
@@ -266,13 +313,58 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         _lost = true;
     }
 
+    /// <summary>
+    /// The device is back: the stream (loaded now if the voice was made without a device, or
+    /// again when the device mixes at another rate) goes on where the voice had got to, with its
+    /// volume, pitch and pause as they stand. A clip that cannot be decoded keeps its clock only.
+    /// </summary>
+    internal void DeviceBack(bool reload)
+    {
+        if (!_lost || _disposed || Undecodable) return;
+        // Where the voice stands in the file's own time, whatever the lead of the stream loaded next.
+        double at = (_state == State.Stopped ? _pending : _lostRaw) - _lead;
+        if (_loaded && reload)
+        {
+            Unload(_music, (IntPtr)_data);
+            _data = null;
+            _loaded = false;
+        }
+        if (!_loaded)
+        {
+            if (!TryOpen(_clip, out var music, out var data))
+            {
+                Undecodable = true;
+                Debug.LogWarning($"The clip '{_clip.name}{_clip.Extension}' could not be decoded; it plays silently.");
+                return;
+            }
+            Take(music, data);
+        }
+        _lost = false;
+        double raw = Math.Clamp(at + _lead, 0, _rawLength);
+        RL.SetMusicVolume(_music, _volume);
+        RL.SetMusicPitch(_music, Math.Max(0.01f, _pitch));
+        // Whatever the stream still held from before the loss is dropped.
+        RL.StopMusicStream(_music);
+        switch (_state)
+        {
+            case State.Stopped:
+                _pending = raw;
+                break;
+            case State.Playing or State.Paused:
+                RL.PlayMusicStream(_music);
+                Seek(raw, afresh: false);
+                if (_state == State.Paused || _held) RL.PauseMusicStream(_music);
+                break;
+        }
+    }
+
     /// <summary>Without a device: a playing voice moves on by the frame's time at its pitch, and ends at its end.</summary>
-    internal void PlayOnWithoutDevice(float seconds)
+    private void PlayOnWithoutDevice(float seconds)
     {
         if (_state != State.Playing || _held) return;
         _lostRaw += seconds * Math.Max(0f, _pitch);
         if (_lostRaw < _rawLength) return;
-        if (_music.Looping && _rawLength > 0) _lostRaw %= _rawLength;
+        if (_loop && _rawLength > 0) _lostRaw %= _rawLength;
         else _state = State.Ended;
     }
 
@@ -280,16 +372,11 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     {
         if (_disposed) return;
         _disposed = true;
-        if (!_lost)
-        {
-            RL.StopMusicStream(_music);
-            RL.UnloadMusicStream(_music);
-        }
-        if (_data is not null && !_lost)
-        {
-            NativeMemory.Free(_data);
-            _data = null;
-        }
+        // Without a device raylib is not called: the stream is unloaded once one is back.
+        if (_loaded && _lost) _owner.Orphan(_music, (IntPtr)_data);
+        else if (_loaded) Unload(_music, (IntPtr)_data);
+        _data = null;
+        _loaded = false;
         _owner.Forget(this);
     }
 }

@@ -226,6 +226,7 @@ public sealed partial class DesktopHost
             last = now;
             stats.Frame(now, scene, afterLoad: sceneLoaded);
             if (!_held) runtime.Tick(dt);
+            DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
             activeScene = active;

@@ -13,6 +13,7 @@ public static class RaylibLog
 {
     private static bool _installed;
     private static Action<string>? _capture;
+    private static int _captureThread;
 
     public static unsafe void Install()
     {
@@ -23,12 +24,14 @@ public static class RaylibLog
     }
 
     /// <summary>
-    /// Hands every raylib line, information included, to <paramref name="capture"/> (and not to the
-    /// log) until called with null.
+    /// Hands every raylib line the calling thread causes, information included, to
+    /// <paramref name="capture"/> (and not to the log) until called with null; other threads'
+    /// lines go on to the log as before (the sound device is looked for again on a worker).
     /// </summary>
     public static void Capture(Action<string>? capture)
     {
         Install();
+        _captureThread = Environment.CurrentManagedThreadId;
         _capture = capture;
         RL.SetTraceLogLevel(capture is null ? TraceLogLevel.Warning : TraceLogLevel.Info);
     }
@@ -39,7 +42,7 @@ public static class RaylibLog
         try
         {
             string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            if (_capture is { } capture)
+            if (_capture is { } capture && Environment.CurrentManagedThreadId == _captureThread)
             {
                 // The capturing caller decides what to report.
                 capture(line);

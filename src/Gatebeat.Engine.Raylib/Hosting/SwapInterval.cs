@@ -17,7 +17,7 @@ internal static unsafe class SwapInterval
             _looked = true;
             try
             {
-                if (MouseButtonHook.FindFunction("glfwSwapInterval", out var at, out string reason)) _set = (delegate* unmanaged[Cdecl]<int, void>)at;
+                if (RaylibSymbols.FindFunction("glfwSwapInterval", out var at, out string reason)) _set = (delegate* unmanaged[Cdecl]<int, void>)at;
                 else Debug.LogWarning($"Vsync cannot be changed while the window is open ({reason}).");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -4,18 +4,29 @@ using System.Text;
 namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
-/// Reads the values of named symbols from a 64-bit little-endian ELF file's full symbol table
+/// Reads the values of named symbols (functions and data) from a 64-bit little-endian ELF file's full symbol table
 /// (the one beside the exported names, which keeps the library's internal functions too).
 /// </summary>
 public static class ElfSymbols
 {
     private const uint SymbolTable = 2; // SHT_SYMTAB
+    private const int ObjectType = 1;    // STT_OBJECT
     private const int FunctionType = 2;  // STT_FUNC
 
     /// <summary>The addresses (relative to the load base) of those of <paramref name="names"/> that are functions in the file.</summary>
     public static Dictionary<string, ulong> ReadFunctions(string path, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        foreach (var (name, symbol) in Read(path, names, FunctionType)) found[name] = symbol.Value;
+        return found;
+    }
+
+    /// <summary>The addresses (relative to the load base) and sizes in bytes of those of <paramref name="names"/> that are data in the file.</summary>
+    public static Dictionary<string, (ulong Value, ulong Size)> ReadObjects(string path, IReadOnlyCollection<string> names) => Read(path, names, ObjectType);
+
+    private static Dictionary<string, (ulong Value, ulong Size)> Read(string path, IReadOnlyCollection<string> names, int type)
+    {
+        var found = new Dictionary<string, (ulong Value, ulong Size)>(StringComparer.Ordinal);
         byte[] file = File.ReadAllBytes(path);
         var span = file.AsSpan();
         if (file.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F') return found;
@@ -38,7 +49,7 @@ public static class ElfSymbols
             for (int off = 0; off + 24 <= symbols.Length; off += (int)entsize)
             {
                 var sym = symbols.Slice(off, 24);
-                if ((sym[4] & 0xF) != FunctionType) continue;
+                if ((sym[4] & 0xF) != type) continue;
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 if (value == 0) continue;
                 int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
@@ -47,7 +58,7 @@ public static class ElfSymbols
                 int end = rest.IndexOf((byte)0);
                 if (end < 0) continue;
                 string name = Encoding.ASCII.GetString(rest[..end]);
-                if (wanted.Contains(name)) found.TryAdd(name, value);
+                if (wanted.Contains(name)) found.TryAdd(name, (value, BinaryPrimitives.ReadUInt64LittleEndian(sym[16..])));
             }
         }
         return found;

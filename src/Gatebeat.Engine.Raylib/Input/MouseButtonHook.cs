@@ -40,7 +40,7 @@ internal static unsafe class MouseButtonHook
                 reason = "no window";
                 return false;
             }
-            if (!FindFunction("glfwSetMouseButtonCallback", out var setter, out reason)) return false;
+            if (!RaylibSymbols.FindFunction("glfwSetMouseButtonCallback", out var setter, out reason)) return false;
             var previous = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setter)(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
             _raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
             Installed = true;
@@ -69,63 +69,5 @@ internal static unsafe class MouseButtonHook
         if ((uint)button < 3 && action is 0 or 1 && _pendingCount < Capacity)
             Pending[_pendingCount++] = (button, action == 1, RL.GetMousePosition());
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
-    }
-
-    /// <summary>
-    /// The address of a GLFW function (raylib carries GLFW but exports none of it) in the loaded raylib library:
-    /// the load base comes from an exported function whose place in the file is known, and two
-    /// such functions must agree on it, so a file on disk that is not the one loaded is refused.
-    /// </summary>
-    internal static bool FindFunction(string name, out IntPtr address, out string reason)
-    {
-        address = IntPtr.Zero;
-        if (!OperatingSystem.IsLinux())
-        {
-            reason = "only the Linux build of the library keeps the names it needs";
-            return false;
-        }
-        string? path = LoadedLibraryPath("libraylib.so");
-        if (path is null)
-        {
-            reason = "the raylib library was not found among the loaded files";
-            return false;
-        }
-        const string AnchorA = "GetWindowHandle", AnchorB = "InitWindow";
-        var symbols = ElfSymbols.ReadFunctions(path, new[] { name, AnchorA, AnchorB });
-        if (!symbols.TryGetValue(name, out ulong at) || !symbols.TryGetValue(AnchorA, out ulong a) || !symbols.TryGetValue(AnchorB, out ulong b))
-        {
-            reason = $"{path} has no symbol table with {name}";
-            return false;
-        }
-        var handle = NativeLibrary.Load(path);
-        try
-        {
-            long baseA = (long)NativeLibrary.GetExport(handle, AnchorA) - (long)a;
-            long baseB = (long)NativeLibrary.GetExport(handle, AnchorB) - (long)b;
-            if (baseA != baseB)
-            {
-                reason = $"{path} on disk does not match the library loaded";
-                return false;
-            }
-            address = checked((IntPtr)(baseA + (long)at));
-            reason = "";
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(handle);
-        }
-    }
-
-    private static string? LoadedLibraryPath(string fileName)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            int slash = line.IndexOf('/');
-            if (slash < 0) continue;
-            string path = line[slash..];
-            if (Path.GetFileName(path) == fileName) return path;
-        }
-        return null;
     }
 }

@@ -52,6 +52,9 @@ public static class Application
     /// <summary>Opens a web page in the user's browser.</summary>
     public static void OpenURL(string url) => Device.Services.OpenUrl(url);
 
+    /// <summary>As <see cref="OpenURL"/>; false when no browser could be asked to open it.</summary>
+    public static bool TryOpenURL(string url) => Device.Services.OpenUrl(url);
+
     public static void Quit()
     {
         IsQuitRequested = true;

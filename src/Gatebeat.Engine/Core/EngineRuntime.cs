@@ -91,6 +91,7 @@ public sealed class EngineRuntime
         if (_inFrame) throw new InvalidOperationException("Tick cannot be called from inside a frame.");
         if (unscaledDeltaTime < 0f || float.IsNaN(unscaledDeltaTime)) unscaledDeltaTime = 0f;
         _inFrame = true;
+        TimingMarks.FrameStarted();
         try
         {
             Time.RealTime += unscaledDeltaTime;
@@ -139,6 +140,7 @@ public sealed class EngineRuntime
         {
             _inFrame = false;
         }
+        TimingMarks.FrameEnded(Scenes.Active?.name);
         Scenes.ProcessPendingLoad();
     }
 

@@ -55,6 +55,7 @@ public sealed class SceneRegistry
         var info = _pending;
         if (info is null) return;
         _pending = null;
+        long started = TimingMarks.Now();
         _runtime.UnloadSceneObjects();
         Active = info;
         using (_runtime.Construct())
@@ -62,6 +63,7 @@ public sealed class SceneRegistry
             info.build();
         }
         Loaded?.Invoke(info);
+        TimingMarks.Took("scene " + info.name, started);
     }
 }
 

@@ -28,13 +28,13 @@ public sealed class DesktopDeviceServices : IDeviceServices
         // Desktops have no vibration motor; the camera shake carries the feedback instead.
     }
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         // Only web pages: a URL from a setting must never become a local program or file to run.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Debug.LogWarning($"Not opening '{url}': only http and https addresses are opened.");
-            return;
+            return false;
         }
         try
         {
@@ -43,10 +43,12 @@ public sealed class DesktopDeviceServices : IDeviceServices
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(uri.AbsoluteUri);
             using var _ = Process.Start(psi);
+            return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Debug.LogWarning($"Could not open a browser for {uri.AbsoluteUri}: {ex.Message}");
+            return false;
         }
     }
 }

@@ -15,5 +15,13 @@ public sealed class HeadlessDeviceServices : IDeviceServices
 
     public void Vibrate() => VibrationCount++;
 
-    public void OpenUrl(string url) => _openedUrls.Add(url);
+    /// <summary>A machine without a browser: pages are not opened.</summary>
+    public bool NoBrowser { get; set; }
+
+    public bool OpenUrl(string url)
+    {
+        if (NoBrowser) return false;
+        _openedUrls.Add(url);
+        return true;
+    }
 }

@@ -18,6 +18,6 @@ public interface IDeviceServices
     /// <summary>A short vibration; a desktop without a rumble device ignores it.</summary>
     void Vibrate();
 
-    /// <summary>Opens a web page in the user's browser.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens a web page in the user's browser; false when no browser could be asked to (an address refused, no program to open it).</summary>
+    bool OpenUrl(string url);
 }

@@ -5,7 +5,8 @@ namespace Gatebeat.Engine;
 /// <summary>
 /// A 2D image: either RGBA pixels made in code, or an image file the renderer loads.
 /// Pixel rows run bottom to top (row 0 is the bottom, as texture coordinates have it), four
-/// bytes per pixel. Pixel edits become visible after <see cref="Apply"/>.
+/// bytes per pixel. Pixel edits become visible after <see cref="Apply"/>. A <see cref="Painted"/>
+/// texture makes its pixels only when something first needs them.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -14,6 +15,7 @@ public sealed class Texture2D : Texture
     private int _width;
     private int _height;
     private byte[]? _pixels;
+    private volatile Func<Color[]>? _paint;
 
     public Texture2D(int width, int height)
     {
@@ -21,6 +23,30 @@ public sealed class Texture2D : Texture
         _width = width;
         _height = height;
         _pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(int width, int height, Func<Color[]> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
+        _width = width;
+        _height = height;
+        _paint = paint;
+        Version++;
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> makes (width × height colours, bottom row first)
+    /// the first time they are needed: the renderer uploading it, a pixel read or an edit. A run that
+    /// never draws (headless) never spends the time or the memory; a window makes it in the frame it
+    /// was made in (<see cref="DeferredContent"/>). The pixels are the same either way,
+    /// so <paramref name="paint"/> must depend on nothing but its own inputs.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, Func<Color[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture2D(width, height, paint);
+        DeferredContent.Add(texture.PaintNow);
+        return texture;
     }
 
     private Texture2D(string path)
@@ -65,10 +91,25 @@ public sealed class Texture2D : Texture
     public string? FilePath { get; }
 
     /// <summary>True when the pixels live in memory and can be read and written.</summary>
-    public bool isReadable => _pixels is not null;
+    public bool isReadable => _pixels is not null || _paint is not null;
+
+    /// <summary>True while a <see cref="Painted"/> texture's pixels have not been made yet.</summary>
+    public bool IsUnpainted => _paint is not null;
+
+    private static int _paintedCount;
+
+    /// <summary>How many <see cref="Painted"/> textures have made their pixels in this process (a headless run should make none).</summary>
+    public static int PaintedCount => Volatile.Read(ref _paintedCount);
 
     /// <summary>The RGBA bytes as of the last <see cref="Apply"/> or edit; empty for a file texture.</summary>
-    public ReadOnlySpan<byte> PixelData => _pixels;
+    public ReadOnlySpan<byte> PixelData
+    {
+        get
+        {
+            if (_paint is not null) PaintNow();
+            return _pixels;
+        }
+    }
 
     public void SetPixel(int x, int y, Color color)
     {
@@ -133,7 +174,28 @@ public sealed class Texture2D : Texture
     }
 
     private byte[] Writable()
-        => _pixels ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
+    {
+        if (_paint is not null) PaintNow();
+        return _pixels ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
+    }
+
+    /// <summary>Makes a painted texture's pixels, once, whichever thread asks first (a worker may read a skin to draw a portrait).</summary>
+    private void PaintNow()
+    {
+        lock (this)
+        {
+            var paint = _paint;
+            if (paint is null) return;
+            var colors = paint();
+            if (colors.Length != _width * _height)
+                throw new InvalidOperationException($"Texture '{name}': its painter made {colors.Length} colours for {_width * _height} pixels.");
+            var px = new byte[colors.Length * 4];
+            for (int i = 0; i < colors.Length; i++) Write(px, i * 4, colors[i]);
+            _pixels = px;
+            _paint = null;
+            Interlocked.Increment(ref _paintedCount);
+        }
+    }
 
     private static void Write(byte[] px, int i, Color c)
     {

@@ -13,6 +13,9 @@ public sealed class MenuLinks
     public const string StoreKey = "storePageUrl";
     public const string FeedbackKey = "feedbackPageUrl";
 
+    /// <summary>The notice, before the address, when no browser could be opened.</summary>
+    public const string NoBrowser = "No browser could be opened. The page is at\n";
+
     public static readonly MenuLinks Defaults = new("https://gatebeat.example/privacy", "https://gatebeat.example/store", "https://gatebeat.example/feedback");
 
     public MenuLinks(string? privacyPolicyUrl, string? storePageUrl, string? feedbackPageUrl = null)
@@ -88,6 +91,7 @@ public sealed class MenuLinks
             return;
         }
 
-        Application.OpenURL(url);
+        // Without a browser to ask (no xdg-open), the player gets the address rather than nothing.
+        if (!Application.TryOpenURL(url) && ControllMenu.Instance is { } menu && menu) menu.ShowNotice(NoBrowser + url);
     }
 }

@@ -53,4 +53,79 @@ public class TextureTests
         Assert.Equal(new Vector2(2f, 1f), s.worldSize);
         Assert.Equal(new Vector3(0f, 0.5f, 0f), s.bounds.center);
     }
+
+    public static TheoryData<string> Reads => new() { "PixelData", "GetPixel", "GetPixels", "SetPixel", "Fill" };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void A_painted_texture_makes_its_pixels_once_when_first_needed(string first)
+    {
+        int calls = 0;
+        var colors = new[] { Color.red, Color.green, Color.blue, Color.white, Color.black, Color.clear };
+        var t = Texture2D.Painted(3, 2, () =>
+        {
+            calls++;
+            return colors;
+        });
+        int version = t.Version;
+        Assert.True(version > 0, "the renderer must see pixels to upload");
+        Assert.True(t.IsUnpainted);
+        Assert.True(t.isReadable);
+        Assert.Equal((3, 2), (t.width, t.height));
+        Assert.Equal(0, calls);
+
+        int paintedBefore = Texture2D.PaintedCount;
+        switch (first)
+        {
+            case "PixelData": Assert.Equal(255, t.PixelData[0]); break;
+            case "GetPixel": Assert.Equal(Color.green, t.GetPixel(1, 0)); break;
+            case "GetPixels": Assert.Equal(colors, t.GetPixels()); break;
+            case "SetPixel": t.SetPixel(2, 1, Color.red); break;
+            case "Fill": t.Fill(Color.blue); break;
+        }
+        Assert.False(t.IsUnpainted);
+        Assert.Equal(1, calls);
+        Assert.Equal(paintedBefore + 1, Texture2D.PaintedCount);
+        Assert.Equal(version, t.Version);
+
+        // The same bytes as the pixels set by hand.
+        var byHand = new Texture2D(3, 2);
+        byHand.SetPixels(colors);
+        if (first is "PixelData" or "GetPixel" or "GetPixels") Assert.Equal(byHand.PixelData.ToArray(), t.PixelData.ToArray());
+        t.GetPixel(0, 0);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_painter_that_makes_the_wrong_number_of_pixels_is_named()
+    {
+        var t = Texture2D.Painted(4, 4, () => new Color[3]);
+        t.name = "short";
+        var e = Assert.Throws<InvalidOperationException>(() => t.GetPixel(0, 0));
+        Assert.Contains("short", e.Message);
+    }
+
+    [Fact]
+    public void A_drawing_host_makes_all_pending_content_at_once_and_each_only_once()
+    {
+        int painted = 0;
+        var t = Texture2D.Painted(2, 2, () =>
+        {
+            Interlocked.Increment(ref painted);
+            return new Color[4];
+        });
+        var broken = Texture2D.Painted(2, 2, () => throw new InvalidOperationException("a fault in a painter"));
+        Assert.True(DeferredContent.Count >= 2);
+
+        DeferredContent.MakePending();
+
+        Assert.Equal(0, DeferredContent.Count);
+        Assert.False(t.IsUnpainted);
+        // A painter's fault is logged and leaves the rest made; the texture still says so when drawn.
+        Assert.True(broken.IsUnpainted);
+        Assert.Throws<InvalidOperationException>(() => broken.PixelData.Length);
+        _ = t.PixelData.Length;
+        DeferredContent.MakePending();
+        Assert.Equal(1, painted);
+    }
 }

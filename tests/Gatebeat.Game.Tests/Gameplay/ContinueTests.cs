@@ -384,6 +384,6 @@ public class ContinueTests
         public int SystemMemorySizeMb => 4096;
         public NetworkReachability Reachability => reachability;
         public void Vibrate() { }
-        public void OpenUrl(string url) { }
+        public bool OpenUrl(string url) => true;
     }
 }

@@ -19,6 +19,30 @@ public class KeyboardOnlyTests
         return host;
     }
 
+    /// <summary>The very first launch, straight into a run with the first-play guide up: the confirm key closes the guide as GOT IT does, and the run then waits for its start.</summary>
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void The_confirm_key_closes_the_first_play_guide_and_the_run_waits_for_its_start(KeyCode key)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            FrameRate = 50,
+            StreamingAssetsDirectory = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+        });
+        GameApp.Register(host.Runtime, new GameLaunch { Output = new StringWriter(), BuildGameDirectory = Path.Combine(AppContext.BaseDirectory, "BuildGame") });
+        SceneManager.LoadScene(BootScene.Index);
+        Assert.True(host.RunUntil(() => InGameControl.Instance is { } g && g && g.GuideFirst.activeInHierarchy, 30f), "the first launch showed no guide");
+        host.RunFor(0.5f);
+
+        Tap(host, key);
+
+        var run = InGameControl.Instance;
+        Assert.False(run.GuideFirst.activeSelf);
+        Assert.Equal(Data.StateGame.Stop, run.IsState);
+        Assert.Equal(1, PlayerPrefs.GetInt(Data.FirstLogin, 0));
+    }
+
     private static void Tap(HeadlessHost host, KeyCode key)
     {
         host.Input.TapKey(key);

@@ -217,6 +217,17 @@ public class SettingsTests
         Assert.StartsWith("https://", MenuLinks.Current.PrivacyPolicyUrl);
     }
 
+    /// <summary>A machine with no browser to open the page (no xdg-open): the player is told, with the address, instead of nothing happening.</summary>
+    [Fact]
+    public void A_page_that_no_browser_opens_says_so_with_its_address()
+    {
+        using var game = OpenSettings();
+        game.Device.NoBrowser = true;
+        game.Press(game.Panel(SettingsPanel.Name), "Privacy");
+        Assert.Empty(game.Device.OpenedUrls);
+        Assert.Equal(MenuLinks.NoBrowser + MenuLinks.Current.PrivacyPolicyUrl, game.Notice);
+    }
+
     [Theory]
     [InlineData("https://example.org/privacy", true)]
     [InlineData("http://example.org/privacy", false)]

@@ -116,10 +116,15 @@ public class ShopTests
     {
         using var game = OpenShop();
         var panel = game.Panel(Data.PanelShop);
+        // The tab of the page shown stands out from the other.
+        Color Face(string tab) => panel.GetComponentsInChildren<Button>().Single(b => b.name == tab).GetComponent<Image>()!.color;
+        Assert.Equal((ControllPanelShop.ChosenTab, HudStyle.ButtonFace), (Face("BallsTab"), Face("StaminaTab")));
         game.Press(panel, "StaminaTab");
         Assert.Equal([false, true], game.Menu.shop.shopObj.Select(p => p.activeSelf));
+        Assert.Equal((HudStyle.ButtonFace, ControllPanelShop.ChosenTab), (Face("BallsTab"), Face("StaminaTab")));
         game.Press(panel, "BallsTab");
         Assert.Equal([true, false], game.Menu.shop.shopObj.Select(p => p.activeSelf));
+        Assert.Equal((ControllPanelShop.ChosenTab, HudStyle.ButtonFace), (Face("BallsTab"), Face("StaminaTab")));
         game.Press(panel, "Close");
         Assert.False(panel.activeSelf);
     }

@@ -8,13 +8,26 @@ public static class BallPortrait
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.55f, 0.65f, 0.55f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
+    /// <summary>
+    /// The picture, painted when it is first drawn (a headless run never draws it) from the mesh's
+    /// geometry and the material's looks as they are now.
+    /// </summary>
     public static Texture2D Render(Mesh mesh, Material material, int size = 192)
     {
+        var looks = new Looks(material.color, material.mainTexture as Texture2D, material.mainTextureScale, material.mainTextureOffset, material.emissionColor);
+        var (verts, normals, uvs, tris) = (mesh.vertices, mesh.normals, mesh.uv, mesh.triangles);
+        var picture = Texture2D.Painted(size, size, () => Paint(verts, normals, uvs, tris, looks, size));
+        picture.name = "portrait " + mesh.name;
+        picture.filterMode = FilterMode.Bilinear;
+        picture.wrapMode = TextureWrapMode.Clamp;
+        return picture;
+    }
+
+    private readonly record struct Looks(Color Color, Texture2D? Texture, Vector2 Scale, Vector2 Offset, Color Emission);
+
+    private static Color[] Paint(Vector3[] verts, Vector3[] normals, Vector2[] uvs, int[] tris, Looks material, int size)
+    {
         var pose = Quaternion.CreateFromYawPitchRoll(0.5f, 0.35f, 0.25f);
-        var verts = mesh.vertices;
-        var normals = mesh.normals;
-        var uvs = mesh.uv;
-        var tris = mesh.triangles;
         float radius = 0f;
         foreach (var v in verts) radius = MathF.Max(radius, v.Length());
         if (radius <= 0f) radius = 1f;
@@ -33,7 +46,7 @@ public static class BallPortrait
         var pixels = new Color[size * size];
         var depth = new float[size * size];
         Array.Fill(depth, float.NegativeInfinity);
-        var texture = material.mainTexture as Texture2D;
+        var texture = material.Texture;
 
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -43,20 +56,17 @@ public static class BallPortrait
                 var n = Vector3.Normalize(turned[a] * wa + turned[b] * wb + turned[c] * wc);
                 if (n.Z < 0f) n = -n;
                 var uv = Uv(uvs, a) * wa + Uv(uvs, b) * wb + Uv(uvs, c) * wc;
-                var albedo = material.color * Sample(texture, uv * material.mainTextureScale + material.mainTextureOffset);
+                var albedo = material.Color * Sample(texture, uv * material.Scale + material.Offset);
                 float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
                 float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Half)), 40f) * 0.55f;
                 float rim = MathF.Pow(1f - MathF.Max(0f, n.Z), 3f) * 0.25f;
                 float lit = 0.32f + 0.78f * diffuse;
-                var shaded = albedo * lit + material.emissionColor + new Color(spec + rim, spec + rim, spec + rim, 0f);
+                var shaded = albedo * lit + material.Emission + new Color(spec + rim, spec + rim, spec + rim, 0f);
                 pixels[y * size + x] = new Color(Math.Min(shaded.r, 1f), Math.Min(shaded.g, 1f), Math.Min(shaded.b, 1f), 1f);
             });
         }
 
-        var picture = new Texture2D(size, size) { name = "portrait " + mesh.name, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
-        picture.SetPixels(pixels);
-        picture.Apply();
-        return picture;
+        return pixels;
     }
 
     private static Vector2 Uv(Vector2[] uvs, int i) => i < uvs.Length ? uvs[i] : Vector2.Zero;

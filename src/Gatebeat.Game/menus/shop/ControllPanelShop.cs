@@ -9,6 +9,11 @@ public class ControllPanelShop : MonoBehaviour
     /// <summary>Shows the stamina balance on the stamina page.</summary>
     public Text? txtStamina;
 
+    /// <summary>The page tabs' faces, in the order of <see cref="shopObj"/>: the shown page's tab is <see cref="ChosenTab"/>.</summary>
+    public Image[] TabFaces = [];
+
+    public static readonly Color ChosenTab = new(0.45f, 0.38f, 0.85f, 1f);
+
     /// <summary>Gem cost and stamina added by each pack, packs 1 to 4.</summary>
     public static readonly (int Cost, int Stamina)[] Packs = [(5, 1), (10, 2), (25, 5), (50, 12)];
 
@@ -19,6 +24,7 @@ public class ControllPanelShop : MonoBehaviour
     public void swapShop(int id)
     {
         for (int i = 0; i < shopObj.Length; i++) shopObj[i].SetActive(i == id);
+        for (int i = 0; i < TabFaces.Length; i++) TabFaces[i].color = i == id ? ChosenTab : HudStyle.ButtonFace;
         ShowStamina();
     }
 

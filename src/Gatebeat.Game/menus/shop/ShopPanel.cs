@@ -31,6 +31,8 @@ public static class ShopPanel
         var staminaPage = BuildStaminaPage(c, shop);
         staminaPage.SetActive(false);
         shop.shopObj = [ballPage, staminaPage];
+        shop.TabFaces = [balls.GetComponent<Image>()!, stamina.GetComponent<Image>()!];
+        balls.GetComponent<Image>()!.color = ControllPanelShop.ChosenTab;
         menu.shop = shop;
         return shop;
     }

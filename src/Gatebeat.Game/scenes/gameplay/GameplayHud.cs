@@ -284,7 +284,9 @@ public static class GameplayHud
         // Swayed along its own place between the text and the button, not about the card's centre.
         demo.gameObject.AddComponent<Animation>().clip = new AnimationClip("Sway", WrapMode.Loop)
             .AnchoredPosition("", (0f, new Vector2(-200f, 240f)), (0.9f, new Vector2(200f, 240f)), (1.8f, new Vector2(-200f, 240f)));
-        HudStyle.Button("GotIt", card.transform, "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.OffGuideFirst), 60);
+        var gotIt = HudStyle.Button("GotIt", card.transform, "GOT IT", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 140f), HudStyle.Pink, p.Bindings, nameof(InGameControl.OffGuideFirst), 60);
+        // Its one button has the focus, so the confirm key (Space, Enter) closes it as a click does.
+        first.gameObject.AddComponent<PanelOpenReset>().FocusOnOpen = gotIt.gameObject;
         first.gameObject.SetActive(false);
         p.GuideFirst = first.gameObject;
     }

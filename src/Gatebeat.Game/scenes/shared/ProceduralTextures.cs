@@ -11,15 +11,18 @@ public static class ProceduralTextures
         lock (Made)
         {
             if (Made.TryGetValue(name, out var done)) return done;
-            var tex = new Texture2D(w, h) { name = name };
-            var pixels = new Color[w * h];
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
-            tex.SetPixels(pixels);
+            // Painted when first drawn: a headless run never pays for pictures nobody sees.
+            var tex = Texture2D.Painted(w, h, () =>
+            {
+                var pixels = new Color[w * h];
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                        pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
+                return pixels;
+            });
+            tex.name = name;
             tex.wrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
             tex.filterMode = FilterMode.Bilinear;
-            tex.Apply();
             Made[name] = tex;
             return tex;
         }
