@@ -7,13 +7,18 @@ cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n 
 trap cleanup EXIT
 
 display=${PERF_DISPLAY:-:125}
+# PERF_OWN_DISPLAY=1: use the virtual screen you keep running on $display with nothing else on it
+# (test suites that start their own take the lowest free number, which may be the one you use).
 # A lock whose server is gone (killed) is no owner: Xvfb takes such a display over.
 lock="/tmp/.X${display#:}-lock"
-if [ -e "$lock" ] && kill -0 "$(tr -d ' ' <"$lock")" 2>/dev/null; then
+if [ -n "${PERF_OWN_DISPLAY:-}" ]; then
+  xdpyinfo -display "$display" >/dev/null 2>&1 || { echo "no screen on $display" >&2; exit 2; }
+elif [ -e "$lock" ] && kill -0 "$(tr -d ' ' <"$lock")" 2>/dev/null; then
   echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
+else
+  Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
+  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 fi
-Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
-for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 export DISPLAY=$display
 export XDG_RUNTIME_DIR="$work/xdg"; mkdir -m 700 "$XDG_RUNTIME_DIR"
 pulseaudio -D --exit-idle-time=-1 --system=false --disallow-exit >/dev/null 2>&1 || true

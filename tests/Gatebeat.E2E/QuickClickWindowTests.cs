@@ -30,7 +30,11 @@ public sealed class QuickClickWindowTests
         Directory.CreateDirectory(folder);
         try
         {
-            using var game = GameProcess.Start(GameProcess.GameDll, _env, new Dictionary<string, string>(),
+            // A screen of its own: a window that loses the focus to another test's window pauses,
+            // and the click on the road would start nothing.
+            using var screen = VirtualScreen.Start();
+            string? display = screen?.Display;
+            using var game = GameProcess.Start(GameProcess.GameDll, _env, VirtualScreen.Use(screen, []),
                 "--seconds", "300", "--data-dir", Path.Combine(folder, "data"), "--report", report);
             // Each click waits for the game to say it is ready for it and each is checked by what the
             // game says next, so a slow machine only makes the test slower: no fixed sleeps.
@@ -52,10 +56,10 @@ public sealed class QuickClickWindowTests
             string Said() { lock (log) return log.ToString(); }
             Assert.True(guideOpen.Task.Wait(TimeSpan.FromSeconds(90)), "the first run's guide never opened:\n" + Said());
 
-            var view = Xdo.GameView(_env);
-            Xdo.Click(_env, view.ToScreen(540, 1318));   // GOT IT
+            var view = Xdo.GameView(_env, display);
+            Xdo.Click(_env, view.ToScreen(540, 1318), display);   // GOT IT
             Assert.True(guideClosed.Task.Wait(TimeSpan.FromSeconds(60)), "one quick click on GOT IT was lost:\n" + Said());
-            Xdo.Click(_env, view.ToScreen(540, 1650));   // the road: tap to start
+            Xdo.Click(_env, view.ToScreen(540, 1650), display);   // the road: tap to start
             Assert.True(runStarted.Task.Wait(TimeSpan.FromSeconds(60)), "one quick click on the road did not start the run:\n" + Said());
             // A quit as the desktop asks for one: the run report is written on the way out.
             using (var term = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
@@ -82,12 +86,12 @@ internal static class Xdo
         public (int X, int Y) ToScreen(float cx, float cy) => ((int)MathF.Round(X + cx * Scale), (int)MathF.Round(Y + cy * Scale));
     }
 
-    public static bool Available(DesktopEnvironment env) => Run(env, "version", out _);
+    public static bool Available(DesktopEnvironment env) => Run(env, null, "version", out _);
 
-    /// <summary>The letterboxed portrait view inside the game's window.</summary>
-    public static View GameView(DesktopEnvironment env)
+    /// <summary>The letterboxed portrait view inside the game's window (on <paramref name="display"/>, else the shared one).</summary>
+    public static View GameView(DesktopEnvironment env, string? display = null)
     {
-        Assert.True(Run(env, "search --sync --onlyvisible --name ^Gatebeat$ getwindowgeometry --shell", out string shell), "no game window: " + shell);
+        Assert.True(Run(env, display, "search --sync --onlyvisible --name ^Gatebeat$ getwindowgeometry --shell", out string shell), "no game window: " + shell);
         var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
             .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => int.Parse(g.Last()[1], CultureInfo.InvariantCulture));
@@ -97,16 +101,17 @@ internal static class Xdo
     }
 
     /// <summary>A press and a release with nothing held between them, as a touchpad's tap.</summary>
-    public static void Click(DesktopEnvironment env, (int X, int Y) at)
-        => Assert.True(Run(env, $"mousemove {at.X} {at.Y} click 1", out string output), output);
+    public static void Click(DesktopEnvironment env, (int X, int Y) at, string? display = null)
+        => Assert.True(Run(env, display, $"mousemove {at.X} {at.Y} click 1", out string output), output);
 
-    private static bool Run(DesktopEnvironment env, string args, out string output)
+    private static bool Run(DesktopEnvironment env, string? display, string args, out string output)
     {
         output = "";
         try
         {
             var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var (k, v) in env.Environment) psi.Environment[k] = v;
+            if (display is not null) psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             output = p.StandardOutput.ReadToEnd();

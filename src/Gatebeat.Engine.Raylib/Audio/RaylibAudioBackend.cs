@@ -135,15 +135,29 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        // Without a device the stream is loaded once one is back: raylib is left alone till then.
-        var voice = _lost ? RaylibAudioVoice.Detached(this, clip) : RaylibAudioVoice.Load(this, clip);
+        // Without a device the stream is loaded once one is back: raylib is left alone till then. A clip
+        // found undecodable is not tried again (the menu's preview and the run each make a voice of it).
+        var voice = _lost ? RaylibAudioVoice.Detached(this, clip)
+            : ReferenceEquals(clip.BackendData, Undecodable) ? null
+            : RaylibAudioVoice.Load(this, clip);
         if (voice is null)
         {
-            Debug.LogWarning($"The clip '{clip.name}{clip.Extension}' could not be decoded; it plays silently.");
+            clip.BackendData = Undecodable;
+            TellUndecodable(clip);
             return _undecodable.CreateVoice(clip);
         }
         _voices.Add(voice);
         return voice;
+    }
+
+    private static readonly object Undecodable = new();
+    private readonly HashSet<string> _toldUndecodable = new(StringComparer.Ordinal);
+
+    /// <summary>Said once a file a session: the same file loaded again is the same fault.</summary>
+    internal void TellUndecodable(AudioClip clip)
+    {
+        if (_toldUndecodable.Add(clip.name + clip.Extension))
+            Debug.LogWarning($"The clip '{clip.name}{clip.Extension}' could not be decoded; it plays silently.");
     }
 
     public void Update(float unscaledDeltaTime)

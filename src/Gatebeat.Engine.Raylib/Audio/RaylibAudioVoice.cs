@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
@@ -64,7 +65,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     }
 
     private static double LeadOf(AudioClip clip, Music music) =>
-        clip.Extension.Equals(".mp3", StringComparison.OrdinalIgnoreCase) && clip.Data is { } bytes && music.Stream.SampleRate > 0
+        clip.Data is { } bytes && AudioFileInfo.FormatOf(bytes, clip.Extension) == ".mp3" && music.Stream.SampleRate > 0
             ? Mp3DecoderLead.Samples(bytes) / (double)music.Stream.SampleRate
             : 0;
 
@@ -93,10 +94,23 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         if (clip.Data is { Length: > 0 } bytes)
         {
             // raylib decodes from this memory while it streams, so it lives (unmoved) as long as the voice.
+            // raylib picks its decoder by the extension alone: a WAV or Ogg file named .mp3 is decoded as what it is.
+            string format = AudioFileInfo.FormatOf(bytes, clip.Extension);
+            if (format == ".wav" && !WavCodecDecoded(bytes)) return false;
             data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(data, bytes.Length));
-            var ext = Encoding.ASCII.GetBytes(clip.Extension.ToLowerInvariant() + "\0");
-            fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
+            var ext = Encoding.ASCII.GetBytes(format + "\0");
+            // raylib's own line on a file it cannot load says less than the backend's warning does. (Never
+            // while the device is lost, when the looking thread may be capturing: no voice is loaded then.)
+            RaylibLog.Capture(static _ => { });
+            try
+            {
+                fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
+            }
+            finally
+            {
+                RaylibLog.Capture(null);
+            }
             if (RL.IsMusicValid(music)) return true;
             NativeMemory.Free(data);
             data = null;
@@ -116,6 +130,34 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         RL.StopMusicStream(music);
         RL.UnloadMusicStream(music);
         if (data != IntPtr.Zero) NativeMemory.Free((void*)data);
+    }
+
+    /// <summary>WAV sound formats raylib's decoder reads: PCM, MS ADPCM, float, A-law, mu-law, IMA ADPCM.</summary>
+    private static readonly ushort[] DecodedWavFormats = [0x0001, 0x0002, 0x0003, 0x0006, 0x0007, 0x0011];
+
+    /// <summary>
+    /// Whether the WAV's sound format is one raylib decodes. It opens a WAV of any other format as
+    /// music and then, finding no frame in it, reads it again from the start for ever: the game
+    /// would hang on the first refill.
+    /// </summary>
+    internal static bool WavCodecDecoded(ReadOnlySpan<byte> wav)
+    {
+        int pos = 12;
+        while (pos + 8 <= wav.Length)
+        {
+            int size = BinaryPrimitives.ReadInt32LittleEndian(wav.Slice(pos + 4, 4));
+            if (size < 0) return false;
+            if (wav.Slice(pos, 4).SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || pos + 8 + size > wav.Length) return false;
+                ushort tag = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(pos + 8, 2));
+                // The extensible form names its format in the first two bytes of its subformat.
+                if (tag == 0xFFFE) tag = size >= 40 ? BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(pos + 8 + 24, 2)) : (ushort)0;
+                return Array.IndexOf(DecodedWavFormats, tag) >= 0;
+            }
+            pos += 8 + size + (size & 1);
+        }
+        return false;
     }
 
     /// <summary>The clip's length in the file's own time (without the decoder's lead).</summary>
@@ -334,7 +376,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             if (!TryOpen(_clip, out var music, out var data))
             {
                 Undecodable = true;
-                Debug.LogWarning($"The clip '{_clip.name}{_clip.Extension}' could not be decoded; it plays silently.");
+                _owner.TellUndecodable(_clip);
                 return;
             }
             Take(music, data);

@@ -93,6 +93,7 @@ public sealed partial class DesktopHost
         }
         var runtime = EngineRuntime.CreateCurrent();
         Runtime = runtime;
+        Application.isBatchMode = false;
         RaylibLog.Install();
 
         string dataFolder = DataFolderPath!;

@@ -8,7 +8,9 @@ namespace Gatebeat.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's meshes, uploaded on first use and again when a mesh's version
-/// moves. Meshes past raylib's 16-bit index range are drawn unindexed.
+/// moves. Meshes past raylib's 16-bit index range are drawn unindexed. Once uploaded, the
+/// vertex arrays raylib staged the mesh in are freed (the driver keeps its own copy; only the
+/// indices stay, which tell raylib to draw indexed), and a deferred mesh lets its own go.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -35,6 +37,7 @@ internal sealed class GpuMeshes : IDisposable
             e.Empty = !Build(mesh, out e.Gpu);
             e.Version = mesh.Version;
             e.Built = true;
+            mesh.ReleaseGeometry();
         }
         gpu = e.Gpu;
         return !e.Empty;
@@ -79,8 +82,22 @@ internal sealed class GpuMeshes : IDisposable
             for (int i = 0; i < t; i++) pi[i] = (ushort)Math.Clamp(tris[i], 0, n - 1);
         }
         RL.UploadMesh(ref m, false);
+        FreeStaged(ref m);
         gpu = m;
         return true;
+    }
+
+    /// <summary>Frees the vertex arrays raylib uploaded from; UnloadMesh skips what is null.</summary>
+    internal static unsafe void FreeStaged(ref RlMesh m)
+    {
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.TexCoords);
+        RL.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     private static Vector3[] ComputeNormals(Vector3[] positions, int[] tris)

@@ -47,6 +47,8 @@ internal sealed class GpuTextures : IDisposable
             e.Failed = e.Gpu.Id == 0;
             e.Version = t.Version;
             e.Uploaded = true;
+            // The driver holds the pixels now; a painted texture makes them again if asked.
+            t.ReleasePixels();
         }
         return e.Gpu.Id == 0 ? _white : e.Gpu;
     }

@@ -6,12 +6,23 @@ namespace Gatebeat.Engine;
 public readonly record struct AudioFileInfo(double LengthSeconds, int SampleRate, int Channels)
 {
     /// <summary>Reads the format of MP3, WAV or Ogg Vorbis data; the extension only breaks ties.</summary>
-    public static AudioFileInfo Probe(ReadOnlySpan<byte> data, string extension)
+    public static AudioFileInfo Probe(ReadOnlySpan<byte> data, string extension) => FormatOf(data, extension) switch
     {
-        if (data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8)) return ProbeWav(data);
-        if (data.Length >= 4 && data[..4].SequenceEqual("OggS"u8)) return ProbeOgg(data);
-        if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase)) return ProbeWav(data);
-        return ProbeMp3(data);
+        ".wav" => ProbeWav(data),
+        ".ogg" => ProbeOgg(data),
+        _ => ProbeMp3(data),
+    };
+
+    /// <summary>
+    /// The format the data is in, as the extension of that format (".wav", ".ogg" or ".mp3"): what
+    /// its first bytes say, the extension only when they say nothing. A decoder told this reads
+    /// the same file the length was read from, whatever the file is called.
+    /// </summary>
+    public static string FormatOf(ReadOnlySpan<byte> data, string extension)
+    {
+        if (data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8)) return ".wav";
+        if (data.Length >= 4 && data[..4].SequenceEqual("OggS"u8)) return ".ogg";
+        return extension.Equals(".wav", StringComparison.OrdinalIgnoreCase) ? ".wav" : ".mp3";
     }
 
     private static AudioFileInfo ProbeWav(ReadOnlySpan<byte> data)

@@ -17,6 +17,13 @@ public static class Application
     public static bool isPlaying => true;
 
     /// <summary>
+    /// True while nothing draws the frames (headless); a window host clears it. Content only a
+    /// renderer reads (pictures, road geometry) is made ahead where frames are drawn, so that no
+    /// frame of a run makes it, and only on demand here.
+    /// </summary>
+    public static bool isBatchMode { get; set; } = true;
+
+    /// <summary>
     /// Frames a second a window draws once nothing has been touched for a moment (a menu at rest,
     /// where only slow things move); 0 draws at the full rate always. The game keeps updating at
     /// the full rate: only drawing slows down, and the next input brings it back at once.

@@ -45,6 +45,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.AddSystem(new WorkHandoff());
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Application.targetFrameRate = Options.FrameRate;
+        Application.isBatchMode = true;
 
         if (Options.DataDirectory is null)
         {

@@ -6,6 +6,9 @@ namespace Gatebeat.Engine;
 /// engine's left-handed axes, so Vector3.Cross(b - a, c - a) points out of the surface.
 /// The arrays are held, not copied: after changing one in place call <see cref="MarkModified"/>,
 /// so that <see cref="Version"/> moves and the renderer uploads the mesh again.
+/// A mesh made by <see cref="Deferred"/> builds its geometry only when something first reads it
+/// (a run that is never drawn builds none), and may let it go once the renderer holds a copy
+/// (<see cref="ReleaseGeometry"/>): reading it again builds it again, with the same version.
 /// </summary>
 public sealed class Mesh
 {
@@ -15,10 +18,90 @@ public sealed class Mesh
     private Color[] _colors = [];
     private int[] _triangles = [];
     private Bounds _bounds;
+    // Builds the geometry again on demand; null once the geometry was edited from outside.
+    private Action<Mesh>? _build;
+    private bool _absent;
+    private bool _boundsKnown = true;
+    private bool _built = true;
 
     public Mesh(string name = "")
     {
         this.name = name;
+    }
+
+    /// <summary>
+    /// A mesh whose geometry <paramref name="build"/> sets (through the setters, as for any mesh)
+    /// the first time anything reads it, and again after <see cref="ReleaseGeometry"/>; it must
+    /// make the same geometry each time.
+    /// </summary>
+    public static Mesh Deferred(string name, Action<Mesh> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return new Mesh(name) { _build = build, _absent = true, _boundsKnown = false, _built = false, Version = 1 };
+    }
+
+    /// <summary>
+    /// A deferred mesh whose bounds are given (a box at least as large as what it will build), so
+    /// that reading them builds nothing; once built, its own bounds replace them.
+    /// </summary>
+    public static Mesh Deferred(string name, Action<Mesh> build, Bounds bounds)
+    {
+        var m = Deferred(name, build);
+        m._bounds = bounds;
+        m._boundsKnown = true;
+        return m;
+    }
+
+    /// <summary>Whether the vertex arrays are in memory now (a deferred mesh not yet read, or released, has none).</summary>
+    public bool GeometryLoaded => !_absent;
+
+    /// <summary>True for a deferred mesh not edited since: its geometry can be let go and built again.</summary>
+    public bool CanReleaseGeometry => _build is not null;
+
+    /// <summary>
+    /// Builds a deferred mesh that was never built, now, at a moment of the caller's choosing
+    /// rather than in the frame that first draws it (one built before is left as it is: a
+    /// renderer holds it); with <paramref name="keepGeometry"/> false only its bounds are kept.
+    /// </summary>
+    public void Prepare(bool keepGeometry)
+    {
+        if (_built) return;
+        Load();
+        if (!keepGeometry) ReleaseGeometry();
+    }
+
+    /// <summary>Lets a deferred mesh's arrays go, keeping its bounds and version; does nothing to other meshes.</summary>
+    public void ReleaseGeometry()
+    {
+        if (_build is null || _absent) return;
+        _vertices = [];
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _triangles = [];
+        _absent = true;
+    }
+
+    private void Load()
+    {
+        if (!_absent) return;
+        _absent = false;
+        var build = _build!;
+        int version = Version;
+        // Cleared while building, so that the setters it calls count as its own and not as edits.
+        _build = null;
+        build(this);
+        _build = build;
+        Version = version;
+        _boundsKnown = true;
+        _built = true;
+    }
+
+    /// <summary>A change from outside: the geometry is this mesh's own from now on.</summary>
+    private void Edit()
+    {
+        Load();
+        _build = null;
     }
 
     public string name { get; set; }
@@ -26,7 +109,14 @@ public sealed class Mesh
     /// <summary>Grows on every change; a renderer keeps the last one it uploaded.</summary>
     public int Version { get; private set; }
 
-    public int vertexCount => _vertices.Length;
+    public int vertexCount
+    {
+        get
+        {
+            Load();
+            return _vertices.Length;
+        }
+    }
 
     /// <summary>
     /// Vertex positions. Giving a different number of vertices drops the attributes and triangles
@@ -34,9 +124,14 @@ public sealed class Mesh
     /// </summary>
     public Vector3[] vertices
     {
-        get => _vertices;
+        get
+        {
+            Load();
+            return _vertices;
+        }
         set
         {
+            Edit();
             var v = value ?? [];
             if (v.Length != _vertices.Length)
             {
@@ -54,30 +149,62 @@ public sealed class Mesh
     /// <summary>One unit normal per vertex, or empty.</summary>
     public Vector3[] normals
     {
-        get => _normals;
-        set { _normals = CheckAttribute(value, nameof(normals)); Version++; }
+        get
+        {
+            Load();
+            return _normals;
+        }
+        set
+        {
+            Edit();
+            _normals = CheckAttribute(value, nameof(normals));
+            Version++;
+        }
     }
 
     /// <summary>Texture coordinates per vertex ((0,0) is the texture's bottom-left), or empty.</summary>
     public Vector2[] uv
     {
-        get => _uv;
-        set { _uv = CheckAttribute(value, nameof(uv)); Version++; }
+        get
+        {
+            Load();
+            return _uv;
+        }
+        set
+        {
+            Edit();
+            _uv = CheckAttribute(value, nameof(uv));
+            Version++;
+        }
     }
 
     /// <summary>A colour per vertex that multiplies the material colour, or empty (white).</summary>
     public Color[] colors
     {
-        get => _colors;
-        set { _colors = CheckAttribute(value, nameof(colors)); Version++; }
+        get
+        {
+            Load();
+            return _colors;
+        }
+        set
+        {
+            Edit();
+            _colors = CheckAttribute(value, nameof(colors));
+            Version++;
+        }
     }
 
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] triangles
     {
-        get => _triangles;
+        get
+        {
+            Load();
+            return _triangles;
+        }
         set
         {
+            Edit();
             var t = value ?? [];
             if (t.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': the triangle list length {t.Length} is not a multiple of 3.", nameof(value));
             if (!IndicesFit(t, _vertices.Length)) throw new ArgumentException($"Mesh '{name}': a triangle index is outside the {_vertices.Length} vertices.", nameof(value));
@@ -89,8 +216,22 @@ public sealed class Mesh
     /// <summary>Local box around the vertices, kept up to date when the vertices are set.</summary>
     public Bounds bounds
     {
-        get => _bounds;
-        set => _bounds = value;
+        get
+        {
+            // Culling asks for the bounds of what it may not draw: a deferred mesh builds itself for
+            // them and lets the geometry go again at once. They are kept when the geometry goes.
+            if (!_boundsKnown)
+            {
+                Load();
+                ReleaseGeometry();
+            }
+            return _bounds;
+        }
+        set
+        {
+            Edit();
+            _bounds = value;
+        }
     }
 
     public void SetVertices(IReadOnlyList<Vector3> list) => vertices = ToArray(list);
@@ -106,6 +247,9 @@ public sealed class Mesh
     /// <summary>Removes all geometry.</summary>
     public void Clear()
     {
+        _build = null;
+        _absent = false;
+        _boundsKnown = true;
         _vertices = [];
         _normals = [];
         _uv = [];
@@ -118,12 +262,14 @@ public sealed class Mesh
     /// <summary>Call after editing one of the arrays in place.</summary>
     public void MarkModified()
     {
+        Edit();
         RecalculateBounds();
         Version++;
     }
 
     public void RecalculateBounds()
     {
+        Load();
         if (_vertices.Length == 0)
         {
             _bounds = default;
@@ -142,6 +288,7 @@ public sealed class Mesh
     /// <summary>Smooth normals: each vertex takes the area-weighted mean of the faces it belongs to.</summary>
     public void RecalculateNormals()
     {
+        Edit();
         var n = new Vector3[_vertices.Length];
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
@@ -196,5 +343,5 @@ public sealed class Mesh
         return a;
     }
 
-    public override string ToString() => $"{name} (Mesh, {vertexCount} vertices, {_triangles.Length / 3} triangles)";
+    public override string ToString() => _absent ? $"{name} (Mesh, not built)" : $"{name} (Mesh, {_vertices.Length} vertices, {_triangles.Length / 3} triangles)";
 }

@@ -16,6 +16,8 @@ public sealed class Texture2D : Texture
     private int _height;
     private byte[]? _pixels;
     private volatile Func<Color[]>? _paint;
+    // Kept to paint the pixels again after the renderer let them go; null once they were edited.
+    private Func<Color[]>? _painter;
 
     public Texture2D(int width, int height)
     {
@@ -31,6 +33,7 @@ public sealed class Texture2D : Texture
         _width = width;
         _height = height;
         _paint = paint;
+        _painter = paint;
         Version++;
     }
 
@@ -101,19 +104,39 @@ public sealed class Texture2D : Texture
     /// <summary>How many <see cref="Painted"/> textures have made their pixels in this process (a headless run should make none).</summary>
     public static int PaintedCount => Volatile.Read(ref _paintedCount);
 
+    /// <summary>
+    /// Lets a <see cref="Painted"/> texture's pixels go once the renderer holds them (reading them
+    /// again paints them again, the same); does nothing to a texture whose pixels were edited.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        lock (this)
+        {
+            if (_painter is null || _paint is not null) return;
+            _pixels = null;
+            _paint = _painter;
+        }
+    }
+
     /// <summary>The RGBA bytes as of the last <see cref="Apply"/> or edit; empty for a file texture.</summary>
     public ReadOnlySpan<byte> PixelData
     {
         get
         {
-            if (_paint is not null) PaintNow();
-            return _pixels;
+            if (_painter is null) return _pixels;
+            // Painted and read under the lock: the renderer may let the pixels go (ReleasePixels).
+            lock (this)
+            {
+                if (_paint is not null) PaintNow();
+                return _pixels;
+            }
         }
     }
 
     public void SetPixel(int x, int y, Color color)
     {
         var px = Writable();
+        _painter = null;
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
         Write(px, (y * _width + x) * 4, color);
     }
@@ -131,6 +154,7 @@ public sealed class Texture2D : Texture
     public void SetPixels(ReadOnlySpan<Color> colors)
     {
         var px = Writable();
+        _painter = null;
         if (colors.Length != _width * _height)
             throw new ArgumentException($"Expected {_width * _height} colours, got {colors.Length}.", nameof(colors));
         for (int i = 0; i < colors.Length; i++) Write(px, i * 4, colors[i]);
@@ -149,6 +173,7 @@ public sealed class Texture2D : Texture
     public void SetPixelData(ReadOnlySpan<byte> rgba)
     {
         var px = Writable();
+        _painter = null;
         if (rgba.Length != px.Length) throw new ArgumentException($"Expected {px.Length} bytes, got {rgba.Length}.", nameof(rgba));
         rgba.CopyTo(px);
     }
@@ -156,6 +181,7 @@ public sealed class Texture2D : Texture
     public void Fill(Color color)
     {
         var px = Writable();
+        _painter = null;
         for (int i = 0; i < px.Length; i += 4) Write(px, i, color);
     }
 
@@ -166,6 +192,7 @@ public sealed class Texture2D : Texture
     public void Reinitialize(int width, int height)
     {
         Writable();
+        _painter = null;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
         _width = width;
         _height = height;
@@ -175,8 +202,16 @@ public sealed class Texture2D : Texture
 
     private byte[] Writable()
     {
-        if (_paint is not null) PaintNow();
-        return _pixels ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
+        byte[]? px = _pixels;
+        if (_painter is not null)
+        {
+            lock (this)
+            {
+                if (_paint is not null) PaintNow();
+                px = _pixels;
+            }
+        }
+        return px ?? throw new InvalidOperationException($"Texture '{name}' is loaded from a file; its pixels are not readable.");
     }
 
     /// <summary>Makes a painted texture's pixels, once, whichever thread asks first (a worker may read a skin to draw a portrait).</summary>

@@ -105,6 +105,8 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     public void Restart()
     {
         _follower.Restart();
+        // Frame time stands still between frames: it is taken as it stands, and the next frame moves both by that frame.
+        if (KeepsFrameTimeForSilentSong) _follower.Update(0);
         _realAtLastUpdate = null;
         RealElapsed = null;
     }
@@ -142,13 +144,16 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         {
             (_silentSource as ISeekableClock)?.Seek(now);
             _follower = new FollowingClock(_silentSource) { CarriesOnWhenStopped = true };
+            // Started where the clock stood, so this frame's step is not lost between the run and what is heard.
+            _follower.Update(0);
             Heard = _silentSource;
             // A song that ended says so where the run knows its notes; one never heard says so here.
-            if (!decoded) Debug.LogWarning($"The song's audio{ClipName()} is not playing (it could not be decoded); the run keeps time by the frame clock.");
+            if (!decoded)
+                Debug.LogWarning(_song.clip is { } clip
+                    ? $"The song's audio '{clip.name}{clip.Extension}' is not playing (it could not be decoded); the run keeps time by the frame clock."
+                    : "The song has no audio to play (its file could not be read); the run keeps time by the frame clock.");
         }
     }
-
-    private string ClipName() => _song.clip is { } clip ? $" '{clip.name}{clip.Extension}'" : "";
 
     void IAdvancingClock.Advance(double elapsedSeconds) => Update(elapsedSeconds);
 

@@ -21,7 +21,10 @@ public partial class InGameControl
     /// <summary>The song starts or goes on: the clock takes the song's position as it stands.</summary>
     private void RestartSongClock()
     {
-        SongClockFor().Restart();
+        var clock = SongClockFor();
+        // A song heard on frame time (nothing of it plays) is where the run is: a new run or a resume starts it there.
+        if (clock.KeepsFrameTimeForSilentSong) clock.Seek(_timeRun);
+        else clock.Restart();
         _songStep = 0f;
     }
 

@@ -363,6 +363,7 @@ public partial class InGameControl : MonoBehaviour
         if (IndexRoadPath != index) RoadPaths[IndexRoadPath].gameObject.SetActive(false);
         Player.SetRoadPath(RoadPaths[index]);
         IndexRoadPath = index;
+        if (RoadPaths[index].GetComponent<RoadPieces>() is { } pieces) pieces.Prepare();
     }
 
     private void CameraReset() => CamPlayer.localPosition = CameraRig.GetPosReset();
@@ -524,7 +525,8 @@ public partial class InGameControl : MonoBehaviour
         // Both ways continue from the kept position: a paused song is un-paused, and a song that
         // was stopped or never started is played from the position it was given.
         AdSource.UnPause();
-        if (!AdSource.ignoreListenerPause && !AdSource.isPlaying)
+        // A song whose file gave no clip runs on the frame clock, which says so; there is nothing to start.
+        if (AdSource.clip is not null && !AdSource.ignoreListenerPause && !AdSource.isPlaying)
         {
             float at = AdSource.time;
             AdSource.Play();

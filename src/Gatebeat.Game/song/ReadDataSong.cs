@@ -66,7 +66,7 @@ public class ReadDataSong : MonoBehaviour
                 if (task.IsCompletedSuccessfully)
                     Use(Aud, AudioClip.FromBytes(task.Result, Path.GetFileNameWithoutExtension(url) + ".wav", stream: true), Isplay);
                 else
-                    Development.Log(Gatebeat.Authoring.Import.ImportFailure.Reason(task.Exception?.GetBaseException()), DevLogLevel.Info);
+                    Unreadable(Aud, url, Gatebeat.Authoring.Import.ImportFailure.Reason(task.Exception?.GetBaseException()));
             });
             yield break;
         }
@@ -77,10 +77,36 @@ public class ReadDataSong : MonoBehaviour
             var data = request.bytes ?? throw new IOException(request.error ?? $"No data read from {url}.");
             Use(Aud, AudioClip.FromBytes(data, Path.GetFileName(url), stream: true), Isplay);
         }
+        catch (InvalidDataException e)
+        {
+            Unreadable(Aud, url, e.Message);
+        }
         catch (Exception e)
         {
             Development.Log(e.Message, DevLogLevel.Info);
         }
+    }
+
+    private readonly HashSet<string> _toldUnreadable = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The file was read but holds no sound its format can give (empty, noise, a header of another
+    /// kind): the source is left without a clip, so that neither the menu nor the run plays the song
+    /// loaded before under this one; said once a file a session.
+    /// </summary>
+    private void Unreadable(AudioSource Aud, string url, string why)
+    {
+        Aud.clip = null;
+        string name = Path.GetFileName(url);
+        if (_toldUnreadable.Add(url))
+            Debug.LogWarning($"The song's audio '{name}' holds no sound that can be read ({InSentence(why)}); the song plays silently.");
+    }
+
+    /// <summary>A message put inside a sentence: no full stop, a capital only where the word keeps one ("MP3").</summary>
+    private static string InSentence(string message)
+    {
+        string m = message.Trim().TrimEnd('.');
+        return m.Length > 1 && char.IsUpper(m[0]) && char.IsLower(m[1]) ? char.ToLowerInvariant(m[0]) + m[1..] : m;
     }
 
     /// <summary>Puts the clip on the source, played and paused at its start, so that resuming the source starts the song.</summary>

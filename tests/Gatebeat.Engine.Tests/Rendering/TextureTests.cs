@@ -128,4 +128,30 @@ public class TextureTests
         DeferredContent.MakePending();
         Assert.Equal(1, painted);
     }
+
+    [Fact]
+    public void A_painted_texture_let_go_after_upload_paints_the_same_again_and_an_edited_one_is_kept()
+    {
+        int paints = 0;
+        Color[] Paint()
+        {
+            paints++;
+            return [Color.red, Color.blue];
+        }
+        var t = Texture2D.Painted(2, 1, Paint);
+        int version = t.Version;
+        Assert.Equal(255, t.PixelData[0]);
+        t.ReleasePixels();
+        Assert.True(t.IsUnpainted);
+        Assert.Equal(1, paints);
+        Assert.Equal(Color.blue, t.GetPixel(1, 0));
+        Assert.Equal(2, paints);
+        Assert.Equal(version, t.Version);
+
+        t.SetPixel(0, 0, Color.green);
+        t.ReleasePixels();
+        Assert.False(t.IsUnpainted);
+        Assert.Equal(Color.green, t.GetPixel(0, 0));
+        Assert.Equal(2, paints);
+    }
 }

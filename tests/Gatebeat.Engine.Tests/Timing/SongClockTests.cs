@@ -198,4 +198,26 @@ public class SongClockTests
         Assert.Equal(2.0, clock.CurrentTime, 6); // the first frame's share counts: frame time moves before it is read
         Assert.Equal(clock.CurrentTime, clock.HeardTime, 6);
     }
+
+    [Fact]
+    public void A_silent_song_moves_the_run_by_every_frame_it_is_heard_to_move_through_a_pause_and_a_seek()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.AddSystem(new AudioSystem(new DeviceBackend()));
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        var clock = SongClock.For(song);
+        clock.Restart();
+        double run = 0;
+        // A first frame held long (a hitch at the run's start), then ordinary ones.
+        run += clock.Update(0.1);
+        for (int i = 0; i < 50; i++) run += clock.Update(0.02);
+        Assert.Equal(clock.HeardTime, run, 6); // before, the first frame's step was lost: 100 ms off for the whole run
+        clock.Restart(); // a pause, then the run goes on
+        for (int i = 0; i < 10; i++) run += clock.Update(0.02);
+        Assert.Equal(clock.HeardTime, run, 6);
+        clock.Seek(0.5); // a continue puts the run back
+        run = 0.5;
+        for (int i = 0; i < 10; i++) run += clock.Update(0.02);
+        Assert.Equal(clock.HeardTime, run, 6);
+    }
 }

@@ -53,20 +53,7 @@ internal static class SongFiles
     public static byte[] Audio()
     {
         const int rate = 8000, dataBytes = rate * 2;
-        var b = new byte[44 + dataBytes];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), dataBytes);
-        return b;
+        return [.. Gatebeat.TestSupport.WaveHeader.Mono16(rate, dataBytes), .. new byte[dataBytes]];
     }
 
     private static void Delta(List<byte> to, int value)

@@ -315,4 +315,35 @@ public sealed class SongLoadingTests : IDisposable
         Assert.Null(source.clip);
         Assert.Contains(scene.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("nothing.mp3"));
     }
+
+    /// <summary>Audio files that are read but hold nothing their format gives: no clip can be made of them.</summary>
+    public static TheoryData<string, byte[]> SoundlessAudio => new()
+    {
+        { "empty", [] },
+        { "zeros", new byte[4096] },
+        { "a WAV header without its format", [.. "RIFF\0\0\0\0WAVEdata"u8, 0, 0, 0, 0] },
+        { "an Ogg page without Vorbis", [.. "OggS"u8, .. new byte[60]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundlessAudio))]
+    public void Audio_that_holds_no_sound_leaves_the_source_without_the_song_before_it_and_is_told_once_a_file(string why, byte[] audio)
+    {
+        _assets.Write("Archive/broken.mp3", audio);
+        using var scene = new LoadingScene(_assets, "alpha");
+        var source = scene.Menu.audioBG;
+        scene.Reader.ClipCurrent("alpha", source, true);
+        Assert.True(scene.Host.RunUntil(() => source.clip is not null, 2f));
+
+        // The menu previews the broken song, then the run loads it again.
+        scene.Reader.ClipCurrent("broken", source, true);
+        scene.Host.RunFor(0.5f);
+        Assert.True(source.clip is null, why); // before, alpha's clip stayed and played under the broken song's notes
+        Assert.False(source.isPlaying);
+        scene.Reader.ClipCurrent("broken", source, false);
+        scene.Host.RunFor(0.5f);
+
+        Assert.Null(source.clip);
+        Assert.Single(scene.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("The song's audio 'broken.mp3' holds no sound that can be read (", StringComparison.Ordinal));
+    }
 }

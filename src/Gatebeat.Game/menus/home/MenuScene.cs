@@ -175,6 +175,7 @@ public static class MenuScene
         road.Curve = RoadShapes.Get(0);
         var pieces = RoadBuilder.Build(0, road.Curve, roadGo.transform, mats);
         Scenery.Build(0, road.Curve, pieces);
+        pieces.Prepare();
 
         var cam = new GameObject("MenuCamera", bg.transform);
         var camera = cam.AddComponent<Camera>();

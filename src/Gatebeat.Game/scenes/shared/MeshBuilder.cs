@@ -69,12 +69,19 @@ public sealed class MeshBuilder
     public Mesh Build(string name)
     {
         var m = new Mesh(name);
+        Fill(m);
+        return m;
+    }
+
+    /// <summary>Sets <paramref name="m"/>'s geometry to what was collected (a deferred mesh's builder calls this).</summary>
+    public void Fill(Mesh m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
         m.SetVertices(Positions);
         m.SetNormals(Normals);
         m.SetUVs(Uvs);
         if (Colors.Count == Positions.Count && Colors.Count > 0) m.SetColors(Colors);
         m.SetTriangles(Triangles);
         m.RecalculateBounds();
-        return m;
     }
 }

@@ -36,22 +36,51 @@ public static class RoadBuilder
             var piece = new GameObject("Piece " + p, parent);
             window.Pieces[p] = piece;
             window.Starts[p] = d0;
-            AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", () => Surface(curve, d0, d1)), mats.Surface);
-            AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", () => Skirts(curve, d0, d1)), mats.Skirt);
-            AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", () => Lines(curve, d0, d1)), mats.Line);
-            AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", () => Rails(curve, d0, d1)), mats.Rail);
-            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", () => Thorns(curve, d0, d1, roadIndex * 1000 + p)), mats.Thorn);
+            int seed = roadIndex * 1000 + p;
+            var box = PieceBounds(curve, d0, d1);
+            AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", box, () => Surface(curve, d0, d1)), mats.Surface);
+            AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", box, () => Skirts(curve, d0, d1)), mats.Skirt);
+            AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", box, () => Lines(curve, d0, d1)), mats.Line);
+            AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", box, () => Rails(curve, d0, d1)), mats.Rail);
+            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", box, () => Thorns(curve, d0, d1, seed)), mats.Thorn);
         }
         return window;
     }
 
-    private static Mesh Cached(int road, int piece, string part, Func<Mesh> make)
+    /// <summary>
+    /// A piece's part, built when its road is chosen where frames are drawn
+    /// (<see cref="RoadPieces.Prepare"/>, so that no frame of a run builds one) and let go once
+    /// the renderer holds it; until built, and always headless, where nothing draws, it stands
+    /// in with a box around its stretch of road.
+    /// </summary>
+    private static Mesh Cached(int road, int piece, string part, Bounds box, Func<MeshBuilder> make)
     {
         lock (Made)
         {
-            if (!Made.TryGetValue((road, piece, part), out var mesh)) Made[(road, piece, part)] = mesh = make();
+            if (!Made.TryGetValue((road, piece, part), out var mesh))
+            {
+                Made[(road, piece, part)] = mesh = Mesh.Deferred("road " + part, m => make().Fill(m), box);
+            }
             return mesh;
         }
+    }
+
+    /// <summary>A box around everything a piece builds: the road's centre line widened past the thorns and the skirt.</summary>
+    private static Bounds PieceBounds(RoadCurve curve, float d0, float d1)
+    {
+        const float Reach = HalfWidth + 3f;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        int samples = Math.Max(1, (int)MathF.Ceiling((d1 - d0) / 5f));
+        for (int i = 0; i <= samples; i++)
+        {
+            curve.PlacementAtDistance(d0 + (d1 - d0) * i / samples, EndOfPathMode.Stop, out var p, out _);
+            lo = Vector3.Min(lo, p - new Vector3(Reach));
+            hi = Vector3.Max(hi, p + new Vector3(Reach));
+        }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return b;
     }
 
     private static void AddPart(Transform parent, string name, Mesh mesh, Material material)
@@ -95,7 +124,7 @@ public static class RoadBuilder
         }
     }
 
-    private static Mesh Surface(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Surface(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         Strip(mb, curve, d0, d1,
@@ -103,10 +132,10 @@ public static class RoadBuilder
             (p, x, n) => p + x * HalfWidth,
             (x, n) => n,
             (d, c) => new Vector2(c.X, d / 6f));
-        return mb.Build("road surface");
+        return mb;
     }
 
-    private static Mesh Skirts(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Skirts(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         // Left skirt: from its bottom edge up to the road's edge, facing outwards.
@@ -126,10 +155,10 @@ public static class RoadBuilder
             (p, x, n) => p - x * HalfWidth - n * SkirtDepth,
             (x, n) => -n,
             (d, c) => new Vector2(c.X, d / 6f));
-        return mb.Build("road skirt");
+        return mb;
     }
 
-    private static Mesh Lines(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Lines(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
@@ -141,10 +170,10 @@ public static class RoadBuilder
                 (x, n) => n,
                 (d, uv) => new Vector2(d / 3f, uv.X));
         }
-        return mb.Build("road lines");
+        return mb;
     }
 
-    private static Mesh Rails(RoadCurve curve, float d0, float d1)
+    private static MeshBuilder Rails(RoadCurve curve, float d0, float d1)
     {
         var mb = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
@@ -162,10 +191,10 @@ public static class RoadBuilder
                 (x, n) => x * side,
                 (d, uv) => new Vector2(d, 0.5f));
         }
-        return mb.Build("road rails");
+        return mb;
     }
 
-    private static Mesh Thorns(RoadCurve curve, float d0, float d1, int seed)
+    private static MeshBuilder Thorns(RoadCurve curve, float d0, float d1, int seed)
     {
         var mb = new MeshBuilder();
         var rng = new System.Random(seed);
@@ -190,7 +219,7 @@ public static class RoadBuilder
                 }
             }
         }
-        return mb.Build("road thorns");
+        return mb;
     }
 
     private static void Pyramid(MeshBuilder mb, Vector3 c, Vector3 ax, Vector3 az, Vector3 up)

@@ -13,6 +13,19 @@ public class RoadPieces : MonoBehaviour
     /// <summary>Road distance of the viewer; when absent every piece is shown.</summary>
     public Func<float>? Viewer;
 
+    /// <summary>
+    /// Builds the pieces' meshes not built yet, where frames are drawn: called as the road is
+    /// chosen (a run being set up, the menu being built), so that no frame of a run builds one.
+    /// The roads a run does not take, and every road headless, are never built.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Application.isBatchMode) return;
+        foreach (var piece in Pieces)
+            foreach (var filter in piece.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+                filter.sharedMesh?.Prepare(keepGeometry: true);
+    }
+
     protected override void LateUpdate()
     {
         if (Viewer is null) return;

@@ -120,23 +120,8 @@ public sealed class AudioImportCommandTests : IDisposable
     }
 
     /// <summary>A mono 16-bit WAV file; <paramref name="declaredBytes"/> is what its header claims the sound is.</summary>
-    private static byte[] Wav(int rate, byte[] sound, long? declaredBytes)
-    {
-        var header = new byte[44];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(4), (uint)(36 + sound.Length));
-        "WAVEfmt "u8.CopyTo(header.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(34), 16);
-        "data"u8.CopyTo(header.AsSpan(36));
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(40), (uint)(declaredBytes ?? sound.Length));
-        return [.. header, .. sound];
-    }
+    private static byte[] Wav(int rate, byte[] sound, long? declaredBytes) =>
+        [.. Gatebeat.TestSupport.WaveHeader.Mono16(rate, sound.Length, declaredBytes: declaredBytes), .. sound];
 
     /// <summary>An ID3v2.3 tag with a title (UTF-16) and an artist (Latin-1).</summary>
     private static byte[] Id3(string title, string artist)
