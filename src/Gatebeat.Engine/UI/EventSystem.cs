@@ -15,19 +15,6 @@ public sealed class EventSystem : EngineSystem
     private bool _pointerOverUi;
     private bool _pressed;
 
-    // The handlers' calls, made with the event system rather than on their first use: that would
-    // be a player's first hover, press or scroll, in the middle of a screen.
-    private readonly Action<IScrollHandler, PointerEventData> _onScroll = static (h, d) => h.OnScroll(d);
-    private readonly Action<IPointerDownHandler, PointerEventData> _onPointerDown = static (h, d) => h.OnPointerDown(d);
-    private readonly Action<IInitializePotentialDragHandler, PointerEventData> _onInitializePotentialDrag = static (h, d) => h.OnInitializePotentialDrag(d);
-    private readonly Action<IBeginDragHandler, PointerEventData> _onBeginDrag = static (h, d) => h.OnBeginDrag(d);
-    private readonly Action<IPointerUpHandler, PointerEventData> _onPointerUp = static (h, d) => h.OnPointerUp(d);
-    private readonly Action<IDragHandler, PointerEventData> _onDrag = static (h, d) => h.OnDrag(d);
-    private readonly Action<IPointerClickHandler, PointerEventData> _onPointerClick = static (h, d) => h.OnPointerClick(d);
-    private readonly Action<IEndDragHandler, PointerEventData> _onEndDrag = static (h, d) => h.OnEndDrag(d);
-    private readonly Action<IPointerExitHandler, PointerEventData> _onPointerExit = static (h, d) => h.OnPointerExit(d);
-    private readonly Action<IPointerEnterHandler, PointerEventData> _onPointerEnter = static (h, d) => h.OnPointerEnter(d);
-
     internal EventSystem(UiWorld world) => _world = world;
 
     /// <summary>The event system of the current runtime.</summary>
@@ -102,7 +89,7 @@ public sealed class EventSystem : EngineSystem
         if (_data.scrollDelta != Vector2.Zero)
         {
             var target = FindHandler<IScrollHandler>(hit);
-            if (target is not null) Execute(target, _onScroll);
+            if (target is not null) Execute<IScrollHandler>(target, static (h, d) => h.OnScroll(d));
         }
     }
 
@@ -119,11 +106,11 @@ public sealed class EventSystem : EngineSystem
         var pressTarget = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
         if (!ReferenceEquals(pressTarget, _selected)) _selected = null;
         _data.pointerPress = pressTarget;
-        if (pressTarget is not null) Execute(pressTarget, _onPointerDown);
+        if (pressTarget is not null) Execute<IPointerDownHandler>(pressTarget, static (h, d) => h.OnPointerDown(d));
 
         _data.pointerDrag = FindHandler<IDragHandler>(hit);
         if (_data.pointerDrag is not null)
-            Execute(_data.pointerDrag, _onInitializePotentialDrag);
+            Execute<IInitializePotentialDragHandler>(_data.pointerDrag, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
     private void Drag(Vector2 pos)
@@ -134,17 +121,17 @@ public sealed class EventSystem : EngineSystem
         {
             if ((pos - _data.pressPosition).Length() < pixelDragThreshold) return;
             _data.dragging = true;
-            Execute(dragTarget, _onBeginDrag);
+            Execute<IBeginDragHandler>(dragTarget, static (h, d) => h.OnBeginDrag(d));
             // Once the press is a drag it no longer belongs to the control it started on.
             var press = _data.pointerPress;
             if (press is not null && !ReferenceEquals(press, dragTarget))
             {
-                Execute(press, _onPointerUp);
+                Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
                 _data.pointerPress = null;
             }
             _data.eligibleForClick = false;
         }
-        if (_data.delta != Vector2.Zero || _data.dragging) Execute(dragTarget, _onDrag);
+        if (_data.delta != Vector2.Zero || _data.dragging) Execute<IDragHandler>(dragTarget, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(GameObject? hit)
@@ -153,13 +140,13 @@ public sealed class EventSystem : EngineSystem
         var press = _data.pointerPress;
         if (press is not null)
         {
-            Execute(press, _onPointerUp);
+            Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
             var clickTarget = FindHandler<IPointerClickHandler>(hit);
             if (_data.eligibleForClick && ReferenceEquals(clickTarget, press))
-                Execute(press, _onPointerClick);
+                Execute<IPointerClickHandler>(press, static (h, d) => h.OnPointerClick(d));
         }
         if (_data.dragging && _data.pointerDrag is not null)
-            Execute(_data.pointerDrag, _onEndDrag);
+            Execute<IEndDragHandler>(_data.pointerDrag, static (h, d) => h.OnEndDrag(d));
         _data.pointerPress = null;
         _data.pointerDrag = null;
         _data.rawPointerPress = null;
@@ -178,7 +165,7 @@ public sealed class EventSystem : EngineSystem
             for (Transform? t = old.transform; t is not null; t = t.parent)
             {
                 if (hit is not null && hit.transform.IsChildOf(t)) break;
-                Execute(t.gameObject, _onPointerExit);
+                Execute<IPointerExitHandler>(t.gameObject, static (h, d) => h.OnPointerExit(d));
             }
         }
         _data.pointerEnter = hit;
@@ -187,7 +174,7 @@ public sealed class EventSystem : EngineSystem
             for (Transform? t = hit.transform; t is not null; t = t.parent)
             {
                 if (old is not null && !old.IsDestroyed && old.transform.IsChildOf(t)) break;
-                Execute(t.gameObject, _onPointerEnter);
+                Execute<IPointerEnterHandler>(t.gameObject, static (h, d) => h.OnPointerEnter(d));
             }
         }
     }
