@@ -39,30 +39,31 @@ public sealed class DamagedSongAudioTests
     }
 
     /// <summary>The first song's audio as a player may meet it, under a chart of ten seconds (so the run ends soon).</summary>
-    public static TheoryData<string, string[]> Files => new()
+    public static TheoryData<string, string[], string[]> Files => new()
     {
         // Read, but no MP3 frame in it: no clip at all.
-        { "empty", ["holds no sound that can be read (no MP3 audio frames were found)", "The song has no audio to play (its file could not be read)"] },
+        { "empty", ["holds no sound that can be read (no MP3 audio frames were found)", "The song has no audio to play (its file could not be read)"], [] },
         // Noise where the song was: frames by chance, none the device decodes.
-        { "noise", ["could not be decoded; it plays silently", "is not playing (it could not be decoded)"] },
-        // A whole, valid MP3 of three seconds: it plays, then ends well before the chart does.
-        { "short", ["before its last note at 9.5 s (is the file cut short?)"] },
+        { "noise", ["could not be decoded; it plays silently", "is not playing (it could not be decoded)"], [] },
+        // A whole, valid MP3 of three seconds: it plays, then ends well before the chart does; a crash
+        // after its end and the continue put the song back past its end (before, 0.8 s off from there).
+        { "short", ["before its last note at 9.5 s (is the file cut short?)"], ["--autoplay-crash-at", "6"] },
         // A WAV of a sound format the device has no decoder for (before, the game hung on it).
-        { "wav-codec", ["could not be decoded; it plays silently", "is not playing (it could not be decoded)"] },
+        { "wav-codec", ["could not be decoded; it plays silently", "is not playing (it could not be decoded)"], [] },
         // A good Ogg Vorbis file under the MP3's name: played as what it is, nothing to say.
-        { "ogg-named-mp3", [] },
+        { "ogg-named-mp3", [], [] },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Files))]
-    public void A_damaged_song_audio_ends_its_run_with_the_results_and_says_once_what_is_wrong(string damage, string[] told)
+    public void A_damaged_song_audio_ends_its_run_with_the_results_and_says_once_what_is_wrong(string damage, string[] told, string[] more)
     {
         var played = PlayDamagedCopy(archive =>
         {
             var keys = Norvessa.Content.ContentKeys.Load(Path.Combine(archive, "..", "..", "BuildGame", "content-keys.json"));
             File.WriteAllBytes(Path.Combine(archive, "twinkle_twinkle.bin"), Norvessa.Content.CryptoHelper.EnCryptContentFile(TenSecondChart(), keys));
             File.WriteAllBytes(Path.Combine(archive, "twinkle_twinkle.mp3"), Damaged(damage));
-        }, "--exit-after-run");
+        }, ["--exit-after-run", .. more]);
         var run = played.Run;
 
         Assert.False(run.TimedOut, "the run never reached its results:\n" + run.Output);

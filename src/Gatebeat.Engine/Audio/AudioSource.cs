@@ -95,8 +95,11 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public bool? playsOnDevice => _voice is not null ? AudioSystem.Current.Backend.PlaysOnDevice(_voice) : _clip is null ? false : null;
 
-    /// <summary>Played to the end of its clip and stopped there (not paused, not stopped by hand, not looping).</summary>
-    public bool hasEnded => _voice is { } v && !v.IsPlaying && !v.Loop && v.Length > 0 && v.Position >= v.Length;
+    /// <summary>
+    /// At the end of its clip and not looping: played to the end, or put at or past it (a seek past
+    /// the end of a short file: playing it from there plays nothing).
+    /// </summary>
+    public bool hasEnded => _voice is { } v && !v.Loop && v.Length > 0 && v.Position >= v.Length;
 
     private bool ListenerHeld => AudioListener.pause && !ignoreListenerPause;
 

@@ -115,6 +115,7 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
     public double Update(double elapsedSeconds)
     {
         FollowWhatPlays();
+        _soughtTo = null;
         double step = _follower.Update(elapsedSeconds);
         double real = _real.CurrentTime;
         RealElapsed = _realAtLastUpdate is { } before && _hasDevice() ? real - before : null;
@@ -134,7 +135,8 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         if (_silentSource is null || _song.playsOnDevice is not bool decoded) return;
         bool onDevice = decoded && !_song.hasEnded;
         if (onDevice == FollowsDevice) return;
-        double now = _follower.CurrentTime;
+        // After a seek the song is where it was put (the follower has not taken it yet); else where the clock stands.
+        double now = _soughtTo ?? _follower.CurrentTime;
         if (onDevice)
         {
             _follower = new FollowingClock(_deviceHeard) { CarriesOnWhenStopped = true };
@@ -176,5 +178,9 @@ public sealed class SongClock : IClockSource, IAdvancingClock, ISeekableClock
         _song.time = (float)clipSeconds;
         if (!FollowsDevice) (_follower.Source as ISeekableClock)?.Seek(songSeconds);
         Restart();
+        _soughtTo = songSeconds;
     }
+
+    // Where the last seek put the song, until the next frame has taken it.
+    private double? _soughtTo;
 }

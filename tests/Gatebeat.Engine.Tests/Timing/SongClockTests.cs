@@ -220,4 +220,28 @@ public class SongClockTests
         for (int i = 0; i < 10; i++) run += clock.Update(0.02);
         Assert.Equal(clock.HeardTime, run, 6);
     }
+
+    [Fact]
+    public void A_song_put_past_the_end_of_a_short_file_and_played_on_is_heard_on_frame_time_from_there()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.AddSystem(new AudioSystem(new DeviceBackend()));
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        song.clip = AudioClip.FromSamples("tone", new float[8000 * 120], 1, 8000);
+        song.Play();
+        var clock = SongClock.For(song);
+        clock.Update(0.02);
+        Assert.True(clock.FollowsDevice);
+
+        // A continue puts the run back to 130 s, past the audio's end, and the song is played from where it was put, as a run does.
+        clock.Seek(130);
+        float at = song.time;
+        song.Play();
+        song.time = at;
+        double run = 130;
+        for (int i = 0; i < 10; i++) run += clock.Update(0.02);
+
+        Assert.True(clock.KeepsFrameTimeForSilentSong); // before, the voice at its end "playing" was followed: heard stood at 120 s
+        Assert.Equal(run, clock.HeardTime, 6);
+    }
 }
