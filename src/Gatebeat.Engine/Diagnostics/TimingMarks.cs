@@ -69,7 +69,7 @@ public static class TimingMarks
     public static void WriteFrameSummary()
     {
         if (!Enabled) return;
-        Write($"pictures painted {Texture2D.PaintedCount}");
+        Write($"simulated {Time.unscaledTime:F2} s of game time in {Time.frameCount} frames; pictures painted {Texture2D.PaintedCount}");
         foreach (var (scene, sum) in FramesByScene)
         {
             double ms = sum.Ticks * 1000.0 / Stopwatch.Frequency;
