@@ -27,16 +27,21 @@ public sealed class DesktopEnvironment : IDisposable
         }
         else if (FindProgram("Xvfb") is { } xvfb)
         {
-            int n = FreeDisplayNumber();
-            _xvfb = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            // Xvfb picks a free display itself and names it on the descriptor given: looking for
+            // a free number first raced with other suites and screens starting at the same moment.
+            _xvfb = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             });
-            _xvfb?.BeginErrorReadLine();
-            _xvfb?.BeginOutputReadLine();
-            if (_xvfb is not null && WaitFor(() => File.Exists($"/tmp/.X11-unix/X{n}") || _xvfb.HasExited, 10) && !_xvfb.HasExited)
+            if (_xvfb is not null)
+            {
+                _xvfb.ErrorDataReceived += (_, _) => { };
+                _xvfb.BeginErrorReadLine();
+            }
+            var line = _xvfb?.StandardOutput.ReadLineAsync();
+            if (line is not null && line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n) && !_xvfb!.HasExited)
                 Environment["DISPLAY"] = $":{n}";
             else
                 DisplayProblem = "Xvfb did not start.";
@@ -140,13 +145,6 @@ public sealed class DesktopEnvironment : IDisposable
             if (File.Exists(candidate)) return candidate;
         }
         return null;
-    }
-
-    private static int FreeDisplayNumber()
-    {
-        for (int n = 90; n < 200; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
-        return 199;
     }
 
     /// <summary>Asks <paramref name="condition"/> until it holds; false when <paramref name="seconds"/> passed first.</summary>

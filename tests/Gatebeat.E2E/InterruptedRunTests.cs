@@ -49,8 +49,8 @@ public sealed class InterruptedRunTests : IDisposable
         using var screen = VirtualScreen.Start();
         using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, []), "--autoplay", "--song", "1", "--data-dir", data);
         Assert.True(game.WaitForText(data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
-        // Some seconds into the run the ball has picked up gems the record does not hold yet.
-        Thread.Sleep(TimeSpan.FromSeconds(20));
+        // The ball has picked up a gem the record does not hold yet.
+        Assert.True(game.WaitForText(data, "gatebeat.log", "Run: first gem picked up."), "The run picked up no gem.");
         Assert.False(game.HasExited);
         game.Signal(signal);
         var (exit, _, lines) = game.End(TimeSpan.FromSeconds(30));
@@ -69,7 +69,7 @@ public sealed class InterruptedRunTests : IDisposable
         Skip.If(screen is null, "No Xvfb of the test's own to end.");
         using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, []), "--autoplay", "--song", "1", "--data-dir", data);
         Assert.True(game.WaitForText(data, "gatebeat.log", "Run under way: song 1."), "The run never started.");
-        Thread.Sleep(TimeSpan.FromSeconds(20));
+        Assert.True(game.WaitForText(data, "gatebeat.log", "Run: first gem picked up."), "The run picked up no gem.");
         screen.Kill();
         var (exit, _, lines) = game.End(TimeSpan.FromSeconds(30));
 

@@ -17,9 +17,9 @@ public static class Application
     public static bool isPlaying => true;
 
     /// <summary>
-    /// True while nothing draws the frames (headless); a window host clears it. Content only a
-    /// renderer reads (pictures, road geometry) is made ahead where frames are drawn, so that no
-    /// frame of a run makes it, and only on demand here.
+    /// True while nothing draws the frames (headless); a window host clears it. Geometry only a
+    /// renderer reads (the road's pieces) is built ahead where frames are drawn, so that no frame
+    /// of a run builds it, and never here.
     /// </summary>
     public static bool isBatchMode { get; set; } = true;
 
