@@ -9,7 +9,7 @@ namespace Gatebeat.E2E;
 /// </summary>
 public sealed class DesktopEnvironment : IDisposable
 {
-    private readonly Process? _xvfb;
+    private readonly VirtualScreen? _screen;
     private readonly int? _pulsePid;
     private readonly string? _ownRuntimeDir;
     private readonly int? _nullSinkModule;
@@ -25,26 +25,13 @@ public sealed class DesktopEnvironment : IDisposable
         {
             Environment["DISPLAY"] = display;
         }
-        else if (FindProgram("Xvfb") is { } xvfb)
+        else if (FindProgram("Xvfb") is not null)
         {
-            // Xvfb picks a free display itself and names it on the descriptor given: looking for
-            // a free number first raced with other suites and screens starting at the same moment.
-            _xvfb = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (_xvfb is not null)
-            {
-                _xvfb.ErrorDataReceived += (_, _) => { };
-                _xvfb.BeginErrorReadLine();
-            }
-            var line = _xvfb?.StandardOutput.ReadLineAsync();
-            if (line is not null && line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n) && !_xvfb!.HasExited)
-                Environment["DISPLAY"] = $":{n}";
-            else
-                DisplayProblem = "Xvfb did not start.";
+            // The server picks a free display number itself: stale files of killed servers in
+            // /tmp/.X11-unix (which a scan of numbers would take as taken) never stand in its way.
+            _screen = VirtualScreen.Start();
+            if (_screen is not null) Environment["DISPLAY"] = _screen.Display;
+            else DisplayProblem = "Xvfb did not start.";
         }
         else
         {
@@ -161,12 +148,7 @@ public sealed class DesktopEnvironment : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false })
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
-        _xvfb?.Dispose();
+        _screen?.Dispose();
         if (_nullSinkModule is int module && _pulsePid is null) Run("pactl", "unload-module " + module);
         if (_pulsePid is int pid)
         {

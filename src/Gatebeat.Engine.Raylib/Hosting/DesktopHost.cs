@@ -15,6 +15,8 @@ public sealed partial class DesktopHost
     private readonly DesktopHostOptions _options;
     private readonly List<IViewLayer> _layers = new();
     private readonly List<IDisposable> _disposables = new();
+    // Work spread over the frames after the first (the font atlases the first one did not draw).
+    private Action? _afterFrame;
     private readonly WindowCapture _capture = new();
     private Letterbox _view;
     private bool _paused;
@@ -97,6 +99,10 @@ public sealed partial class DesktopHost
         RaylibLog.Install();
 
         string dataFolder = DataFolderPath!;
+        // The glyphs are rasterised while the window opens (the slowest step of a start).
+        var fonts = new FontLibrary();
+        _disposables.Add(fonts);
+        _afterFrame = fonts.AfterFrame;
         if (!OpenWindow(dataFolder)) return 3;
         _dataFolder = dataFolder;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
@@ -126,8 +132,6 @@ public sealed partial class DesktopHost
             Audio = AudioBackends.OpenDevice();
             runtime.Services.Set(Audio);
             runtime.AddSystem(new AudioSystem(Audio));
-            var fonts = new FontLibrary();
-            _disposables.Add(fonts);
             runtime.Services.Set<IFontMetrics>(fonts);
             runtime.Services.Set<Scripting.IScreenCapture>(_capture);
             _layers.Add(new SceneRenderer(_device));
@@ -280,6 +284,7 @@ public sealed partial class DesktopHost
             RL.EndDrawing();
             watchdog.EndFrame();
             LogFirstFrame();
+            _afterFrame?.Invoke();
             _sightDrawn++;
             _pacer.Wait();
 

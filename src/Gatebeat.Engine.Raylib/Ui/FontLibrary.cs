@@ -7,10 +7,11 @@ namespace Gatebeat.Engine.Raylib;
 /// <summary>
 /// The game's UI font (Noto Sans, regular and bold, shipped beside the game), rasterised at a few
 /// sizes so that any drawn size samples an atlas close to it and at least as large, with mipmaps
-/// for the sizes between: text is drawn minified, never magnified. Each atlas is rasterised the
-/// first time a drawn size needs it (a style or size a window never draws costs nothing; the
-/// largest regular one is made at start, as layout measures on it), and the glyph bitmaps it was
-/// packed from are let go once it is uploaded. Also the font metrics the engine lays text out
+/// for the sizes between: text is drawn minified, never magnified. The usual sizes are rasterised
+/// on workers while the window opens; each atlas goes to the GPU the first time a drawn size needs
+/// it (a style or size a window never draws is let go after a few seconds), the larger sizes are
+/// rasterised then, and the glyph bitmaps an atlas was packed from are let go once it is made.
+/// Also the font metrics the engine lays text out
 /// with, so layout and drawing agree.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
@@ -18,23 +19,30 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// <summary>Height of a line as a multiple of the font size.</summary>
     public const float LineFactor = 1.2f;
 
-    // Every size a 960-line portrait window or a 1080-line wide one draws; the last also measures.
+    // Loaded at start: every size a 960-line portrait window or a 1080-line wide one draws.
     private static readonly int[] AtlasSizes = { 28, 56, 112 };
 
-    // The titles of a window taller than 1080 lines.
+    // Rasterised when first needed: the titles of a window taller than 1080 lines.
     private static readonly int[] LargeAtlasSizes = { 160, 224, 320 };
 
-    private readonly Rl.Font?[] _regular = new Rl.Font?[AtlasSizes.Length];
-    private readonly Rl.Font?[] _bold = new Rl.Font?[AtlasSizes.Length];
-    private readonly Rl.Font?[] _largeRegular = new Rl.Font?[LargeAtlasSizes.Length];
-    private readonly Rl.Font?[] _largeBold = new Rl.Font?[LargeAtlasSizes.Length];
-    private readonly Rl.Font _measure;
-    private readonly string? _regularFile;
-    private readonly string? _boldFile;
+    // The padding raylib's own loader leaves around each glyph.
+    private const int GlyphPadding = 4;
+
+    private readonly Atlas[] _regular;
+    private readonly Atlas[] _bold;
+    private readonly Atlas?[] _largeRegular = new Atlas?[LargeAtlasSizes.Length];
+    private readonly Atlas?[] _largeBold = new Atlas?[LargeAtlasSizes.Length];
+    private readonly byte[]? _regularData;
+    private readonly byte[]? _boldData;
     private readonly int[] _codepoints = [];
     private readonly bool _owned;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>
+    /// Starts rasterising the atlases on worker threads, so that this may be made before the window
+    /// opens and the glyphs are ready by its first frame; each atlas goes to the GPU, on the thread
+    /// that draws, the first time it is drawn or measured.
+    /// </summary>
     public FontLibrary(string? fontDirectory = null)
     {
         string dir = fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -43,41 +51,69 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         if (File.Exists(regular) && File.Exists(bold))
         {
             _codepoints = Codepoints();
-            _regularFile = regular;
-            _boldFile = bold;
+            _regularData = File.ReadAllBytes(regular);
+            _boldData = File.ReadAllBytes(bold);
+            _regular = AtlasSizes.Select(s => new Atlas(_regularData, s, _codepoints, early: true)).ToArray();
+            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints, early: true)).ToArray();
             _owned = true;
-            _measure = (_regular[^1] = Load(regular, AtlasSizes[^1], _codepoints)).Value;
         }
         else
         {
             Debug.LogWarning($"The UI font was not found in '{dir}'; text uses raylib's built-in font.");
-            _measure = RL.GetFontDefault();
+            _regular = _bold = [Atlas.Default()];
         }
     }
-
-    /// <summary>How many atlases are rasterised now.</summary>
-    internal int AtlasesLoaded => _regular.Concat(_bold).Concat(_largeRegular).Concat(_largeBold).Count(f => f is not null);
 
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (fontSize <= 0f) return Vector2.Zero;
         // Measured on the largest atlas loaded at start, whatever is loaded later: its advances are
         // the least rounded, and a layout must not shift when a new size arrives.
-        float width = text.Length == 0 ? 0f : Measure(_measure, text, fontSize);
+        float width = text.Length == 0 ? 0f : Measure(_regular[^1].Font, text, fontSize);
         return new Vector2(width, fontSize * LineFactor);
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/>-pixel text from.</summary>
     public Rl.Font For(FontStyle style, float pixelSize)
     {
-        if (!_owned) return _measure;
         bool bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
-        bool large = AtlasSizes[^1] < pixelSize * 0.9f;
-        var sizes = large ? LargeAtlasSizes : AtlasSizes;
-        var fonts = large ? (bold ? _largeBold : _largeRegular) : (bold ? _bold : _regular);
-        int i = Pick(sizes, pixelSize);
-        return fonts[i] ??= Load(bold ? _boldFile! : _regularFile!, sizes[i], _codepoints);
+        var fonts = bold ? _bold : _regular;
+        if (!_owned || fonts[^1].Size >= pixelSize * 0.9f) return Pick(fonts, pixelSize).Font;
+        var large = bold ? _largeBold : _largeRegular;
+        int i = 0;
+        while (i < LargeAtlasSizes.Length - 1 && LargeAtlasSizes[i] < pixelSize * 0.9f) i++;
+        return (large[i] ??= new Atlas(bold ? _boldData! : _regularData!, LargeAtlasSizes[i], _codepoints, early: false)).Font;
     }
+
+    /// <summary>How many atlases are on the GPU now.</summary>
+    internal int AtlasesLoaded
+    {
+        get
+        {
+            int n = 0;
+            foreach (var fonts in (ReadOnlySpan<Atlas?[]>)[_regular, _bold, _largeRegular, _largeBold])
+                foreach (var atlas in fonts)
+                    if (atlas is { IsUploaded: true }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Called once a frame: a few seconds in, the glyphs rasterised at start for sizes no frame has
+    /// drawn are let go (rasterised again if one is drawn later), so they cost no memory.
+    /// </summary>
+    public void AfterFrame()
+    {
+        if (!_owned || _idleDropped || ++_frames < IdleFrames) return;
+        _idleDropped = true;
+        foreach (var fonts in (ReadOnlySpan<Atlas[]>)[_regular, _bold])
+            foreach (var atlas in fonts) atlas.DropIfIdle();
+    }
+
+    // About five seconds at the game's own rate: the splash and the menu have drawn what they draw.
+    private const int IdleFrames = 250;
+    private int _frames;
+    private bool _idleDropped;
 
     /// <summary>
     /// Zero-terminated UTF-8 of a string, in a buffer the next call reuses: encoding a label again
@@ -97,49 +133,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         fixed (byte* p = Utf8(text)) return RL.MeasureTextEx(font, (sbyte*)p, size, 0f).X;
     }
 
-    /// <summary>The first size at least about as large as <paramref name="size"/>, else the largest.</summary>
-    internal static int Pick(int[] sizes, float size)
+    private static Atlas Pick(Atlas[] fonts, float size)
     {
-        for (int i = 0; i < sizes.Length; i++)
-            if (sizes[i] >= size * 0.9f) return i;
-        return sizes.Length - 1;
-    }
-
-    /// <summary>Space around each glyph in the atlas, as raylib's own loader leaves.</summary>
-    private const int GlyphPadding = 4;
-
-    /// <summary>
-    /// What LoadFontEx does, less its waste: raylib packs the glyphs row by row into a
-    /// power-of-two square, whose rows below the last glyph are cut off here (a third of the
-    /// largest atlas, which the renderer holds with its mipmaps), and the glyph bitmaps it was
-    /// packed from are let go (drawing and measuring read the atlas, rectangles and advances only).
-    /// </summary>
-    private static unsafe Rl.Font Load(string path, int size, int[] codepoints)
-    {
-        int fileSize = 0;
-        byte* file = RL.LoadFileData(path, ref fileSize);
-        if (file == null) return RL.GetFontDefault();
-        var font = new Rl.Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
-        fixed (int* cp = codepoints) font.Glyphs = RL.LoadFontData(file, fileSize, size, cp, codepoints.Length, Rl.FontType.Default);
-        RL.UnloadFileData(file);
-        if (font.Glyphs == null) return RL.GetFontDefault();
-        Rl.Rectangle* recs;
-        var atlas = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
-        font.Recs = recs;
-        float used = 0f;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-        int height = (int)MathF.Ceiling(used);
-        if (height > 0 && height < atlas.Height) RL.ImageCrop(ref atlas, new Rl.Rectangle(0, 0, atlas.Width, height));
-        font.Texture = RL.LoadTextureFromImage(atlas);
-        RL.UnloadImage(atlas);
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
-        return font;
+        for (int i = 0; i < fonts.Length; i++)
+            if (fonts[i].Size >= size * 0.9f) return fonts[i];
+        return fonts[^1];
     }
 
     /// <summary>Dashes, quotes, bullet, ellipsis, euro, arrows and the times sign.</summary>
@@ -157,7 +155,127 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public void Dispose()
     {
         if (!_owned) return;
-        foreach (var f in _regular.Concat(_bold).Concat(_largeRegular).Concat(_largeBold))
-            if (f is { } font) RL.UnloadFont(font);
+        foreach (var atlas in _regular.Concat(_bold).Concat(_largeRegular).Concat(_largeBold)) atlas?.Dispose();
+    }
+
+    /// <summary>
+    /// One font at one size: its glyphs rasterised and packed into an atlas image with its mipmaps
+    /// by a worker (none of it touches GPU state), the texture made from it when first used. The
+    /// glyphs and the atlas are raylib's own loader's.
+    /// </summary>
+    private sealed unsafe class Atlas
+    {
+        private readonly byte[]? _ttf;
+        private readonly int[] _codepoints = [];
+        private Task<Raster>? _raster;
+        private Rl.Font? _font;
+
+        /// <summary>An atlas rasterised now on a worker (<paramref name="early"/>) or when first drawn.</summary>
+        public Atlas(byte[] ttf, int size, int[] codepoints, bool early)
+        {
+            Size = size;
+            _ttf = ttf;
+            _codepoints = codepoints;
+            if (early) _raster = Task.Run(() => Raster.Make(ttf, size, codepoints));
+        }
+
+        private Atlas()
+        {
+        }
+
+        /// <summary>raylib's built-in font, which exists once the window is open.</summary>
+        public static Atlas Default() => new();
+
+        public int Size { get; }
+
+        public bool IsUploaded => _font is not null;
+
+        public Rl.Font Font => _font ??= _ttf is null ? RL.GetFontDefault()
+            : Upload(_raster is { } early ? early.Result : Raster.Make(_ttf, Size, _codepoints));
+
+        /// <summary>Lets go of glyphs rasterised early that no frame has drawn.</summary>
+        public void DropIfIdle()
+        {
+            if (_font is not null || _raster is null) return;
+            _raster.Result.Free();
+            _raster = null;
+        }
+
+        private Rl.Font Upload(Raster raster)
+        {
+            _raster = null;
+            if (raster.Glyphs is null)
+            {
+                Debug.LogWarning($"The UI font could not be rasterised at {Size} px; text uses raylib's built-in font.");
+                return RL.GetFontDefault();
+            }
+            var font = new Rl.Font
+            {
+                BaseSize = Size,
+                GlyphCount = raster.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = raster.Glyphs,
+                Recs = raster.Recs,
+                Texture = RL.LoadTextureFromImage(raster.Image),
+            };
+            if (raster.Image.Mipmaps <= 1) RL.GenTextureMipmaps(ref font.Texture);
+            RL.UnloadImage(raster.Image);
+            RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (_font is { } font)
+            {
+                if (font.Glyphs != RL.GetFontDefault().Glyphs) RL.UnloadFont(font);
+                return;
+            }
+            // Never drawn: only the worker's memory to give back.
+            DropIfIdle();
+        }
+    }
+
+    /// <summary>
+    /// What raylib's LoadFontEx does short of the GPU, less its waste: the glyphs packed row by row
+    /// into a power-of-two square, whose rows below the last glyph are cut off (a third of the
+    /// largest atlas), and the glyph bitmaps they were packed from let go (drawing and measuring
+    /// read the atlas, rectangles and advances only); then the atlas's mipmaps.
+    /// </summary>
+    private readonly unsafe struct Raster(Rl.GlyphInfo* glyphs, Rl.Rectangle* recs, Rl.Image image, int count)
+    {
+        public Rl.GlyphInfo* Glyphs { get; } = glyphs;
+        public Rl.Rectangle* Recs { get; } = recs;
+        public Rl.Image Image { get; } = image;
+        public int Count { get; } = count;
+
+        public static Raster Make(byte[] ttf, int size, int[] codepoints)
+        {
+            Rl.GlyphInfo* glyphs;
+            fixed (byte* data = ttf)
+            fixed (int* points = codepoints)
+                glyphs = RL.LoadFontData(data, ttf.Length, size, points, codepoints.Length, Rl.FontType.Default);
+            if (glyphs is null) return default;
+            Rl.Rectangle* recs = null;
+            var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            float used = 0f;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            int height = (int)MathF.Ceiling(used);
+            if (height > 0 && height < image.Height) RL.ImageCrop(ref image, new Rl.Rectangle(0, 0, image.Width, height));
+            return new Raster(glyphs, recs, AtlasMipmaps.With(image), codepoints.Length);
+        }
+
+        public void Free()
+        {
+            if (Glyphs is null) return;
+            RL.MemFree(Glyphs);
+            RL.MemFree(Recs);
+            RL.UnloadImage(Image);
+        }
     }
 }

@@ -218,6 +218,8 @@ public partial class InGameControl
     {
         SoundEatGem.Play();
         totalGem++;
+        // A mark in the log that the run has something the record does not hold yet.
+        if (totalGem == 1) Debug.Log("Run: first gem picked up.");
         PointControl point;
         if (QuePoint.Count > 0)
         {

@@ -4,7 +4,8 @@ namespace Gatebeat.E2E;
 
 /// <summary>
 /// An Xvfb screen for one run; the server picks a free display number itself, so runs and
-/// other programs on the machine never race for one. Null without Xvfb (the shared display is used).
+/// other programs on the machine never race for one (nor trip over the files of a server that
+/// was killed). Null without Xvfb (the shared display is used).
 /// A window of its own screen also keeps the input focus: one that loses it to another game's
 /// window pauses its run and picks up nothing.
 /// </summary>
@@ -63,8 +64,21 @@ public sealed class VirtualScreen : IDisposable
         _xvfb.WaitForExit(5000);
     }
 
+    /// <summary>Stops the screen as a server should be stopped (SIGTERM), so that it removes its lock and socket files; killed only when it does not go.</summary>
     public void Dispose()
     {
+        if (!_xvfb.HasExited)
+        {
+            try
+            {
+                using var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", _xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+                term?.WaitForExit(5000);
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+            }
+            _xvfb.WaitForExit(5000);
+        }
         Kill();
         _xvfb.Dispose();
     }
