@@ -128,6 +128,29 @@ public sealed class InterruptedRunTests : IDisposable
         Assert.Single(log.Split('\n'), l => l.Contains("The sound device is back", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void A_game_started_before_its_sound_server_plays_on_it_once_the_server_is_up()
+    {
+        _env.RequireDisplay();
+        // The server's folder is there, the server is not (yet).
+        using var sound = OwnSoundServer.Start(_env, "gatebeat_late", running: false);
+        Skip.If(sound is null || !File.Exists("/usr/bin/pactl"), "No pulseaudio and pactl here to start and ask.");
+        string data = DataWithGems("sound-late");
+        using var screen = VirtualScreen.Start();
+        using var game = WindowGame.Start(_env, VirtualScreen.Use(screen, new(sound.Environment)), "--autoplay", "--song", "1", "--seconds", "20", "--data-dir", data);
+        Assert.True(game.WaitForText(data, "gatebeat.log", "No sound device could be opened"), "The game never said it had no sound device.");
+        sound.Restart();
+        Assert.True(game.WaitForText(data, "gatebeat.log", "A sound device is open now"), "The server that came up was never played on.");
+        Assert.True(DesktopEnvironment.WaitFor(() => Streams(sound) > 0, 60), "The log says a device is open, but the server has no stream of the game's.");
+        var (exit, _, lines) = game.End(TimeSpan.FromMinutes(2));
+        string log = File.ReadAllText(Path.Combine(data, "gatebeat.log"));
+
+        Assert.True(exit == 0, $"Exit code {exit} (-1: it never ended):\n{lines}\n--- log ---\n{log}");
+        Assert.Single(log.Split('\n'), l => l.Contains("No sound device could be opened", StringComparison.Ordinal));
+        Assert.Single(log.Split('\n'), l => l.Contains("A sound device is open now", StringComparison.Ordinal));
+        Assert.DoesNotContain("The sound device stopped playing", log, StringComparison.Ordinal);
+    }
+
     /// <summary>Streams playing on <paramref name="sound"/>; -1 when it cannot be asked.</summary>
     private static int Streams(OwnSoundServer sound) =>
         sound.Tool("pactl", ["list", "short", "sink-inputs"], out string text) ? text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : -1;

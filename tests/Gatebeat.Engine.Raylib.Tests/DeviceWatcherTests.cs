@@ -91,6 +91,30 @@ public sealed class DeviceWatcherTests
     }
 
     [Fact]
+    public void A_backend_started_without_a_device_looks_for_one_from_the_first_frame_and_its_voices_keep_time_meanwhile()
+    {
+        // The attempt is never run: nothing here may reach raylib's audio, which has no device to call.
+        var started = new Queue<Action>();
+        using var backend = RaylibAudioBackend.WithoutDevice(started.Enqueue);
+        Assert.True(backend.DeviceLost);
+        Assert.Equal(48000, backend.SampleRate);
+
+        var clip = AudioClip.FromSamples("tone", new float[44100 * 2], 1, 44100);
+        using var voice = backend.CreateVoice(clip);
+        Assert.True(backend.PlaysOnDevice(voice));
+        voice.Play();
+        for (int frame = 0; frame < 30; frame++) backend.Update(0.05f);
+
+        // The first look at once, and while it is under way no second one beside it.
+        Assert.Single(started);
+        Assert.Equal(1.5, voice.Position, 3);
+        Assert.True(voice.IsPlaying);
+        for (int frame = 0; frame < 20; frame++) backend.Update(0.05f);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(2.0, voice.Position, 3);
+    }
+
+    [Fact]
     public void An_attempt_that_throws_is_a_reason_to_give_up_not_an_end_of_the_process()
     {
         var started = new Queue<Action>();

@@ -30,6 +30,7 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     private bool _devicePaused;
     private bool _disposed;
     private bool _lost;
+    private bool _everOpened = true;
 
     // Once the device is lost: the look for it again, and what the looking thread alone touches
     // until it hands its outcome over (the old device let go of, the new one's report).
@@ -51,6 +52,23 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
         _framesAtStart = Tap.FramesSeen;
         RL.AttachAudioMixedProcessor(Processor);
     }
+
+    /// <summary>
+    /// No device opened at start (the sound server not up yet): lost from the first frame, so the
+    /// same look finds the device once there is one. Nothing was opened, so nothing is let go of.
+    /// </summary>
+    private RaylibAudioBackend(Action<Action>? startAttempt)
+    {
+        Name = "raylib (no device yet)";
+        _lost = true;
+        _everOpened = false;
+        _oldDeviceReleased = true;
+        _watcher = new DeviceWatcher(Reopen, startAttempt);
+    }
+
+    /// <summary>The device's backend before any device opened; raylib's audio is first called by the look's attempt.</summary>
+    /// <param name="startAttempt">Runs an attempt away from the game thread; a thread of its own when absent.</param>
+    internal static RaylibAudioBackend WithoutDevice(Action<Action>? startAttempt = null) => new(startAttempt);
 
     private static string NameOf(Opened device) => "raylib (" + device.Device + ")";
 
@@ -95,7 +113,7 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     public long FramesMixed => Tap.FramesSeen - _framesAtStart;
 
     /// <summary>The device's mixing rate as raylib reported it, or else measured from the frames it mixes.</summary>
-    public int SampleRate => _reportedRate > 0 ? _reportedRate : MeasuredRate();
+    public int SampleRate => _reportedRate > 0 ? _reportedRate : _everOpened ? MeasuredRate() : 48000;
 
     /// <summary>Opens the default device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen() => OpenDefault() is { } device ? new RaylibAudioBackend(device) : null;
@@ -265,7 +283,10 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
         foreach (var (music, data) in _orphans) RaylibAudioVoice.Unload(music, data);
         _orphans.Clear();
         foreach (var v in _voices.ToArray()) v.DeviceBack(reload: otherRate);
-        Debug.Log($"The sound device is back ({device.Device}); the game plays sound again.");
+        Debug.Log(_everOpened
+            ? $"The sound device is back ({device.Device}); the game plays sound again."
+            : $"A sound device is open now ({device.Device}); the game plays sound.");
+        _everOpened = true;
     }
 
     public void Dispose()

@@ -31,12 +31,16 @@ public sealed class OwnSoundServer : IDisposable
     /// <summary>The running server's process id, or 0 when it is not running.</summary>
     public int Pid { get; private set; }
 
-    /// <summary>Starts a server with a null sink named <paramref name="sink"/>; null without pulseaudio, and a failed assertion when it does not start.</summary>
-    public static OwnSoundServer? Start(DesktopEnvironment env, string sink = "gatebeat_own")
+    /// <summary>
+    /// Starts a server with a null sink named <paramref name="sink"/> (only its folder when
+    /// <paramref name="running"/> is false: <see cref="Restart"/> starts it later); null without
+    /// pulseaudio, and a failed assertion when it does not start.
+    /// </summary>
+    public static OwnSoundServer? Start(DesktopEnvironment env, string sink = "gatebeat_own", bool running = true)
     {
         if (!Available) return null;
         var server = new OwnSoundServer(env, sink);
-        server.Restart();
+        if (running) server.Restart();
         return server;
     }
 
