@@ -54,12 +54,7 @@ window_phase() {
   cp -r "$work/seed" "$data"
   setsid "$game" --window-size 540x960 --data-dir "$data" "$@" >/dev/null 2>"$work/$label.err" &
   local pid=$!
-  # Without a window manager the focus stays where it was: give it to the game, or it pauses.
-  for _ in $(seq 1 100); do
-    local win; win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
-    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
-    sleep 0.2
-  done
+  focus_game "$pid"
   sleep "$wait"
   cp "/proc/$pid/smaps" "$work/$label.smaps"
   printf '%-12s ' "$label"; split "$work/$label.smaps"

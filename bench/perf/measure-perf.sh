@@ -26,12 +26,7 @@ measure() {
   cp -r "$work/seed" "$data"
   setsid "$game" --window-size 540x960 --data-dir "$data" "${extra[@]}" "$@" >/dev/null 2>"$work/$label.err" &
   local pid=$!
-  # Without a window manager the focus stays where it was: give it to the game, or it pauses.
-  for _ in $(seq 1 100); do
-    local win; win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
-    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
-    sleep 0.2
-  done
+  focus_game "$pid"
   sleep 10
   local t0 w0; t0=$(ticks "$pid"); w0=$(date +%s%N)
   sleep "$secs"

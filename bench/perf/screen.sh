@@ -27,6 +27,16 @@ for _ in $(seq 1 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 pactl load-module module-null-sink sink_name=perf >/dev/null 2>&1 && pactl set-default-sink perf || true
 export PULSE_LATENCY_MSEC=20
 
+# Without a window manager the focus stays where it was: give it to the game PID, or it pauses.
+focus_game() {
+  local pid=$1 win
+  for _ in $(seq 1 100); do
+    win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
+    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
+    sleep 0.2
+  done
+}
+
 mkdir "$work/seed"
 "$game" --headless --seconds 8 --data-dir "$work/seed" >/dev/null 2>&1 || true
 rm -f "$work/seed"/*.log "$work/seed"/*.lock

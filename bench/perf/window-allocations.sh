@@ -48,12 +48,7 @@ for screen in "${screens[@]}"; do
   if [ -n "$script" ]; then printf '%s' "$script" >"$work/$screen.txt"; args+=(--script "$work/$screen.txt"); fi
   setsid "$game" "${args[@]}" >/dev/null 2>"$work/$screen.err" &
   pid=$!
-  # Without a window manager the focus stays where it was: give it to the game, or it pauses.
-  for _ in $(seq 1 100); do
-    win=$(xdotool search --pid "$pid" 2>/dev/null | tail -1 || true)
-    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null && break
-    sleep 0.2
-  done
+  focus_game "$pid"
   if [ -n "$script" ]; then
     wait "$pid" || echo "$screen: the script failed: $(grep -h '^script:' "$work/$screen.err" | head -1)"
   else
