@@ -22,9 +22,11 @@ public class RoadPieceBuildTests
     public void Where_frames_are_drawn_only_the_road_near_the_ball_is_uploaded_and_none_is_kept_in_memory()
     {
         using var gpu = new WindowMeshUploads();
+        var everyRoadMesh = new List<Mesh>();
         try
         {
             using var host = StartRun(drawn: true, seconds: 40f, gpu);
+            everyRoadMesh.AddRange(RoadMeshes().SelectMany(r => r.Meshes));
             var game = InGameControl.Instance;
             int taken = game.IndexRoadPath;
             var pieces = game.RoadPaths[taken].GetComponent<RoadPieces>()!;
@@ -51,6 +53,49 @@ public class RoadPieceBuildTests
         finally
         {
             Application.isBatchMode = true;
+        }
+        // The game closed: nothing wants its road any more.
+        Assert.All(everyRoadMesh, m => Assert.False(m.Wanted, $"{m} is still wanted"));
+    }
+
+    /// <summary>
+    /// Which pieces (150 long) are shown and which wanted on the GPU with the viewer at a road
+    /// distance: shown from 40 behind to 300 ahead, wanted from 100 behind to 450 ahead, and for a
+    /// viewer that goes round, also the start it is about to jump back to.
+    /// </summary>
+    [Theory]
+    [InlineData(20f, false, "0 1 2", "0 1 2 3")]
+    [InlineData(1000f, false, "6 7 8", "5 6 7 8 9")]
+    [InlineData(1051f, false, "6 7 8 9", "6 7 8 9 10")]
+    [InlineData(-1f, true, "", "0 1 2")]
+    public void Pieces_are_shown_and_wanted_around_the_viewer(float distance, bool loops, string shown, string wanted)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions());
+        Application.isBatchMode = false;
+        GameObject road;
+        var curve = RoadShapes.Get(1);
+        using (EngineRuntime.Current.Construct()) road = new GameObject("road");
+        try
+        {
+            var mat = new Material(ShaderKind.Lit, "road");
+            var pieces = RoadBuilder.Build(1, curve, road.transform, new RoadBuilder.Materials(mat, mat, mat, mat, mat));
+            // Near the end of a road that it leaves 70 short of, a viewer going round jumps back to the start.
+            if (loops) pieces.LoopBack = curve.Length - 70f;
+            pieces.Show(loops ? curve.Length - 100f : distance);
+            int last = pieces.Pieces.Length - 1;
+            string Listed(Func<int, bool> which) => string.Join(" ", Enumerable.Range(0, pieces.Pieces.Length).Where(which)
+                .Where(i => !loops || i < last - 4));
+            Assert.Equal(shown, Listed(i => pieces.Pieces[i].activeSelf));
+            Assert.Equal(wanted, Listed(pieces.IsWanted));
+            Assert.All(Enumerable.Range(0, pieces.Pieces.Length), i => Assert.Equal(pieces.IsWanted(i), pieces.Meshes[i].All(m => m.Wanted)));
+
+            road.SetActive(false);
+            Assert.All(pieces.Meshes.SelectMany(m => m), m => Assert.False(m.Wanted));
+        }
+        finally
+        {
+            Application.isBatchMode = true;
+            road.SetActive(false);
         }
     }
 
