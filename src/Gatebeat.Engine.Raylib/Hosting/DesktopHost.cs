@@ -216,6 +216,7 @@ public sealed partial class DesktopHost
         string scene = "";
         SceneInfo? activeScene = null;
         bool sceneLoaded = false;
+        bool screenChanged = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested && _options.StopRequested?.Invoke() != true)
@@ -229,8 +230,10 @@ public sealed partial class DesktopHost
 
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
-            stats.Frame(now, scene, afterLoad: sceneLoaded);
+            stats.Frame(now, scene, afterLoad: sceneLoaded, changedScreen: screenChanged);
+            int screens = Application.ScreenChanges;
             if (!_held) runtime.Tick(dt);
+            screenChanged = Application.ScreenChanges != screens;
             DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);

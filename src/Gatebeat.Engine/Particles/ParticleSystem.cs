@@ -33,8 +33,9 @@ public enum ParticleRenderMode
 
 /// <summary>
 /// A particle effect: bursts and continuous emission from a shape, with start values, gravity and
-/// colour and size over each particle's life. Particles live in an array that is sized when the
-/// system goes live and on Play for the most the settings can keep alive (never more than
+/// colour and size over each particle's life. Particles live in an array that is sized in the
+/// frame after the system is made (set up by then, even when it stays hidden), when it goes live
+/// and on Play, for the most the settings can keep alive (never more than
 /// <see cref="maxParticles"/>), which the renderer reads through <see cref="Particles"/>;
 /// the engine steps every live system once a frame on game time, after Update.
 /// Random start values come from the system's own seeded generator, so runs repeat exactly.
@@ -57,8 +58,10 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleSystem()
     {
-        _seed = RenderWorld.Current.NextSeed();
+        var world = RenderWorld.Current;
+        _seed = world.NextSeed();
         _random = new System.Random(_seed);
+        world.Unsized.Add(this);
     }
 
     // ---- Main settings ---------------------------------------------------------------------
@@ -242,6 +245,9 @@ public sealed class ParticleSystem : Behaviour
         foreach (var b in _bursts) peak += (double)b.count * b.cycles;
         return (int)Math.Min(_maxParticles, peak);
     }
+
+    /// <summary>Sizes the array for the settings as they are (the frame after the system was made).</summary>
+    internal void SizeForSettings() => Reserve(ExpectedPeak());
 
     /// <summary>Sizes the particle array once, so that emitting does not allocate frame by frame.</summary>
     private void Reserve(int capacity)
