@@ -56,7 +56,7 @@ internal sealed class FrameStats
             SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame ({1} of {2} allocated{3}{4})",
                 (double)SteadyBytes / SteadyFrames, AllocatingFrames, SteadyFrames,
                 AllocatingFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", the most {0} B", MostBytes) : "",
-                ScreenChanges > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} screen changes left out", ScreenChanges) : "") : "");
+                ScreenChanges > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} screen change{1} left out", ScreenChanges, ScreenChanges == 1 ? "" : "s") : "") : "");
     }
 
     private readonly Span _all = new();

@@ -25,8 +25,16 @@ internal sealed class InvokeScheduler
     private readonly List<Entry> _entries = new(32);
 
     // Entries of calls that are done, reused: gates and effects schedule calls all through a run.
-    private readonly Stack<Entry> _spare = new(32);
+    // Some are made ahead, so that the first calls (and a screen's first) make none in the middle of it.
+    private readonly Stack<Entry> _spare = MadeAhead(32);
     private long _sequence;
+
+    private static Stack<Entry> MadeAhead(int count)
+    {
+        var spare = new Stack<Entry>(count);
+        for (int i = 0; i < count; i++) spare.Push(new Entry());
+        return spare;
+    }
 
     public void Schedule(Behaviour target, string methodName, float delay, float repeat)
     {
