@@ -10,7 +10,10 @@
 #
 # SCREEN: menu-rest, menu-scroll, menu-preview, run, results, shop, settings (all by default).
 # run:N plays song N instead of song 2; results:N:WAIT plays song N and waits WAIT seconds for its
-# results (the bot's whole run) before the SECONDS on them. Each is a new process: its first run.
+# results (the bot's whole run) before the SECONDS on them. tap-run[:N] is a run the player starts
+# 7 s in (past the scene's first frames: a tap on the first-play guide, then a key) and does not
+# steer: it crashes at the first gate, its continue panel counts down, and its results open.
+# Each is a new process: its first run.
 # PERF_WINDOW=WxH opens another window size (a wide one lays the menu out beside its list).
 # GAME_DIR holds the built game (src/Gatebeat/bin/Release/net10.0 after a Release build).
 set -euo pipefail
@@ -31,6 +34,7 @@ script_for() {
     # Waited for by time, not by wait-for or expect: looking for a label makes garbage of its own
     # (the script player's, in the span measured); the result line says the run was played out.
     results*) printf 'wait %s\nwait %s\nquit\n' "$results_wait" "$secs" ;;
+    tap-run*) printf 'wait 5\ntap 540 1320\nwait 2\nkey Space\nwait %s\nquit\n' "$secs" ;;
     shop) printf 'wait-for PLAY 20\nclick Shop\nwait-for SHOP\nwait %s\nquit\n' "$secs" ;;
     settings) printf 'wait-for PLAY 20\nclick Settings\nwait-for SETTINGS\nwait %s\nquit\n' "$secs" ;;
   esac
@@ -45,6 +49,7 @@ for screen in "${screens[@]}"; do
   case $screen in
     menu-rest) ;;
     run*) args+=(--song "${song:-2}" --autoplay) ;;
+    tap-run*) args+=(--song "${song:-2}") ;;
     results*) args+=(--song "${song:-11}" --autoplay); results_wait=${results_wait:-160} ;;
     *) ;;
   esac
@@ -61,7 +66,7 @@ for screen in "${screens[@]}"; do
   fi
   summary=$(grep -h "Frames:" "$work/$screen.err" "$data"/*.log 2>/dev/null | tail -1 || true)
   # The scene the screen is in: the menu's, or the run's for the run and its results.
-  case $screen in run* | results*) scene=Gameplay ;; *) scene=Menu ;; esac
+  case $screen in run* | results* | tap-run*) scene=Gameplay ;; *) scene=Menu ;; esac
   figure=$(grep -o "Scene '$scene'[^.]*\(\.[0-9][^.]*\)*" <<<"$summary" | tail -1 || true)
   case $screen in results*) grep -q '^result: ' "$work/$screen.out" || figure="$figure (no result line: the run did not end within the wait)" ;; esac
   printf '%-13s %s\n' "$screen" "${figure:-no frame summary for scene $scene}"
