@@ -222,7 +222,6 @@ public sealed partial class DesktopHost
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested && _options.StopRequested?.Invoke() != true)
         {
             watchdog.BeginFrame(StepUpdating);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate();
             UpdateView();
             double now = clock.Elapsed.TotalSeconds;
@@ -233,7 +232,12 @@ public sealed partial class DesktopHost
             // A frame after a load or a release of memory measures that, not drawing.
             stats.Frame(now, scene, afterLoad: sceneLoaded || released);
             released = false;
-            if (!_held) runtime.Tick(dt);
+            if (!_held)
+            {
+                runtime.Tick(dt);
+                // Read after the tick, which polled the input: a held game reads none.
+                if (FullscreenAsked()) ToggleFullscreen();
+            }
             DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
@@ -350,6 +354,13 @@ public sealed partial class DesktopHost
         Screen.SetSize(_view.Width, _view.Height);
         Screen.fullScreen = RL.IsWindowFullscreen();
     }
+
+    /// <summary>
+    /// F11 as the input read it this frame: raylib's own key state misses a press let go before the
+    /// frame polled (a quick tap, xdotool's key), which the input's queue of presses keeps. A
+    /// script's F11 counts as well.
+    /// </summary>
+    private bool FullscreenAsked() => _input?.GetKeyDown(KeyCode.F11) == true || Input.GetKeyDown(KeyCode.F11);
 
     private void ToggleFullscreen()
     {

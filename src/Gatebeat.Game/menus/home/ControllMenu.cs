@@ -572,7 +572,7 @@ public class ControllMenu : MonoBehaviour
         if (heading.transform.Find("Hint")?.GetComponent<Text>() is { } hint)
         {
             hint.text = mySongs is null ? ""
-                : mySongs.Songs.Count == 0 ? $"Drop MIDI files into {mySongs.Folder} to play them here"
+                : mySongs.Songs.Count == 0 ? $"Drop MIDI or audio files into\n{mySongs.Folder}"
                 : $"From {mySongs.Folder}";
         }
         foreach (var song in mySongs?.Songs ?? [])
