@@ -216,6 +216,7 @@ public sealed partial class DesktopHost
         string scene = "";
         SceneInfo? activeScene = null;
         bool sceneLoaded = false;
+        bool released = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested && _options.StopRequested?.Invoke() != true)
@@ -229,7 +230,9 @@ public sealed partial class DesktopHost
 
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
-            stats.Frame(now, scene, afterLoad: sceneLoaded);
+            // A frame after a load or a release of memory measures that, not drawing.
+            stats.Frame(now, scene, afterLoad: sceneLoaded || released);
+            released = false;
             if (!_held) runtime.Tick(dt);
             DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
@@ -285,6 +288,12 @@ public sealed partial class DesktopHost
             watchdog.EndFrame();
             LogFirstFrame();
             _afterFrame?.Invoke();
+            // Asked for where the screen is still or has just changed: the frame the player sees stays up meanwhile.
+            if (runtime.TakeMemoryRelease() is { } moment)
+            {
+                MemoryRelease.Now(moment);
+                released = true;
+            }
             _sightDrawn++;
             _pacer.Wait();
 

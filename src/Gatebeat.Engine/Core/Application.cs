@@ -42,6 +42,19 @@ public static class Application
 
     public static bool isFocused { get; internal set; } = true;
 
+    /// <summary>
+    /// Asks the host to give the memory the game has let go of back to the system once this
+    /// frame is shown, with a full, compacting collection. The game asks where the player sees a
+    /// still screen or one that has just changed (a run set up and waiting for its start tap, the
+    /// menu reached, the results saved), so that the collection's pause goes unseen. Headless
+    /// nothing is done: no frame hides the pause there, and nothing in the game depends on it.
+    /// <paramref name="moment"/> names the moment in the host's log; the first asked in a frame is kept.
+    /// </summary>
+    public static void ReleaseMemoryAfterFrame(string moment) => MemoryReleaseMoment ??= moment;
+
+    /// <summary>The moment a release was asked for in this frame, if one was; the host takes it (<see cref="EngineRuntime.TakeMemoryRelease"/>).</summary>
+    internal static string? MemoryReleaseMoment { get; set; }
+
     public static bool isPaused { get; internal set; }
 
     /// <summary>Per-user writable folder for saves and logs.</summary>
@@ -76,6 +89,7 @@ public static class Application
         runInBackground = false;
         isFocused = true;
         isPaused = false;
+        MemoryReleaseMoment = null;
         IsQuitRequested = false;
         QuitRequested = null;
     }

@@ -305,6 +305,8 @@ public partial class InGameControl : MonoBehaviour
         LoadWayLine();
         Practice?.RunWasReset();
         Ghost?.Begin(this);
+        // The run stands still until the start tap: what setting it up let go of is given back now.
+        Application.ReleaseMemoryAfterFrame("run set up");
     }
 
     private GhostBall? _ghost;

@@ -178,6 +178,8 @@ public class ControllMenu : MonoBehaviour
         Application.RestFrameRate = FrameRateSetting.MenuRestFrameRate;
         // The song preview goes on while the player looks at another window.
         Application.runInBackground = true;
+        // A screen change: what the run or the start-up let go of is given back before the preview plays.
+        Application.ReleaseMemoryAfterFrame("menu reached");
         if (!HasSongList || !database.Instance) return;
         var data = Db.dataConfig;
         countSong = data.dataSong.Count;

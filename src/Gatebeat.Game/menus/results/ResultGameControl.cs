@@ -147,6 +147,8 @@ public class ResultGameControl : MonoBehaviour
         // Bests and gems (the ones picked up on the way too) reach the disk now: a desktop
         // process can end without a pause or quit notice.
         Db.SaveNow();
+        // The results have just opened over the finished run, whose garbage is given back now.
+        Application.ReleaseMemoryAfterFrame("results saved");
         var outcome = RunOutcome.From(game, won);
         Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
         if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(RunRecords.LastReplay is not null);
