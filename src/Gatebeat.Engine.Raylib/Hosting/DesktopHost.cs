@@ -216,6 +216,7 @@ public sealed partial class DesktopHost
         string scene = "";
         SceneInfo? activeScene = null;
         bool sceneLoaded = false;
+        bool screenChanged = false;
         bool released = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
@@ -230,14 +231,16 @@ public sealed partial class DesktopHost
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
             // A frame after a load or a release of memory measures that, not drawing.
-            stats.Frame(now, scene, afterLoad: sceneLoaded || released);
+            stats.Frame(now, scene, afterLoad: sceneLoaded || released, changedScreen: screenChanged);
             released = false;
+            int screens = Application.ScreenChanges;
             if (!_held)
             {
                 runtime.Tick(dt);
                 // Read after the tick, which polled the input: a held game reads none.
                 if (FullscreenAsked()) ToggleFullscreen();
             }
+            screenChanged = Application.ScreenChanges != screens;
             DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
