@@ -46,3 +46,21 @@ public sealed unsafe class GlyphMetricsTests
         return (font, GlyphMetrics.From(glyphs, recs, codepoints.Length, Size));
     }
 }
+
+/// <summary>What the font library makes before a window draws: the regular sizes' glyphs, no texture, and layout measures without one.</summary>
+public sealed class FontLibraryStartTests
+{
+    [Fact]
+    public void At_start_only_the_regular_sizes_are_rasterised_and_measuring_puts_no_atlas_on_the_gpu()
+    {
+        using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+
+        var size = fonts.MeasureText("Ode to Joy", 75f);
+
+        // Bold is drawn by nothing in the game: rasterised only when first drawn.
+        Assert.Equal(3, fonts.AtlasesWaiting);
+        Assert.Equal(0, fonts.AtlasesLoaded);
+        Assert.True(size.X > 75f * 3, $"measured {size.X}");
+        Assert.Equal(75f * FontLibrary.LineFactor, size.Y);
+    }
+}

@@ -7,13 +7,13 @@ namespace Gatebeat.Engine.Raylib;
 /// <summary>
 /// The game's UI font (Noto Sans, regular and bold, shipped beside the game), rasterised at a few
 /// sizes so that any drawn size samples an atlas close to it and at least as large, with mipmaps
-/// for the sizes between: text is drawn minified, never magnified. The usual sizes are rasterised
-/// on workers while the window opens; each atlas goes to the GPU the first time a drawn size needs
-/// it (a style or size a window never draws is let go after a few seconds), the larger sizes are
-/// rasterised then, and the glyph bitmaps an atlas was packed from are let go once it is made.
-/// Also the font metrics the engine lays text out with, so layout and drawing agree: the advances
-/// of the largest size loaded at start, kept apart from its atlas, which a window that never draws
-/// text that large never makes.
+/// for the sizes between: text is drawn minified, never magnified. The usual regular sizes are
+/// rasterised on workers while the window opens; each atlas goes to the GPU the first time a drawn
+/// size needs it (a size a window never draws is let go after a few seconds), bold (which the game
+/// itself never draws) and the larger sizes are rasterised then, and the glyph bitmaps an atlas was
+/// packed from are let go once it is made. Also the font metrics the engine lays text out with, so
+/// layout and drawing agree: the advances of the largest regular size, kept apart from its atlas,
+/// which goes to the GPU only when text that large is drawn.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
 {
@@ -55,7 +55,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             _regularData = File.ReadAllBytes(regular);
             _boldData = File.ReadAllBytes(bold);
             _regular = AtlasSizes.Select(s => new Atlas(_regularData, s, _codepoints, early: true)).ToArray();
-            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints, early: true)).ToArray();
+            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints, early: false)).ToArray();
             _owned = true;
         }
         else
@@ -97,6 +97,19 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             foreach (var fonts in (ReadOnlySpan<Atlas?[]>)[_regular, _bold, _largeRegular, _largeBold])
                 foreach (var atlas in fonts)
                     if (atlas is { IsUploaded: true }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>How many atlases hold rasterised glyphs not on the GPU (ready to upload).</summary>
+    internal int AtlasesWaiting
+    {
+        get
+        {
+            int n = 0;
+            foreach (var fonts in (ReadOnlySpan<Atlas?[]>)[_regular, _bold, _largeRegular, _largeBold])
+                foreach (var atlas in fonts)
+                    if (atlas is { IsWaiting: true }) n++;
             return n;
         }
     }
@@ -200,6 +213,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         public int Size { get; }
 
         public bool IsUploaded => _font is not null;
+
+        public bool IsWaiting => _font is null && _raster is not null;
 
         /// <summary>The glyph advances, kept when the atlas is let go or uploaded; null for raylib's font or one that failed.</summary>
         public GlyphMetrics? Metrics

@@ -40,6 +40,19 @@ public static class Application
     /// </summary>
     public static bool runInBackground { get; set; }
 
+    /// <summary>
+    /// Screens the game has changed to so far (<see cref="ChangedScreen"/>): a window's frame
+    /// summary leaves the frames that changed screen out of its steady ones, as it does a scene load.
+    /// </summary>
+    public static int ScreenChanges { get; private set; }
+
+    /// <summary>
+    /// Says that this frame changes what the player looks at (a run begins, the results open, a
+    /// panel comes up): the one-time work of a screen (records saved, texts made) belongs here,
+    /// and the frames after it are the screen's steady ones.
+    /// </summary>
+    public static void ChangedScreen() => ScreenChanges++;
+
     public static bool isFocused { get; internal set; } = true;
 
     /// <summary>

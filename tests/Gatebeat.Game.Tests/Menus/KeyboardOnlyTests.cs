@@ -131,4 +131,40 @@ public class KeyboardOnlyTests
         host.RunFor(0.5f);
         Assert.Equal(InGameControl.Instance.Player.MinY, InGameControl.Instance.Player.Tranf.localPosition.Y, 2);
     }
+
+    /// <summary>
+    /// A card opened over the menu keeps the focus to itself, in every layout: on a wide window the
+    /// song list stands beside the card, under its dimming, and Tab must not walk into it.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Tab_and_the_arrows_stay_on_the_exit_card(int width, int height)
+    {
+        int w0 = Screen.width, h0 = Screen.height;
+        try
+        {
+            using var game = new MenuFixture();
+            Screen.SetSize(width, height);
+            game.WaitForMenu();
+            var host = game.Host;
+            var nav = host.Runtime.GetSystem<UiNavigator>()!;
+            Tap(host, KeyCode.Escape);
+            Assert.True(host.RunUntil(() => Usable("Quit"), 2f), "Escape on the menu did not ask to quit");
+            host.RunFor(0.5f);
+
+            string[] card = ["Quit", "Stay"];
+            foreach (var key in new[] { KeyCode.Tab, KeyCode.Tab, KeyCode.Tab, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.Tab, KeyCode.UpArrow, KeyCode.LeftArrow })
+            {
+                Tap(host, key);
+                string focused = nav.Focused?.gameObject.name ?? "(none)";
+                Assert.True(card.Contains(focused), $"at {width} × {height}, {key} took the focus off the exit card to {focused}");
+            }
+        }
+        finally
+        {
+            Screen.SetSize(w0, h0);
+        }
+    }
 }
