@@ -70,10 +70,30 @@ public sealed class Texture2D : Texture
     /// </summary>
     public static Texture2D Painted(int width, int height, PixelPainter paint)
     {
-        ArgumentNullException.ThrowIfNull(paint);
-        var texture = new Texture2D(width, height, paint);
-        DeferredContent.Add(texture.PaintNow);
+        var texture = PaintedWhenAsked(width, height, paint);
+        texture.PaintSoon();
         return texture;
+    }
+
+    /// <summary>
+    /// As <see cref="Painted(int, int, PixelPainter)"/>, but made only once <see cref="PaintSoon"/>
+    /// is called (by what is about to show it) or its pixels are read: a picture that one screen
+    /// alone shows costs nothing until that screen opens.
+    /// </summary>
+    public static Texture2D PaintedWhenAsked(int width, int height, PixelPainter paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture2D(width, height, paint);
+    }
+
+    // Set once the texture is in the deferred queue, so asking again costs nothing.
+    private int _queued;
+
+    /// <summary>Has the pixels made before the next frame draws (<see cref="DeferredContent"/>), unless they are made already or waiting.</summary>
+    public void PaintSoon()
+    {
+        if (_paint is null || Interlocked.Exchange(ref _queued, 1) != 0) return;
+        DeferredContent.Add(PaintNow);
     }
 
     /// <summary>Writes pixel <paramref name="index"/> (row by row from the bottom) of RGBA bytes, as <see cref="SetPixel"/> stores it.</summary>

@@ -130,6 +130,33 @@ public class TextureTests
     }
 
     [Fact]
+    public void A_texture_painted_when_asked_waits_for_what_shows_it_and_is_queued_once()
+    {
+        int paints = 0;
+        var t = Texture2D.PaintedWhenAsked(2, 1, rgba =>
+        {
+            Interlocked.Increment(ref paints);
+            Texture2D.WritePixel(rgba, 1, Color.green);
+        });
+        DeferredContent.MakePending();
+        Assert.True(t.IsUnpainted);
+        Assert.Equal(0, paints);
+
+        t.PaintSoon();
+        t.PaintSoon();
+        DeferredContent.MakePending();
+        Assert.False(t.IsUnpainted);
+        Assert.Equal(Color.green, t.GetPixel(1, 0));
+        t.PaintSoon();
+        DeferredContent.MakePending();
+        Assert.Equal(1, paints);
+
+        // Read before anyone asked, it is made there and then, the same.
+        var unasked = Texture2D.PaintedWhenAsked(2, 1, rgba => Texture2D.WritePixel(rgba, 1, Color.green));
+        Assert.Equal(t.PixelData.ToArray(), unasked.PixelData.ToArray());
+    }
+
+    [Fact]
     public void A_painted_texture_let_go_after_upload_paints_the_same_again_and_an_edited_one_is_kept()
     {
         int paints = 0;

@@ -38,6 +38,20 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_balls_pictures_are_painted_when_the_shop_opens_not_with_the_menu()
+    {
+        // A drawing host makes what is pending between update and draw; the menu leaves a new picture unmade.
+        var fresh = BallPortrait.Render(BallRig.BallMesh(0), BallRig.SkinMaterial(0));
+        DeferredContent.MakePending();
+        Assert.True(fresh.IsUnpainted);
+
+        using var game = OpenShop();
+        DeferredContent.MakePending();
+        var pictures = game.Db.baseNV.Select(b => b.Spcharacter.texture).ToList();
+        Assert.All(pictures, p => Assert.False(p.IsUnpainted, $"{p.name} was not painted when the shop opened"));
+    }
+
+    [Fact]
     public void Selecting_a_ball_moves_the_mark_and_the_picture_at_once()
     {
         using var game = OpenShop();

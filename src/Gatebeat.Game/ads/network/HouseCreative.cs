@@ -42,7 +42,11 @@ public static class HouseCreatives
     }
 
     public static HouseCreative ForBall(baseCharacter ball, int index)
-        => new(HouseCreativeKind.Ball, index, ball.nameCharacter + " ball", "Roll in style: new in the shop", "OPEN SHOP", ball.Spcharacter, HudStyle.Gold);
+    {
+        // Its picture is painted before the ad draws it, not in the middle of drawing.
+        (ball.Spcharacter?.texture)?.PaintSoon();
+        return new(HouseCreativeKind.Ball, index, ball.nameCharacter + " ball", "Roll in style: new in the shop", "OPEN SHOP", ball.Spcharacter, HudStyle.Gold);
+    }
 }
 
 /// <summary>

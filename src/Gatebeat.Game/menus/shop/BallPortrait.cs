@@ -9,14 +9,15 @@ public static class BallPortrait
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
     /// <summary>
-    /// The picture, painted when it is first drawn (a headless run never draws it) from the mesh's
-    /// geometry and the material's looks as they are now.
+    /// The picture, painted when what shows it asks (<see cref="Texture2D.PaintSoon"/>: the shop
+    /// opening, a ball's ad) from the mesh's geometry and the material's looks as they are now. A
+    /// run that never opens the shop never paints it, and a headless run never draws it.
     /// </summary>
     public static Texture2D Render(Mesh mesh, Material material, int size = 192)
     {
         var looks = new Looks(material.color, material.mainTexture as Texture2D, material.mainTextureScale, material.mainTextureOffset, material.emissionColor);
         var (verts, normals, uvs, tris) = (mesh.vertices, mesh.normals, mesh.uv, mesh.triangles);
-        var picture = Texture2D.Painted(size, size, rgba => Paint(verts, normals, uvs, tris, looks, size, rgba));
+        var picture = Texture2D.PaintedWhenAsked(size, size, rgba => Paint(verts, normals, uvs, tris, looks, size, rgba));
         picture.name = "portrait " + mesh.name;
         picture.filterMode = FilterMode.Bilinear;
         picture.wrapMode = TextureWrapMode.Clamp;

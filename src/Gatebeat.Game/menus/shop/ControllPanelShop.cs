@@ -17,7 +17,19 @@ public class ControllPanelShop : MonoBehaviour
     /// <summary>Gem cost and stamina added by each pack, packs 1 to 4.</summary>
     public static readonly (int Cost, int Stamina)[] Packs = [(5, 1), (10, 2), (25, 5), (50, 12)];
 
-    protected override void OnEnable() => ShowStamina();
+    protected override void OnEnable()
+    {
+        ShowStamina();
+        PaintPortraits();
+    }
+
+    /// <summary>The balls' pictures, made before the frame that first shows the shop draws (each once).</summary>
+    public static void PaintPortraits()
+    {
+        var db = database.Instance;
+        if (db is null || !db) return;
+        foreach (var ball in db.baseNV) (ball.Spcharacter?.texture)?.PaintSoon();
+    }
 
     public void outShop() => gameObject.SetActive(false);
 
