@@ -8,6 +8,7 @@ namespace Gatebeat.Engine.Raylib;
 /// rasteriser's threads, the sound server's and the runtime's left some 15 MB resident that way
 /// in a run. Two arenas keep that to what is live, and the run took no more processor time nor
 /// frame time for the threads' sharing them (bench/perf/measure-memory.sh and measure-perf.sh).
+/// What the arenas keep free after a loading moment is handed back by <see cref="Trim"/>.
 /// </summary>
 internal static partial class MallocArenas
 {
@@ -30,6 +31,31 @@ internal static partial class MallocArenas
             // Another C library (musl has no arenas to cap).
         }
     }
+
+    private static bool _trimMissing = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Hands the pages the C library holds free (the top of each arena and whole free pages inside
+    /// them) back to the system. glibc keeps what the driver and raylib freed for their next
+    /// allocation, which at a loading moment is mostly the set-up's pictures and buffers.
+    /// </summary>
+    /// <returns>Whether anything was given back; false where the C library has no trim.</returns>
+    public static bool Trim()
+    {
+        if (_trimMissing) return false;
+        try
+        {
+            return MallocTrim(0) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _trimMissing = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);

@@ -9,7 +9,8 @@ namespace Gatebeat.Engine.Raylib;
 /// as garbage in the oldest generation (pictures' pixels, paths' samples, the song read whole),
 /// which the collector left to itself would keep committed until a full collection that a run
 /// seldom reaches. An aggressive collection compacts both heaps, the large objects' too, and
-/// decommits what is free.
+/// decommits what is free. The C library's free pages (the driver's and raylib's set-up buffers)
+/// go back after it.
 /// </summary>
 internal static class MemoryRelease
 {
@@ -23,7 +24,12 @@ internal static class MemoryRelease
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        Debug.Log($"Memory given back ({moment}): managed heap {Mb(before)} -> {Mb(after)} MB committed, resident {Mb(residentBefore)} -> {Mb(Environment.WorkingSet)} MB, {ms:0} ms.");
+        long residentCollected = Environment.WorkingSet;
+        start = Stopwatch.GetTimestamp();
+        bool trimmed = MallocArenas.Trim();
+        double trimMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        string trim = trimmed ? $", C heap trimmed to {Mb(Environment.WorkingSet)} MB in {trimMs:0.0} ms" : "";
+        Debug.Log($"Memory given back ({moment}): managed heap {Mb(before)} -> {Mb(after)} MB committed, resident {Mb(residentBefore)} -> {Mb(residentCollected)} MB, {ms:0} ms{trim}.");
     }
 
     private static long Mb(long bytes) => bytes / (1024 * 1024);
