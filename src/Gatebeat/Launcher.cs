@@ -80,6 +80,8 @@ public static class Launcher
         // The window runs at the player's chosen rate; --fps chooses for this session only.
         FrameRateSetting.UseStored = true;
         FrameRateSetting.CommandLine = options.WindowFrameRate;
+        RenderScaleSetting.UseStored = true;
+        RenderScaleSetting.CommandLine = options.RenderScale;
 
         int code = 0;
         IPrefsStore? store = null;

@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IViewLayer
     private FrameCounts _counts;
     private FrameCounts _lastCounts;
     private QualityCuts _cuts = QualityCuts.High;
+    private readonly SceneTarget _target = new();
+    private int _targetWidth, _targetHeight;
 
     public SceneRenderer(GraphicsDevice? device = null)
     {
@@ -38,9 +40,25 @@ public sealed class SceneRenderer : IViewLayer
         _programs.Sky(panorama: false);
     }
 
+    /// <summary>The share of the view's width and height the scene is drawn at (see <see cref="SceneTarget"/>).</summary>
+    public float Scale { get; set; } = 1f;
+
     public void Draw(Letterbox view)
     {
         if (!EngineRuntime.HasCurrent) return;
+        (view, _targetWidth, _targetHeight) = _target.Begin(view, Scale);
+        try
+        {
+            DrawCameras(view);
+        }
+        finally
+        {
+            _target.End();
+        }
+    }
+
+    private void DrawCameras(Letterbox view)
+    {
         var world = RenderWorld.For(EngineRuntime.Current);
         int count = SortCameras(world);
         _counts = default;
@@ -89,7 +107,7 @@ public sealed class SceneRenderer : IViewLayer
         int pyTop = view.Y + view.Height - (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * view.Height) - ph;
         if (pw <= 0 || ph <= 0) return;
         _counts.Cameras++;
-        int renderHeight = RL.GetRenderHeight();
+        int renderHeight = _targetHeight;
 
         var viewMatrix = camera.worldToCameraMatrix;
         var projection = camera.projectionMatrix;
@@ -149,7 +167,7 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), renderHeight);
+        Rlgl.Viewport(0, 0, _targetWidth, renderHeight);
         RL.EndScissorMode();
     }
 
@@ -371,6 +389,7 @@ public sealed class SceneRenderer : IViewLayer
 
     public unsafe void Dispose()
     {
+        _target.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _programs.Dispose();
