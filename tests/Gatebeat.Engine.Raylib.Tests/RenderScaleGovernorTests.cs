@@ -7,23 +7,29 @@ public sealed class RenderScaleGovernorTests
 {
     private const double Period = 0.02;
 
-    /// <summary>Feeds <paramref name="frames"/> frames that each kept the loop busy <paramref name="busyPeriods"/> periods; returns the scale after them.</summary>
-    private static float Feed(RenderScaleGovernor governor, int frames, double busyPeriods, float most = 1f, bool loading = false)
+    /// <summary>
+    /// Feeds <paramref name="frames"/> frames; each keeps the loop busy <paramref name="wholeBusy"/>
+    /// periods when the scene is drawn whole, <paramref name="sceneShare"/> of that paid per scene
+    /// pixel (so a smaller scale takes it off). Returns the scale after them.
+    /// </summary>
+    private static float Feed(RenderScaleGovernor governor, int frames, double wholeBusy, float most = 1f, bool loading = false, double sceneShare = 1)
     {
         float scale = governor.Scale;
-        for (int i = 0; i < frames; i++) scale = governor.Frame(busyPeriods * Period, Period, most, loading);
+        for (int i = 0; i < frames; i++)
+            scale = governor.Frame(wholeBusy * (1 - sceneShare + sceneShare * scale * scale) * Period, Period, most, loading);
         return scale;
     }
 
     [Theory]
     [InlineData(0.5, 600, 1f)] // keeps up: the scene stays whole
     [InlineData(0.98, 600, 1f)] // only just: still whole
-    [InlineData(1.3, 50, 0.85f)] // a second of late frames: one step down
-    [InlineData(1.3, 100, 0.7f)]
-    [InlineData(3.0, 1000, 0.5f)] // never below the last step
-    public void Late_frames_step_the_scale_down_a_second_at_a_time(double busyPeriods, int frames, float expected)
+    [InlineData(3.0, 50, 0.85f)] // a second of late frames: one step down
+    [InlineData(3.0, 100, 0.7f)]
+    [InlineData(3.0, 1000, 0.5f)] // where frames fit again
+    [InlineData(9.0, 1000, 0.5f)] // never below the last step
+    public void Late_frames_step_the_scale_down_a_second_at_a_time(double wholeBusy, int frames, float expected)
     {
-        Assert.Equal(expected, Feed(new RenderScaleGovernor(), frames, busyPeriods));
+        Assert.Equal(expected, Feed(new RenderScaleGovernor(), frames, wholeBusy));
     }
 
     [Fact]
@@ -39,25 +45,38 @@ public sealed class RenderScaleGovernorTests
     }
 
     [Fact]
+    public void A_step_down_that_makes_frames_no_quicker_is_given_back_and_not_tried_again_for_a_while()
+    {
+        var governor = new RenderScaleGovernor();
+        // Frames held up by something else than the scene's pixels.
+        Assert.Equal(0.85f, Feed(governor, RenderScaleGovernor.DownWindow, 1.3, sceneShare: 0));
+        Assert.Equal(1f, Feed(governor, RenderScaleGovernor.DownWindow, 1.3, sceneShare: 0));
+        Assert.Equal(1f, Feed(governor, RenderScaleGovernor.HoldFrames - 1, 1.3, sceneShare: 0));
+        // Once the hold is over it looks again; a scene that now pays per pixel keeps its step.
+        Assert.Equal(0.85f, Feed(governor, RenderScaleGovernor.DownWindow + 1, 1.1, sceneShare: 0.8));
+        Assert.Equal(0.85f, Feed(governor, 500, 1.1, sceneShare: 0.8));
+    }
+
+    [Fact]
     public void The_scale_comes_back_up_when_the_larger_one_fits_and_not_while_it_would_not()
     {
         var governor = new RenderScaleGovernor();
-        Assert.Equal(0.7f, Feed(governor, 100, 1.3));
-        // At 70 % a frame takes 0.45 periods: at 85 % it would take 0.66, under the 0.8 kept free.
-        Assert.Equal(0.7f, Feed(governor, RenderScaleGovernor.UpWindow - 1, 0.45));
-        Assert.Equal(0.85f, Feed(governor, 1, 0.45));
-        // At 85 % a frame takes 0.7 periods: whole it would take 0.97, too close to the period.
-        Assert.Equal(0.85f, Feed(governor, 1000, 0.7));
+        Assert.Equal(0.5f, Feed(governor, 1000, 3.0));
+        // The machine is freer: at 50 % a frame takes 0.3 periods, at 70 % it would take 0.59, under the 0.8 kept free.
+        Assert.Equal(0.5f, Feed(governor, 10, 1.2)); // not at once: it looks for a few seconds
+        Assert.Equal(0.7f, Feed(governor, 2 * RenderScaleGovernor.UpWindow, 1.2));
+        // At 70 % a frame takes 0.59 periods: at 85 % it would take 0.87, too close to the period.
+        Assert.Equal(0.7f, Feed(governor, 2000, 1.2));
     }
 
     [Theory]
     [InlineData(0.7f, 0.5, 0.7f)] // the player's 70 %: kept while it keeps up
-    [InlineData(0.7f, 1.3, 0.5f)] // and stepped down from there
-    [InlineData(0.3f, 3.0, 0.3f)] // below every step: the player's own, as it is
-    public void The_players_choice_is_the_most_it_uses(float most, double busyPeriods, float expected)
+    [InlineData(0.7f, 3.0, 0.5f)] // and stepped down from there
+    [InlineData(0.3f, 9.0, 0.3f)] // below every step: the player's own, as it is
+    public void The_players_choice_is_the_most_it_uses(float most, double wholeBusy, float expected)
     {
         var governor = new RenderScaleGovernor();
-        Assert.Equal(expected, Feed(governor, 1000, busyPeriods, most));
+        Assert.Equal(expected, Feed(governor, 1000, wholeBusy, most));
         Assert.True(Feed(governor, 1000, 0.1, most) <= most);
     }
 

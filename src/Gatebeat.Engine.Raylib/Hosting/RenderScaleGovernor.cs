@@ -6,7 +6,9 @@ namespace Gatebeat.Engine.Raylib;
 /// last second did not fit in the frame period, and back up once the larger scale would fit with
 /// room to spare for a few seconds. A single long frame (a scene loading, a picture painted) moves
 /// nothing. The scale never goes above the player's own choice, so a machine that keeps up draws
-/// the scene whole.
+/// the scene whole. A step down that does not make frames quicker (a frame held up by something
+/// other than the scene's pixels: the UI, the machine's load) is given back and not tried again for
+/// a while, so the scene is not drawn coarser for nothing.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -27,9 +29,18 @@ public sealed class RenderScaleGovernor
 
     private float _most = 1f;
     private int _step;
+    // A step down must take at least this share off the frames' mean time to be kept.
+    private const double KeptGain = 0.9;
+
+    /// <summary>Frames after a step down given back during which no other is tried: about half a minute.</summary>
+    public const int HoldFrames = 1500;
+
     private int _frames;
     private int _late;
     private int _fitAbove;
+    private double _busy;
+    private double _busyBeforeStep;
+    private int _hold;
 
     /// <summary>The scale to draw the scene at now.</summary>
     public float Scale { get; private set; } = 1f;
@@ -47,20 +58,36 @@ public sealed class RenderScaleGovernor
         {
             // The player's choice moved: start from it.
             _most = most;
+            _hold = 0;
             Restart(top, most);
             return Scale;
         }
         if (loading || periodSeconds <= 0) return Scale;
+        if (_hold > 0) _hold--;
         _frames++;
+        _busy += busySeconds;
         if (busySeconds > periodSeconds) _late++;
         if (_step > top)
         {
             double larger = Steps[_step - 1] / Steps[_step];
             if (busySeconds * larger * larger < UpHeadroom * periodSeconds) _fitAbove++;
         }
-        if (_frames >= DownWindow && _late >= LateShare * _frames && _step < Steps.Length - 1)
+        if (_busyBeforeStep > 0 && _frames >= DownWindow)
         {
+            double before = _busyBeforeStep;
+            _busyBeforeStep = 0;
+            if (_busy / _frames >= KeptGain * before)
+            {
+                Restart(_step - 1, most);
+                _hold = HoldFrames;
+                return Scale;
+            }
+        }
+        if (_frames >= DownWindow && _late >= LateShare * _frames && _step < Steps.Length - 1 && _hold == 0)
+        {
+            double mean = _busy / _frames;
             Restart(_step + 1, most);
+            _busyBeforeStep = mean;
         }
         else if (_frames >= UpWindow && _step > top && _fitAbove >= 0.9 * _frames)
         {
@@ -70,6 +97,7 @@ public sealed class RenderScaleGovernor
         {
             // Nothing to do this window: look at the next one afresh.
             _frames = _late = _fitAbove = 0;
+            _busy = 0;
         }
         return Scale;
     }
@@ -79,6 +107,7 @@ public sealed class RenderScaleGovernor
         _step = step;
         Scale = Math.Min(Steps[step], most);
         _frames = _late = _fitAbove = 0;
+        _busy = _busyBeforeStep = 0;
     }
 
     private static int StepAtMost(float most)
