@@ -12,7 +12,8 @@
 # PERF_DISPLAY=:N names the free display to start the virtual screen on (default :125), or with
 # PERF_OWN_DISPLAY=1 the one of your own already running there (bench/perf/screen.sh).
 # The floor under these (a bare raylib window with the sound device open, and the bare runtime)
-# is the phase floor (bench/perf/memory-floor.cs), split the same way.
+# is the phase floor (bench/perf/memory-floor.cs), split the same way, once on the JIT (the build
+# output's floor) and once compiled with Native AOT (the Linux package's floor).
 set -euo pipefail
 bin=$(cd "$1" && pwd); shift
 game="$bin/Gatebeat"
@@ -21,9 +22,10 @@ here=$(cd "$(dirname "$0")" && pwd)
 counters=$(command -v dotnet-counters || ls "$HOME/.dotnet/tools/dotnet-counters" 2>/dev/null || true)
 work=$(mktemp -d /tmp/gatebeat-mem.XXXXXX)
 
-# One line: resident MB split by where it lives. $1 is a copy of /proc/PID/smaps.
+# One line: resident MB split by where it lives. $1 is a copy of /proc/PID/smaps, $2 the folder
+# whose files count as the program's own (the game's by default).
 split() {
-  awk -v bin="$bin" '
+  awk -v bin="${2:-$bin}" '
     /^[0-9a-f]+-[0-9a-f]+ / { name = (NF >= 6) ? $6 : ""; next }
     /^Rss:/ {
       kb = $2; total += kb
@@ -83,10 +85,18 @@ headless_phase() {
 
 
 floor_phase() {
+  # Once on the JIT, as the build output runs, and once compiled to native code, as the Linux
+  # package runs (a file-based program publishes with Native AOT when asked to).
   dotnet build -c Release "$here/memory-floor.cs" >/dev/null 2>&1
   for mode in window bare; do
     dotnet run -c Release --no-build "$here/memory-floor.cs" -- "$mode" 15 "$work/floor-$mode.smaps" >/dev/null 2>&1
     printf '%-12s ' "floor $mode"; split "$work/floor-$mode.smaps"
+  done
+  # After the runs above: the native publish leaves the program's build folder for the next build to mend.
+  dotnet publish -c Release "$here/memory-floor.cs" -p:PublishAot=true -o "$work/floor-native" >/dev/null 2>&1
+  for mode in window bare; do
+    "$work/floor-native/memory-floor" "$mode" 15 "$work/floor-native-$mode.smaps" >/dev/null 2>&1
+    printf '%-12s ' "native $mode"; split "$work/floor-native-$mode.smaps" "$work/floor-native"
   done
 }
 

@@ -7,6 +7,8 @@
 // /proc/self/status has it, after SECONDS of frames, and copies /proc/self/smaps to SMAPS when
 // given (bench/perf/measure-memory.sh splits it the way it splits the game's).
 //   dotnet run -c Release bench/perf/memory-floor.cs -- window|bare [SECONDS] [SMAPS]
+// Compiled to native code, the floor of the Linux package (which is built with Native AOT):
+//   dotnet publish -c Release bench/perf/memory-floor.cs -p:PublishAot=true -o DIR && DIR/memory-floor window
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

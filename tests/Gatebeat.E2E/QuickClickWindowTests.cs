@@ -16,8 +16,10 @@ public sealed class QuickClickWindowTests
 
     public QuickClickWindowTests(DesktopEnvironment env) => _env = env;
 
-    [SkippableFact]
-    public void One_quick_click_on_got_it_and_one_on_the_road_start_the_first_run()
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("1280x720")]
+    public void One_quick_click_on_got_it_and_one_on_the_road_start_the_first_run(string windowSize)
     {
         _env.RequireDisplay();
         if (!Xdo.Available(_env))
@@ -35,7 +37,7 @@ public sealed class QuickClickWindowTests
             using var screen = VirtualScreen.Start();
             string? display = screen?.Display;
             using var game = GameProcess.Start(GameProcess.GameDll, _env, VirtualScreen.Use(screen, []),
-                "--seconds", "300", "--data-dir", Path.Combine(folder, "data"), "--report", report);
+                "--window-size", windowSize, "--seconds", "300", "--data-dir", Path.Combine(folder, "data"), "--report", report);
             // Each click waits for the game to say it is ready for it and each is checked by what the
             // game says next, so a slow machine only makes the test slower: no fixed sleeps.
             var guideOpen = new TaskCompletionSource();
@@ -57,9 +59,9 @@ public sealed class QuickClickWindowTests
             Assert.True(guideOpen.Task.Wait(TimeSpan.FromSeconds(90)), "the first run's guide never opened:\n" + Said());
 
             var view = Xdo.GameView(_env, display);
-            Xdo.Click(_env, view.ToScreen(540, 1318), display);   // GOT IT
+            Xdo.Click(_env, view.ToScreen(0, 360), display);   // GOT IT, at the foot of the centred card
             Assert.True(guideClosed.Task.Wait(TimeSpan.FromSeconds(60)), "one quick click on GOT IT was lost:\n" + Said());
-            Xdo.Click(_env, view.ToScreen(540, 1650), display);   // the road: tap to start
+            Xdo.Click(_env, view.ToScreen(0, -250), display);  // the road ahead of the ball: tap to start
             Assert.True(runStarted.Task.Wait(TimeSpan.FromSeconds(60)), "one quick click on the road did not start the run:\n" + Said());
             // A quit as the desktop asks for one: the run report is written on the way out.
             using (var term = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit();
@@ -77,18 +79,22 @@ public sealed class QuickClickWindowTests
     }
 }
 
-/// <summary>xdotool against the game's window: where the portrait view sits, and a click as the tool gives it.</summary>
+/// <summary>xdotool against the game's window: where its canvas sits, and a click as the tool gives it.</summary>
 internal static class Xdo
 {
-    public sealed record View(int X, int Y, float Scale)
+    /// <summary>The window's middle on the screen and its screen pixels per canvas unit.</summary>
+    public sealed record View(float CentreX, float CentreY, float Scale)
     {
-        /// <summary>A point of the 1080 × 1920 canvas (origin top-left) on the screen.</summary>
-        public (int X, int Y) ToScreen(float cx, float cy) => ((int)MathF.Round(X + cx * Scale), (int)MathF.Round(Y + cy * Scale));
+        /// <summary>A point given in canvas units from the canvas's middle (y down) on the screen.</summary>
+        public (int X, int Y) ToScreen(float dx, float dy) => ((int)MathF.Round(CentreX + dx * Scale), (int)MathF.Round(CentreY + dy * Scale));
     }
 
     public static bool Available(DesktopEnvironment env) => Run(env, null, "version", out _);
 
-    /// <summary>The letterboxed portrait view inside the game's window (on <paramref name="display"/>, else the shared one).</summary>
+    /// <summary>
+    /// The game's canvas in its window (on <paramref name="display"/>, else the shared one), scaled
+    /// as the game scales it for the window's shape: the portrait column or the wide layout.
+    /// </summary>
     public static View GameView(DesktopEnvironment env, string? display = null)
     {
         Assert.True(Run(env, display, "search --sync --onlyvisible --name ^Gatebeat$ getwindowgeometry --shell", out string shell), "no game window: " + shell);
@@ -96,8 +102,8 @@ internal static class Xdo
             .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
             .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => int.Parse(g.Last()[1], CultureInfo.InvariantCulture));
         int x = values["X"], y = values["Y"], w = values["WIDTH"], h = values["HEIGHT"];
-        float scale = MathF.Min(w / 1080f, h / 1920f);
-        return new View(x + (int)((w - 1080 * scale) / 2), y + (int)((h - 1920 * scale) / 2), scale);
+        var (scale, _) = Gatebeat.Engine.ScreenLayout.Fit(Gatebeat.Engine.Canvas.DefaultReferenceResolution, w, h);
+        return new View(x + w / 2f, y + h / 2f, scale);
     }
 
     /// <summary>A press and a release with nothing held between them, as a touchpad's tap.</summary>

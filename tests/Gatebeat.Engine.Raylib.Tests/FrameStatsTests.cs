@@ -57,4 +57,22 @@ public sealed class FrameStatsTests
         Assert.Contains("Scene 'Menu': 240 frames, 50.0 per second, longest 20 ms, 0 bytes allocated per steady frame (0 of 90 allocated).", summary);
         Assert.Matches(@"Scene 'Gameplay': 260 frames, 50\.0 per second, longest 20 ms, 10(2[4-9]|[3-9]\d) bytes allocated per steady frame \(110 of 110 allocated, the most 10(2[4-9]|[3-9]\d) B\)\.", summary);
     }
+
+    [Fact]
+    public void A_frame_that_changed_screen_is_counted_apart_from_the_steady_ones()
+    {
+        var stats = new FrameStats();
+        double now = 0;
+        byte[]? kept = null;
+        for (int i = 0; i < 400; i++)
+        {
+            now += 0.02;
+            // The frame before (i - 1) changed screen and made that screen's records: it allocated.
+            stats.Frame(now, "Gameplay", changedScreen: i is 300 or 350);
+            if (i is 299 or 349) kept = new byte[5000];
+        }
+        GC.KeepAlive(kept);
+        string summary = stats.Summary();
+        Assert.Contains("Scene 'Gameplay': 340 frames, 50.0 per second, longest 20 ms, 0 bytes allocated per steady frame (0 of 188 allocated; 2 screen changes left out).", summary);
+    }
 }

@@ -104,6 +104,67 @@ public class FrameAllocationTests
         Assert.InRange(r.Delayed - delayed, 10, 14);
     }
 
+    /// <summary>A screen made hidden at set-up and shown in the middle of a run, and what it does there the first time.</summary>
+    private sealed class LaterScreen : MonoBehaviour
+    {
+        public GameObject Screen = null!;
+        public ParticleSystem Sparks = null!;
+        public AudioSource Chime = null!;
+        public Text Label = null!;
+        public int Calls;
+        private Action _later = null!;
+
+        protected override void Awake() => _later = () => Calls++;
+
+        public void Celebrate()
+        {
+            Sparks.Play();
+            Chime.Play();
+            _ = Label.GetLayout();
+            Invoke(_later, 0.1f);
+            Debug.Log("The later screen celebrates.");
+        }
+    }
+
+    [Fact]
+    public void A_screen_hidden_since_set_up_makes_no_garbage_once_shown_the_first_time_it_plays_its_effect_and_sound()
+    {
+        using var host = new HeadlessHost();
+        LaterScreen later;
+        using (EngineRuntime.Current.Construct())
+        {
+            var canvas = Ui.CreateCanvas("Canvas");
+            later = canvas.gameObject.AddComponent<LaterScreen>();
+            later.Screen = new GameObject("Screen", canvas.transform);
+            later.Sparks = later.Screen.AddComponent<ParticleSystem>();
+            later.Sparks.playOnAwake = false;
+            later.Sparks.loop = false;
+            later.Sparks.startLifetime = 0.5f;
+            later.Sparks.bursts.Add(new ParticleBurst(0f, 40));
+            later.Chime = later.Screen.AddComponent<AudioSource>();
+            later.Chime.clip = AudioClip.FromSamples("chime", new float[8000], 1, 8000);
+            later.Chime.Prepare();
+            later.Label = Ui.CreateText("Label", later.Screen.transform, "BEST SCORE", 20, TextAnchor.MiddleCenter);
+            later.Screen.SetActive(false);
+        }
+        Debug.Log("Set up."); // the log's own start-up (the console's writer), as a game's first lines do
+        host.RunFor(0.5f);
+        // The frame that shows it does the screen's one-time work (its lists, its labels' first layout).
+        later.Screen.SetActive(true);
+        _ = later.Label.GetLayout();
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        later.Celebrate();
+        host.RunFor(1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, later.Calls);
+        Assert.True(later.Chime.isPlaying);
+        Assert.Equal("BEST", later.Label.GetLayout().lines[0].text);
+    }
+
     private sealed class LateSystem : EngineSystem
     {
         public int Runs;

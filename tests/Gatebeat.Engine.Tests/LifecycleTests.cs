@@ -168,6 +168,50 @@ public class LifecycleTests
         Assert.False(a.IsInvoking() || b.IsInvoking());
     }
 
+    private sealed class Relay : MonoBehaviour
+    {
+        public readonly List<string> Log = new();
+        public Action First = null!;
+        public Action Second = null!;
+
+        protected override void Awake()
+        {
+            First = () => Log.Add("first");
+            Second = () => Log.Add("second");
+        }
+
+        public void ByName() => Log.Add("by name");
+    }
+
+    [Fact]
+    public void Delayed_calls_of_delegates_keep_the_order_asked_for_and_are_cancelled_by_their_delegate()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Relay>();
+        r.Invoke(r.First, 0.1f);
+        r.Invoke(nameof(Relay.ByName), 0.1f);
+        r.Invoke(r.Second, 0.1f);
+        r.Invoke(r.Second, 0.05f);
+        host.RunFor(0.3f);
+        Assert.Equal(new[] { "second", "first", "by name", "second" }, r.Log);
+
+        r.Log.Clear();
+        r.Invoke(r.First, 0.1f);
+        r.Invoke(r.Second, 0.1f);
+        r.Invoke(nameof(Relay.ByName), 0.1f);
+        r.CancelInvoke(r.First);
+        r.CancelInvoke(nameof(Relay.ByName));
+        Assert.True(r.IsInvoking());
+        host.RunFor(0.3f);
+        Assert.Equal(new[] { "second" }, r.Log);
+
+        // A destroyed target's calls go with it.
+        r.Invoke(r.First, 0.1f);
+        EngineObject.Destroy(r.gameObject);
+        host.RunFor(0.3f);
+        Assert.Equal(new[] { "second" }, r.Log);
+    }
+
     [Theory]
     [InlineData("B", "B")]
     [InlineData("B/C", "C")]

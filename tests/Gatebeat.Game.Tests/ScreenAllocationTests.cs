@@ -13,20 +13,23 @@ public class ScreenAllocationTests
     private const int MeasuredFrames = 300;
     private const int Song = 11;
 
-    public static TheoryData<string> Screens => new() { "run", "menu at rest", "menu scrolling", "menu previewing", "results", "shop", "settings" };
+    public static TheoryData<string> Screens => new() { "run", "menu at rest", "menu scrolling", "menu previewing", "results", "results from their opening", "shop", "settings" };
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void A_steady_frame_drawn_as_the_window_draws_it_allocates_nothing(string screen)
     {
-        using var game = new MenuFixture(autoplay: screen is "run" or "results");
+        using var game = new MenuFixture(autoplay: screen is "run" or "results" or "results from their opening");
         game.WaitForMenu();
-        var (input, stillThere) = Reach(game, screen);
         var reads = new WindowDrawReads();
+        var (input, stillThere) = Reach(game, screen, reads);
         var bytes = new long[MeasuredFrames];
 
+        // The results' opening frame (records, the replay) is the last one reaching them; the
+        // frames after it (the count-up, the stars, the confetti, the ad network's answers) count.
+        int warmUp = screen == "results from their opening" ? 0 : WarmUpFrames;
         int frame = 0;
-        for (; frame < WarmUpFrames; frame++) Frame(frame);
+        for (; frame < warmUp; frame++) Frame(frame);
         for (int i = 0; i < MeasuredFrames; i++, frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -48,7 +51,7 @@ public class ScreenAllocationTests
     }
 
     /// <summary>Goes to the screen; gives what the player does on each frame there, and whether the screen still shows doing what it should.</summary>
-    private static (Action<int> Input, Func<bool> StillThere) Reach(MenuFixture game, string screen)
+    private static (Action<int> Input, Func<bool> StillThere) Reach(MenuFixture game, string screen, WindowDrawReads reads)
     {
         static void Nothing(int frame) { }
         bool Menu() => game.MenuShown && !game.Panel(Data.PanelShop).activeInHierarchy;
@@ -59,6 +62,16 @@ public class ScreenAllocationTests
                 Assert.True(game.RunUntil(() => InGameControl.Instance is { } g && g && g.IsState == Data.StateGame.Playing, 30f), "the run did not start");
                 game.Seconds(5f);
                 return (Nothing, () => InGameControl.Instance.IsState == Data.StateGame.Playing);
+            case "results from their opening":
+                // Every frame of the run read as the window draws it, the opening one included.
+                game.Menu.PlaySongAt(Song);
+                for (int i = 0; i < 400 * 50 && !(InGameControl.Instance is { } r && r && r.ResultGame.activeInHierarchy); i++)
+                {
+                    game.Host.Step();
+                    reads.Frame();
+                }
+                Assert.True(InGameControl.Instance.ResultGame.activeInHierarchy, "the results did not show");
+                return (Nothing, () => InGameControl.Instance.ResultGame.activeInHierarchy);
             case "results":
                 game.Menu.PlaySongAt(Song);
                 Assert.True(game.RunUntil(() => InGameControl.Instance is { } g && g && g.ResultGame.activeInHierarchy, 400f), "the results did not show");

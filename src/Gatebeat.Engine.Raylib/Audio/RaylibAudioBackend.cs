@@ -38,7 +38,7 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     private bool _oldDeviceReleased;
     private Opened? _reopened;
     // Streams of voices that ended while the device was gone, unloaded once raylib can be called again.
-    private readonly List<(Music Music, IntPtr Data)> _orphans = new();
+    private readonly List<(Music Music, HeldBytes? Data)> _orphans = new();
 
     private sealed record Opened(int Rate, string Device);
 
@@ -212,7 +212,7 @@ public sealed partial class RaylibAudioBackend : IAudioBackend
     internal void Forget(RaylibAudioVoice voice) => _voices.Remove(voice);
 
     /// <summary>A voice ended while the device was gone: its stream is unloaded once raylib can be called again.</summary>
-    internal void Orphan(Music music, IntPtr data) => _orphans.Add((music, data));
+    internal void Orphan(Music music, HeldBytes? data) => _orphans.Add((music, data));
 
     private bool HasStoppedPulling()
     {

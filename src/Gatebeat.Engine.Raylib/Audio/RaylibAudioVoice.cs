@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -28,7 +27,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private readonly RaylibAudioBackend _owner;
     private readonly AudioClip _clip;
     private Music _music;
-    private byte* _data;
+    private HeldBytes? _data;
     // False for a voice made while the device was gone: its stream is loaded once one is back.
     private bool _loaded;
     private bool _loop;
@@ -54,7 +53,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         _clip = clip;
     }
 
-    private void Take(Music music, byte* data)
+    private void Take(Music music, HeldBytes? data)
     {
         _music = music;
         _data = data;
@@ -87,7 +86,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     /// <summary>True once the device came back and the clip could not be decoded: the voice only keeps a clock.</summary>
     public bool Undecodable { get; private set; }
 
-    private static bool TryOpen(AudioClip clip, out Music music, out byte* data)
+    private static bool TryOpen(AudioClip clip, out Music music, out HeldBytes? data)
     {
         data = null;
         music = default;
@@ -97,22 +96,21 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             // raylib picks its decoder by the extension alone: a WAV or Ogg file named .mp3 is decoded as what it is.
             string format = AudioFileInfo.FormatOf(bytes, clip.Extension);
             if (format == ".wav" && !WavCodecDecoded(bytes)) return false;
-            data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(data, bytes.Length));
+            data = HeldBytes.Hold(bytes);
             var ext = Encoding.ASCII.GetBytes(format + "\0");
             // raylib's own line on a file it cannot load says less than the backend's warning does. (Never
             // while the device is lost, when the looking thread may be capturing: no voice is loaded then.)
             RaylibLog.Capture(static _ => { });
             try
             {
-                fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data, bytes.Length);
+                fixed (byte* e = ext) music = RL.LoadMusicStreamFromMemory((sbyte*)e, data.Address, bytes.Length);
             }
             finally
             {
                 RaylibLog.Capture(null);
             }
             if (RL.IsMusicValid(music)) return true;
-            NativeMemory.Free(data);
+            data.Release();
             data = null;
             return false;
         }
@@ -124,12 +122,12 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         return false;
     }
 
-    /// <summary>Stops and unloads a stream and frees the memory it decoded from.</summary>
-    internal static void Unload(Music music, IntPtr data)
+    /// <summary>Stops and unloads a stream and lets go of the bytes it decoded from.</summary>
+    internal static void Unload(Music music, HeldBytes? data)
     {
         RL.StopMusicStream(music);
         RL.UnloadMusicStream(music);
-        if (data != IntPtr.Zero) NativeMemory.Free((void*)data);
+        data?.Release();
     }
 
     /// <summary>WAV sound formats raylib's decoder reads: PCM, MS ADPCM, float, A-law, mu-law, IMA ADPCM.</summary>
@@ -367,7 +365,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         double at = (_state == State.Stopped ? _pending : _lostRaw) - _lead;
         if (_loaded && reload)
         {
-            Unload(_music, (IntPtr)_data);
+            Unload(_music, _data);
             _data = null;
             _loaded = false;
         }
@@ -415,8 +413,8 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
         if (_disposed) return;
         _disposed = true;
         // Without a device raylib is not called: the stream is unloaded once one is back.
-        if (_loaded && _lost) _owner.Orphan(_music, (IntPtr)_data);
-        else if (_loaded) Unload(_music, (IntPtr)_data);
+        if (_loaded && _lost) _owner.Orphan(_music, _data);
+        else if (_loaded) Unload(_music, _data);
         _data = null;
         _loaded = false;
         _owner.Forget(this);

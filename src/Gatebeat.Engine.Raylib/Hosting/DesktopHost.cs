@@ -216,12 +216,13 @@ public sealed partial class DesktopHost
         string scene = "";
         SceneInfo? activeScene = null;
         bool sceneLoaded = false;
+        bool screenChanged = false;
+        bool released = false;
         using var watchdog = new FrameWatchdog(_options.SlowFrameReportSeconds, Debug.LogWarning, () => DescribeFrame(scene));
 
         while (!RL.WindowShouldClose() && !Application.IsQuitRequested && _options.StopRequested?.Invoke() != true)
         {
             watchdog.BeginFrame(StepUpdating);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             ApplyFrameRate();
             UpdateView();
             double now = clock.Elapsed.TotalSeconds;
@@ -229,8 +230,17 @@ public sealed partial class DesktopHost
 
             float dt = (float)Math.Min(now - last, _options.MaxFrameTime);
             last = now;
-            stats.Frame(now, scene, afterLoad: sceneLoaded);
-            if (!_held) runtime.Tick(dt);
+            // A frame after a load or a release of memory measures that, not drawing.
+            stats.Frame(now, scene, afterLoad: sceneLoaded || released, changedScreen: screenChanged);
+            released = false;
+            int screens = Application.ScreenChanges;
+            if (!_held)
+            {
+                runtime.Tick(dt);
+                // Read after the tick, which polled the input: a held game reads none.
+                if (FullscreenAsked()) ToggleFullscreen();
+            }
+            screenChanged = Application.ScreenChanges != screens;
             DeferredContent.MakePending();
             var active = runtime.Scenes.Active;
             sceneLoaded = !ReferenceEquals(active, activeScene);
@@ -288,6 +298,12 @@ public sealed partial class DesktopHost
             LogFirstFrame();
             if (QualitySettings.autoRenderScale) GovernScale(clock.Elapsed.TotalSeconds - now, sceneLoaded);
             _afterFrame?.Invoke();
+            // Asked for where the screen is still or has just changed: the frame the player sees stays up meanwhile.
+            if (runtime.TakeMemoryRelease() is { } moment)
+            {
+                MemoryRelease.Now(moment);
+                released = true;
+            }
             _sightDrawn++;
             _pacer.Wait();
 
@@ -365,6 +381,13 @@ public sealed partial class DesktopHost
         Screen.SetSize(_view.Width, _view.Height);
         Screen.fullScreen = RL.IsWindowFullscreen();
     }
+
+    /// <summary>
+    /// F11 as the input read it this frame: raylib's own key state misses a press let go before the
+    /// frame polled (a quick tap, xdotool's key), which the input's queue of presses keeps. A
+    /// script's F11 counts as well.
+    /// </summary>
+    private bool FullscreenAsked() => _input?.GetKeyDown(KeyCode.F11) == true || Input.GetKeyDown(KeyCode.F11);
 
     private void ToggleFullscreen()
     {

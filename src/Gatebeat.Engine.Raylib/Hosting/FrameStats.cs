@@ -7,7 +7,8 @@ namespace Gatebeat.Engine.Raylib;
 /// Frame rate, longest frame and managed allocation per frame of a windowed run, reported when
 /// it ends: for the whole run and for each scene (a song's run is the "Gameplay" scene). The
 /// first frames (start-up, first uploads) are left out, and so is the frame that loaded a scene:
-/// its length is loading, not drawing.
+/// its length is loading, not drawing. A frame that changed screen (<see cref="Application.ChangedScreen"/>)
+/// counts for the frame rate but not among the steady frames' allocation; the summary says how many there were.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -28,13 +29,19 @@ internal sealed class FrameStats
         // An average of a few bytes hides the odd frame that allocated: these show it.
         public int AllocatingFrames;
         public long MostBytes;
+        public int ScreenChanges;
 
-        public void Add(double length, long allocated)
+        public void Add(double length, long allocated, bool changedScreen)
         {
             Frames++;
             Seconds += length;
             Longest = Math.Max(Longest, length);
             if (Frames <= SettleFrames) return;
+            if (changedScreen)
+            {
+                ScreenChanges++;
+                return;
+            }
             SteadyFrames++;
             SteadyBytes += allocated;
             if (allocated <= 0) return;
@@ -46,9 +53,10 @@ internal sealed class FrameStats
         public string Describe(bool drawing) => string.Format(CultureInfo.InvariantCulture, "{0} frames, {1:0.0} per second, longest {2:0} ms{3}{4}",
             Frames, Frames / Seconds, Longest * 1000,
             drawing && Drawn < Frames ? string.Format(CultureInfo.InvariantCulture, ", {0:0.0} drawn per second", Drawn / Seconds) : "",
-            SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame ({1} of {2} allocated{3})",
+            SteadyFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} bytes allocated per steady frame ({1} of {2} allocated{3}{4})",
                 (double)SteadyBytes / SteadyFrames, AllocatingFrames, SteadyFrames,
-                AllocatingFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", the most {0} B", MostBytes) : "") : "");
+                AllocatingFrames > 0 ? string.Format(CultureInfo.InvariantCulture, ", the most {0} B", MostBytes) : "",
+                ScreenChanges > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} screen change{1} left out", ScreenChanges, ScreenChanges == 1 ? "" : "s") : "") : "");
     }
 
     private readonly Span _all = new();
@@ -79,7 +87,8 @@ internal sealed class FrameStats
     /// <param name="now">Seconds on the host's clock as this frame starts.</param>
     /// <param name="scene">The scene the frame before drew.</param>
     /// <param name="afterLoad">The frame before loaded a scene: its length is loading, not drawing.</param>
-    public void Frame(double now, string scene, bool afterLoad = false)
+    /// <param name="changedScreen">The frame before changed screen: its allocation is that screen's one-time work.</param>
+    public void Frame(double now, string scene, bool afterLoad = false, bool changedScreen = false)
     {
         _frames++;
         double length = now - _last;
@@ -89,13 +98,13 @@ internal sealed class FrameStats
         _lastAllocated = allocatedNow;
         if (_frames == WarmUpFrames) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         if (_frames <= WarmUpFrames || afterLoad) return;
-        _all.Add(length, allocated);
+        _all.Add(length, allocated, changedScreen);
         if (_scene is null || _scenes[^1].Scene != scene)
         {
             _scene = new Span();
             _scenes.Add((scene, _scene));
         }
-        _scene.Add(length, allocated);
+        _scene.Add(length, allocated, changedScreen);
     }
 
     public string Summary()

@@ -7,12 +7,13 @@ namespace Gatebeat.Engine.Raylib;
 /// <summary>
 /// The game's UI font (Noto Sans, regular and bold, shipped beside the game), rasterised at a few
 /// sizes so that any drawn size samples an atlas close to it and at least as large, with mipmaps
-/// for the sizes between: text is drawn minified, never magnified. The usual sizes are rasterised
-/// on workers while the window opens; each atlas goes to the GPU the first time a drawn size needs
-/// it (a style or size a window never draws is let go after a few seconds), the larger sizes are
-/// rasterised then, and the glyph bitmaps an atlas was packed from are let go once it is made.
-/// Also the font metrics the engine lays text out
-/// with, so layout and drawing agree.
+/// for the sizes between: text is drawn minified, never magnified. The usual regular sizes are
+/// rasterised on workers while the window opens; each atlas goes to the GPU the first time a drawn
+/// size needs it (a size a window never draws is let go after a few seconds), bold (which the game
+/// itself never draws) and the larger sizes are rasterised then, and the glyph bitmaps an atlas was
+/// packed from are let go once it is made. Also the font metrics the engine lays text out with, so
+/// layout and drawing agree: the advances of the largest regular size, kept apart from its atlas,
+/// which goes to the GPU only when text that large is drawn.
 /// </summary>
 public sealed class FontLibrary : IFontMetrics, IDisposable
 {
@@ -54,7 +55,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             _regularData = File.ReadAllBytes(regular);
             _boldData = File.ReadAllBytes(bold);
             _regular = AtlasSizes.Select(s => new Atlas(_regularData, s, _codepoints, early: true)).ToArray();
-            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints, early: true)).ToArray();
+            _bold = AtlasSizes.Select(s => new Atlas(_boldData, s, _codepoints, early: false)).ToArray();
             _owned = true;
         }
         else
@@ -67,9 +68,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (fontSize <= 0f) return Vector2.Zero;
-        // Measured on the largest atlas loaded at start, whatever is loaded later: its advances are
+        // Measured on the largest size loaded at start, whatever is loaded later: its advances are
         // the least rounded, and a layout must not shift when a new size arrives.
-        float width = text.Length == 0 ? 0f : Measure(_regular[^1].Font, text, fontSize);
+        float width = text.Length == 0 ? 0f
+            : _regular[^1].Metrics is { } metrics ? metrics.Width(text, fontSize)
+            : Measure(_regular[^1].Font, text, fontSize);
         return new Vector2(width, fontSize * LineFactor);
     }
 
@@ -98,6 +101,19 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
     }
 
+    /// <summary>How many atlases hold rasterised glyphs not on the GPU (ready to upload).</summary>
+    internal int AtlasesWaiting
+    {
+        get
+        {
+            int n = 0;
+            foreach (var fonts in (ReadOnlySpan<Atlas?[]>)[_regular, _bold, _largeRegular, _largeBold])
+                foreach (var atlas in fonts)
+                    if (atlas is { IsWaiting: true }) n++;
+            return n;
+        }
+    }
+
     /// <summary>
     /// Called once a frame: a few seconds in, the glyphs rasterised at start for sizes no frame has
     /// drawn are let go (rasterised again if one is drawn later), so they cost no memory.
@@ -107,7 +123,13 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         if (!_owned || _idleDropped || ++_frames < IdleFrames) return;
         _idleDropped = true;
         foreach (var fonts in (ReadOnlySpan<Atlas[]>)[_regular, _bold])
-            foreach (var atlas in fonts) atlas.DropIfIdle();
+            foreach (var atlas in fonts)
+            {
+                // The largest regular size stays ready: the titles of the results and of panels
+                // draw from it, and rasterising it again in the frame that first shows one would
+                // make that frame a long one.
+                if (atlas != _regular[^1]) atlas.DropIfIdle();
+            }
     }
 
     // About five seconds at the game's own rate: the splash and the menu have drawn what they draw.
@@ -143,7 +165,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// <summary>Dashes, quotes, bullet, ellipsis, euro, arrows and the times sign.</summary>
     private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7];
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -169,6 +191,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         private readonly int[] _codepoints = [];
         private Task<Raster>? _raster;
         private Rl.Font? _font;
+        private GlyphMetrics? _metrics;
+        private bool _metricsKnown;
 
         /// <summary>An atlas rasterised now on a worker (<paramref name="early"/>) or when first drawn.</summary>
         public Atlas(byte[] ttf, int size, int[] codepoints, bool early)
@@ -190,6 +214,19 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
         public bool IsUploaded => _font is not null;
 
+        public bool IsWaiting => _font is null && _raster is not null;
+
+        /// <summary>The glyph advances, kept when the atlas is let go or uploaded; null for raylib's font or one that failed.</summary>
+        public GlyphMetrics? Metrics
+        {
+            get
+            {
+                if (!_metricsKnown && _ttf is not null)
+                    Keep((_raster ??= Task.FromResult(Raster.Make(_ttf, Size, _codepoints))).Result);
+                return _metrics;
+            }
+        }
+
         public Rl.Font Font => _font ??= _ttf is null ? RL.GetFontDefault()
             : Upload(_raster is { } early ? early.Result : Raster.Make(_ttf, Size, _codepoints));
 
@@ -197,17 +234,35 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         public void DropIfIdle()
         {
             if (_font is not null || _raster is null) return;
+            Keep(_raster.Result);
             _raster.Result.Free();
             _raster = null;
+        }
+
+        private void Keep(Raster raster)
+        {
+            if (_metricsKnown) return;
+            _metrics = raster.Metrics;
+            _metricsKnown = true;
         }
 
         private Rl.Font Upload(Raster raster)
         {
             _raster = null;
+            Keep(raster);
             if (raster.Glyphs is null)
             {
                 Debug.LogWarning($"The UI font could not be rasterised at {Size} px; text uses raylib's built-in font.");
                 return RL.GetFontDefault();
+            }
+            var image = raster.Image;
+            if (image.Format == Rl.PixelFormat.UncompressedGrayscale && GlSwizzle.Unavailable) image = AtlasMipmaps.ToGrayAlpha(image);
+            var texture = RL.LoadTextureFromImage(image);
+            if (image.Format == Rl.PixelFormat.UncompressedGrayscale && texture.Id != 0 && !GlSwizzle.AlphaFromRed(texture.Id))
+            {
+                RL.UnloadTexture(texture);
+                image = AtlasMipmaps.ToGrayAlpha(image);
+                texture = RL.LoadTextureFromImage(image);
             }
             var font = new Rl.Font
             {
@@ -216,10 +271,10 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = raster.Glyphs,
                 Recs = raster.Recs,
-                Texture = RL.LoadTextureFromImage(raster.Image),
+                Texture = texture,
             };
-            if (raster.Image.Mipmaps <= 1) RL.GenTextureMipmaps(ref font.Texture);
-            RL.UnloadImage(raster.Image);
+            if (image.Mipmaps <= 1) RL.GenTextureMipmaps(ref font.Texture);
+            RL.UnloadImage(image);
             RL.SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
             return font;
         }
@@ -240,14 +295,16 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// What raylib's LoadFontEx does short of the GPU, less its waste: the glyphs packed row by row
     /// into a power-of-two square, whose rows below the last glyph are cut off (a third of the
     /// largest atlas), and the glyph bitmaps they were packed from let go (drawing and measuring
-    /// read the atlas, rectangles and advances only); then the atlas's mipmaps.
+    /// read the atlas, rectangles and advances only); then the atlas's alpha alone (its gray is
+    /// always full) and its mipmaps.
     /// </summary>
-    private readonly unsafe struct Raster(Rl.GlyphInfo* glyphs, Rl.Rectangle* recs, Rl.Image image, int count)
+    private readonly unsafe struct Raster(Rl.GlyphInfo* glyphs, Rl.Rectangle* recs, Rl.Image image, int count, GlyphMetrics? metrics)
     {
         public Rl.GlyphInfo* Glyphs { get; } = glyphs;
         public Rl.Rectangle* Recs { get; } = recs;
         public Rl.Image Image { get; } = image;
         public int Count { get; } = count;
+        public GlyphMetrics? Metrics { get; } = metrics;
 
         public static Raster Make(byte[] ttf, int size, int[] codepoints)
         {
@@ -267,7 +324,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             }
             int height = (int)MathF.Ceiling(used);
             if (height > 0 && height < image.Height) RL.ImageCrop(ref image, new Rl.Rectangle(0, 0, image.Width, height));
-            return new Raster(glyphs, recs, AtlasMipmaps.With(image), codepoints.Length);
+            var metrics = GlyphMetrics.From(glyphs, recs, codepoints.Length, size);
+            return new Raster(glyphs, recs, AtlasMipmaps.AlphaWith(image), codepoints.Length, metrics);
         }
 
         public void Free()
@@ -277,5 +335,65 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             RL.MemFree(Recs);
             RL.UnloadImage(Image);
         }
+    }
+}
+
+/// <summary>
+/// What measuring a line of text needs of one rasterised size, and no more: each glyph's advance
+/// in atlas pixels. Measures as raylib's MeasureTextEx does (the advance, or where a glyph has none
+/// its width plus its offset; a character the font lacks takes the '?' glyph's; the widest of the
+/// lines a newline starts; nothing after a NUL), so layout is the same with or without the atlas.
+/// </summary>
+internal sealed class GlyphMetrics
+{
+    private readonly int[] _ascii = new int[128];
+    private readonly Dictionary<int, int> _others = new();
+    private readonly int _fallback;
+    private readonly float _baseSize;
+
+    private GlyphMetrics(float baseSize, int fallback)
+    {
+        _baseSize = baseSize;
+        _fallback = fallback;
+    }
+
+    /// <summary>From raylib's glyphs and their atlas rectangles (which hold the glyphs' widths).</summary>
+    public static unsafe GlyphMetrics From(Raylib_cs.GlyphInfo* glyphs, Raylib_cs.Rectangle* recs, int count, int size)
+    {
+        int Advance(int i) => glyphs[i].AdvanceX > 0 ? glyphs[i].AdvanceX : (int)recs[i].Width + glyphs[i].OffsetX;
+        // raylib falls back to the glyph of '?', or the first when there is none.
+        int fallback = count > 0 ? Advance(0) : 0;
+        for (int i = 0; i < count; i++)
+            if (glyphs[i].Value == '?') fallback = Advance(i);
+        var metrics = new GlyphMetrics(size, fallback);
+        Array.Fill(metrics._ascii, fallback);
+        for (int i = count - 1; i >= 0; i--)
+        {
+            // The first glyph of a codepoint is the one raylib finds.
+            int value = glyphs[i].Value;
+            if ((uint)value < 128) metrics._ascii[value] = Advance(i);
+            else metrics._others[value] = Advance(i);
+        }
+        return metrics;
+    }
+
+    /// <summary>The width of <paramref name="text"/> drawn at <paramref name="fontSize"/> pixels.</summary>
+    public float Width(string text, float fontSize)
+    {
+        // Sums of whole pixels, as raylib's floats hold them exactly.
+        int widest = 0, line = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c == 0) break;
+            if (c == '\n')
+            {
+                widest = Math.Max(widest, line);
+                line = 0;
+                continue;
+            }
+            line += c < 128 ? _ascii[c] : _others.GetValueOrDefault(c, _fallback);
+        }
+        return Math.Max(widest, line) * (fontSize / _baseSize);
     }
 }

@@ -153,6 +153,15 @@ public sealed class AudioSource : Behaviour
 
     private float EffectiveVolume => mute ? 0f : _volume * AudioListener.volume * AudioListener.GetGroupVolume(group);
 
+    /// <summary>
+    /// Makes the clip's voice now, at set-up, rather than on the first Play, which for an effect's
+    /// sound tends to come in the middle of a run and would make garbage there. Nothing without a clip.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_clip is not null) EnsureVoice();
+    }
+
     private IAudioVoice EnsureVoice()
     {
         if (_voice is null)

@@ -40,7 +40,33 @@ public static class Application
     /// </summary>
     public static bool runInBackground { get; set; }
 
+    /// <summary>
+    /// Screens the game has changed to so far (<see cref="ChangedScreen"/>): a window's frame
+    /// summary leaves the frames that changed screen out of its steady ones, as it does a scene load.
+    /// </summary>
+    public static int ScreenChanges { get; private set; }
+
+    /// <summary>
+    /// Says that this frame changes what the player looks at (a run begins, the results open, a
+    /// panel comes up): the one-time work of a screen (records saved, texts made) belongs here,
+    /// and the frames after it are the screen's steady ones.
+    /// </summary>
+    public static void ChangedScreen() => ScreenChanges++;
+
     public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>
+    /// Asks the host to give the memory the game has let go of back to the system once this
+    /// frame is shown, with a full, compacting collection. The game asks where the player sees a
+    /// still screen or one that has just changed (a run set up and waiting for its start tap, the
+    /// menu reached, the results saved), so that the collection's pause goes unseen. Headless
+    /// nothing is done: no frame hides the pause there, and nothing in the game depends on it.
+    /// <paramref name="moment"/> names the moment in the host's log; the first asked in a frame is kept.
+    /// </summary>
+    public static void ReleaseMemoryAfterFrame(string moment) => MemoryReleaseMoment ??= moment;
+
+    /// <summary>The moment a release was asked for in this frame, if one was; the host takes it (<see cref="EngineRuntime.TakeMemoryRelease"/>).</summary>
+    internal static string? MemoryReleaseMoment { get; set; }
 
     public static bool isPaused { get; internal set; }
 
@@ -76,6 +102,7 @@ public static class Application
         runInBackground = false;
         isFocused = true;
         isPaused = false;
+        MemoryReleaseMoment = null;
         IsQuitRequested = false;
         QuitRequested = null;
     }

@@ -89,6 +89,16 @@ public abstract class Behaviour : Component
         EngineRuntime.Current.Invokes.Schedule(this, methodName, time, repeatRate);
     }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> (an operation of this behaviour's, made into a delegate once,
+    /// at set-up) after <paramref name="time"/> game seconds, in the same order as calls by name.
+    /// Nothing is looked up, so a call on the frame path makes no garbage. Cancelled by
+    /// <see cref="CancelInvoke(Action)"/> or <see cref="CancelInvoke()"/>, not by name.
+    /// </summary>
+    public void Invoke(Action call, float time) => EngineRuntime.Current.Invokes.Schedule(this, call, time);
+
+    public void CancelInvoke(Action call) => EngineRuntime.Current.Invokes.CancelCall(this, call);
+
     public void CancelInvoke() => EngineRuntime.Current.Invokes.Cancel(this, null);
 
     public void CancelInvoke(string methodName) => EngineRuntime.Current.Invokes.Cancel(this, methodName);

@@ -230,6 +230,14 @@ public sealed class EngineRuntime
         Broadcast(b => b.CallApplicationFocus(focused));
     }
 
+    /// <summary>The moment the game asked to release memory after this frame (<see cref="Application.ReleaseMemoryAfterFrame"/>), once; null when it did not.</summary>
+    public string? TakeMemoryRelease()
+    {
+        string? moment = Application.MemoryReleaseMoment;
+        Application.MemoryReleaseMoment = null;
+        return moment;
+    }
+
     public void NotifyApplicationQuit() => Broadcast(static b => b.CallApplicationQuit());
 
     private void Broadcast(Action<Behaviour> call)

@@ -13,8 +13,9 @@ internal sealed class InvokeScheduler
     private sealed class Entry
     {
         public Behaviour Target = null!;
-        public string Name = "";
-        public OperationCall Method = null!;
+        public string? Name;
+        public OperationCall? Method;
+        public Action? Direct;
         public double Due;
         public float Repeat;
         public long Sequence;
@@ -24,8 +25,16 @@ internal sealed class InvokeScheduler
     private readonly List<Entry> _entries = new(32);
 
     // Entries of calls that are done, reused: gates and effects schedule calls all through a run.
-    private readonly Stack<Entry> _spare = new(32);
+    // Some are made ahead, so that the first calls (and a screen's first) make none in the middle of it.
+    private readonly Stack<Entry> _spare = MadeAhead(32);
     private long _sequence;
+
+    private static Stack<Entry> MadeAhead(int count)
+    {
+        var spare = new Stack<Entry>(count);
+        for (int i = 0; i < count; i++) spare.Push(new Entry());
+        return spare;
+    }
 
     public void Schedule(Behaviour target, string methodName, float delay, float repeat)
     {
@@ -37,10 +46,23 @@ internal sealed class InvokeScheduler
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
+        Add(target, methodName, method, null, delay, repeat);
+    }
+
+    /// <summary>A call of a delegate made at set-up: nothing to look up when it is asked for.</summary>
+    public void Schedule(Behaviour target, Action call, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        Add(target, null, null, call, delay, -1f);
+    }
+
+    private void Add(Behaviour target, string? name, OperationCall? method, Action? direct, float delay, float repeat)
+    {
         var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
         entry.Target = target;
-        entry.Name = methodName;
+        entry.Name = name;
         entry.Method = method;
+        entry.Direct = direct;
         entry.Due = Time.GameTime + Math.Max(0f, delay);
         entry.Repeat = repeat;
         entry.Sequence = _sequence++;
@@ -60,6 +82,12 @@ internal sealed class InvokeScheduler
     {
         foreach (var e in _entries)
             if (ReferenceEquals(e.Target, target) && (methodName is null || e.Name == methodName)) e.Cancelled = true;
+    }
+
+    public void CancelCall(Behaviour target, Action call)
+    {
+        foreach (var e in _entries)
+            if (ReferenceEquals(e.Target, target) && e.Direct is { } d && d == call) e.Cancelled = true;
     }
 
     public bool IsPending(Behaviour target, string? methodName)
@@ -91,7 +119,8 @@ internal sealed class InvokeScheduler
             removed = true;
             try
             {
-                e.Method.Call(e.Target);
+                if (e.Direct is { } direct) direct();
+                else e.Method!.Call(e.Target);
             }
             catch (Exception ex)
             {
@@ -107,6 +136,7 @@ internal sealed class InvokeScheduler
             if (e.Cancelled)
             {
                 e.Target = null!; // let a finished target go
+                e.Direct = null;
                 _spare.Push(e);
                 continue;
             }

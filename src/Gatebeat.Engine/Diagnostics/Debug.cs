@@ -19,6 +19,10 @@ public static class Debug
     private static readonly List<ILogSink> Sinks = new() { new ConsoleLogSink() };
     private static readonly object Gate = new();
 
+    // The sinks as a line is written: copied when they change, not for every line, so that a
+    // line logged in the middle of a run makes no garbage of the log's own.
+    private static volatile ILogSink[] _writeTo = [.. Sinks];
+
     /// <summary>Replaces every sink (hosts call this once at start-up).</summary>
     public static void SetSinks(params ILogSink[] sinks)
     {
@@ -26,17 +30,26 @@ public static class Debug
         {
             Sinks.Clear();
             Sinks.AddRange(sinks);
+            _writeTo = [.. Sinks];
         }
     }
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) Sinks.Add(sink);
+        lock (Gate)
+        {
+            Sinks.Add(sink);
+            _writeTo = [.. Sinks];
+        }
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) Sinks.Remove(sink);
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+            _writeTo = [.. Sinks];
+        }
     }
 
     /// <summary>
@@ -69,9 +82,7 @@ public static class Debug
 
     public static void Write(LogLevel level, string message)
     {
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks)
+        foreach (var s in _writeTo)
         {
             try
             {

@@ -53,11 +53,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogLevel.Error => "error",
             _ => "info",
         };
-        var line = $"{_clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{tag}] {message}\n";
-        var bytes = Encoding.UTF8.GetBytes(line);
         lock (_gate)
         {
             if (_disposed) return;
+            var bytes = Encode(_clock(), tag, message);
             try
             {
                 var stream = Open();
@@ -80,6 +79,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Why the last line could not be written; null while writing works.</summary>
     public string? Failure { get; private set; }
+
+    // The line is put together in buffers kept from line to line (under the lock): a line logged
+    // in the middle of a run then makes no garbage.
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[512];
+
+    private ReadOnlySpan<byte> Encode(DateTime at, string tag, string message)
+    {
+        int length = TimeFormat.Length + tag.Length + message.Length + 4;
+        if (_chars.Length < length) _chars = new char[Math.Max(length, _chars.Length * 2)];
+        var chars = _chars.AsSpan();
+        at.TryFormat(chars, out int n, TimeFormat, CultureInfo.InvariantCulture);
+        chars[n++] = ' ';
+        chars[n++] = '[';
+        tag.CopyTo(chars[n..]);
+        n += tag.Length;
+        chars[n++] = ']';
+        chars[n++] = ' ';
+        message.CopyTo(chars[n..]);
+        n += message.Length;
+        chars[n++] = '\n';
+        int most = Encoding.UTF8.GetMaxByteCount(n);
+        if (_bytes.Length < most) _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        return _bytes.AsSpan(0, Encoding.UTF8.GetBytes(chars[..n], _bytes));
+    }
+
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
     private FileStream Open()
     {

@@ -20,6 +20,7 @@ internal sealed class EffectsSystem : EngineSystem
 
     public override void Update()
     {
+        SizeNewSystems();
         var list = _world.ParticleSystems;
         if (list.Count == 0) return;
         var gravity = CurrentGravity();
@@ -29,6 +30,19 @@ internal sealed class EffectsSystem : EngineSystem
             float dt = ps.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
             ps.Simulate(dt * ps.simulationSpeed, gravity);
         }
+    }
+
+    /// <summary>
+    /// Sizes the arrays of the systems made since the last frame, set up by now, so that one
+    /// that first goes live long after (an effect on a screen shown later) makes no garbage then.
+    /// </summary>
+    private void SizeNewSystems()
+    {
+        var made = _world.Unsized;
+        if (made.Count == 0) return;
+        for (int i = 0; i < made.Count; i++)
+            if (!made[i].IsDestroyed) made[i].SizeForSettings();
+        made.Clear();
     }
 
     public override void LateUpdate()

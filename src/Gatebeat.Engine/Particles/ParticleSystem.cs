@@ -33,8 +33,9 @@ public enum ParticleRenderMode
 
 /// <summary>
 /// A particle effect: bursts and continuous emission from a shape, with start values, gravity and
-/// colour and size over each particle's life. Particles live in an array that is sized when the
-/// system goes live and on Play for the most the settings can keep alive (never more than
+/// colour and size over each particle's life. Particles live in an array that is sized in the
+/// frame after the system is made (set up by then, even when it stays hidden), when it goes live
+/// and on Play, for the most the settings can keep alive (never more than
 /// <see cref="maxParticles"/>), which the renderer reads through <see cref="Particles"/>;
 /// the engine steps every live system once a frame on game time, after Update.
 /// Random start values come from the system's own seeded generator, so runs repeat exactly.
@@ -57,8 +58,10 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleSystem()
     {
-        _seed = RenderWorld.Current.NextSeed();
+        var world = RenderWorld.Current;
+        _seed = world.NextSeed();
         _random = new System.Random(_seed);
+        world.Unsized.Add(this);
     }
 
     // ---- Main settings ---------------------------------------------------------------------
@@ -196,21 +199,40 @@ public sealed class ParticleSystem : Behaviour
     /// Starts emitting from the start of a cycle (a paused system resumes instead; one that is
     /// still emitting goes on). Live particles are kept.
     /// </summary>
-    public void Play(bool withChildren = true)
-    {
-        ForSelfAndChildren(withChildren, static ps => ps.PlaySelf());
-    }
+    public void Play(bool withChildren = true) => ForSelfAndChildren(withChildren, Control.Play);
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
-    {
-        if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear) ForSelfAndChildren(withChildren, static ps => { ps.StopSelf(); ps.ClearSelf(); });
-        else ForSelfAndChildren(withChildren, static ps => ps.StopSelf());
-    }
+        => ForSelfAndChildren(withChildren, stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear ? Control.StopAndClear : Control.Stop);
 
-    public void Pause(bool withChildren = true) => ForSelfAndChildren(withChildren, static ps => ps._paused = true);
+    public void Pause(bool withChildren = true) => ForSelfAndChildren(withChildren, Control.Pause);
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear(bool withChildren = true) => ForSelfAndChildren(withChildren, static ps => ps.ClearSelf());
+    public void Clear(bool withChildren = true) => ForSelfAndChildren(withChildren, Control.Clear);
+
+    // What a control does to each system (no delegates: their first use would make garbage mid-run).
+    private enum Control
+    {
+        Play,
+        Stop,
+        StopAndClear,
+        Pause,
+        Clear,
+    }
+
+    private void Apply(Control control)
+    {
+        switch (control)
+        {
+            case Control.Play: PlaySelf(); break;
+            case Control.Stop: StopSelf(); break;
+            case Control.StopAndClear:
+                StopSelf();
+                ClearSelf();
+                break;
+            case Control.Pause: _paused = true; break;
+            case Control.Clear: ClearSelf(); break;
+        }
+    }
 
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>
     public void Emit(int count)
@@ -243,6 +265,9 @@ public sealed class ParticleSystem : Behaviour
         return (int)Math.Min(_maxParticles, peak);
     }
 
+    /// <summary>Sizes the array for the settings as they are (the frame after the system was made).</summary>
+    internal void SizeForSettings() => Reserve(ExpectedPeak());
+
     /// <summary>Sizes the particle array once, so that emitting does not allocate frame by frame.</summary>
     private void Reserve(int capacity)
     {
@@ -259,19 +284,19 @@ public sealed class ParticleSystem : Behaviour
 
     private void ClearSelf() => _count = 0;
 
-    private void ForSelfAndChildren(bool withChildren, Action<ParticleSystem> action)
+    private void ForSelfAndChildren(bool withChildren, Control control)
     {
-        action(this);
+        Apply(control);
         if (!withChildren || IsDestroyed) return;
         var t = transform;
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), action);
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), control);
     }
 
-    private static void Visit(Transform t, Action<ParticleSystem> action)
+    private static void Visit(Transform t, Control control)
     {
         var ps = t.gameObject.GetComponent<ParticleSystem>();
-        if (ps is not null) action(ps);
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), action);
+        if (ps is not null) ps.Apply(control);
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), control);
     }
 
     // ---- Simulation ------------------------------------------------------------------------

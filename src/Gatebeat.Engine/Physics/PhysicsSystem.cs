@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gatebeat.Engine;
 
 /// <summary>
@@ -10,9 +12,22 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     // Room for more contacts at once than a frame has, so that the first crowded one makes no garbage.
-    private readonly HashSet<(Collider, Collider)> _touching = new(32);
+    private readonly HashSet<(Collider, Collider)> _touching = new(32, SamePair.Instance);
     private readonly List<(Collider, Collider)> _ended = new(32);
-    private readonly HashSet<(Collider, Collider)> _seen = new(32);
+    private readonly HashSet<(Collider, Collider)> _seen = new(32, SamePair.Instance);
+
+    /// <summary>
+    /// Pairs of the same two colliders, by reference, hashed as a tuple is. The tuple's own
+    /// comparison would make the collider type's default comparer on the first contact that ends.
+    /// </summary>
+    private sealed class SamePair : IEqualityComparer<(Collider, Collider)>
+    {
+        public static readonly SamePair Instance = new();
+
+        public bool Equals((Collider, Collider) x, (Collider, Collider) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
+
+        public int GetHashCode((Collider, Collider) pair) => HashCode.Combine(RuntimeHelpers.GetHashCode(pair.Item1), RuntimeHelpers.GetHashCode(pair.Item2));
+    }
     private Collider[] _snapshot = new Collider[64];
 
     // Per snapshot slot: a sphere around the collider (w < 0 when it was not live), and the first

@@ -48,6 +48,9 @@ public sealed class RenderWorld
 
     public RenderList<ParticleSystem> ParticleSystems { get; } = new();
 
+    /// <summary>Particle systems made since the effects last ran, whose arrays are sized then (see <see cref="ParticleSystem"/>).</summary>
+    internal List<ParticleSystem> Unsized { get; } = new();
+
     public RenderList<TrailRenderer> Trails { get; } = new();
 
 

@@ -3,6 +3,12 @@ using System.Buffers.Binary;
 namespace Gatebeat.Engine;
 
 /// <summary>
+/// Paints a texture's pixels straight into its RGBA bytes (four a pixel, bottom row first, all zero
+/// to begin with: transparent black), with <see cref="Texture2D.WritePixel"/>.
+/// </summary>
+public delegate void PixelPainter(Span<byte> rgba);
+
+/// <summary>
 /// A 2D image: either RGBA pixels made in code, or an image file the renderer loads.
 /// Pixel rows run bottom to top (row 0 is the bottom, as texture coordinates have it), four
 /// bytes per pixel. Pixel edits become visible after <see cref="Apply"/>. A <see cref="Painted"/>
@@ -15,9 +21,9 @@ public sealed class Texture2D : Texture
     private int _width;
     private int _height;
     private byte[]? _pixels;
-    private volatile Func<Color[]>? _paint;
+    private volatile PixelPainter? _paint;
     // Kept to paint the pixels again after the renderer let them go; null once they were edited.
-    private Func<Color[]>? _painter;
+    private PixelPainter? _painter;
 
     public Texture2D(int width, int height)
     {
@@ -27,7 +33,7 @@ public sealed class Texture2D : Texture
         _pixels = new byte[width * height * 4];
     }
 
-    private Texture2D(int width, int height, Func<Color[]> paint)
+    private Texture2D(int width, int height, PixelPainter paint)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive width and height.");
         _width = width;
@@ -47,9 +53,37 @@ public sealed class Texture2D : Texture
     public static Texture2D Painted(int width, int height, Func<Color[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
+        Texture2D? texture = null;
+        texture = Painted(width, height, rgba =>
+        {
+            var colors = paint();
+            if (colors.Length != width * height)
+                throw new InvalidOperationException($"Texture '{texture!.name}': its painter made {colors.Length} colours for {width * height} pixels.");
+            for (int i = 0; i < colors.Length; i++) WritePixel(rgba, i, colors[i]);
+        });
+        return texture;
+    }
+
+    /// <summary>
+    /// As <see cref="Painted(int, int, Func{Color[]})"/>, the painter writing the pixels into the
+    /// texture's own bytes: no picture-sized array of colours is made and thrown away.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, PixelPainter paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
         var texture = new Texture2D(width, height, paint);
         DeferredContent.Add(texture.PaintNow);
         return texture;
+    }
+
+    /// <summary>Writes pixel <paramref name="index"/> (row by row from the bottom) of RGBA bytes, as <see cref="SetPixel"/> stores it.</summary>
+    public static void WritePixel(Span<byte> rgba, int index, Color color)
+    {
+        var px = rgba.Slice(index * 4, 4);
+        px[0] = ToByte(color.r);
+        px[1] = ToByte(color.g);
+        px[2] = ToByte(color.b);
+        px[3] = ToByte(color.a);
     }
 
     private Texture2D(string path)
@@ -138,7 +172,7 @@ public sealed class Texture2D : Texture
         var px = Writable();
         _painter = null;
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
-        Write(px, (y * _width + x) * 4, color);
+        WritePixel(px, y * _width + x, color);
     }
 
     public Color GetPixel(int x, int y)
@@ -157,7 +191,7 @@ public sealed class Texture2D : Texture
         _painter = null;
         if (colors.Length != _width * _height)
             throw new ArgumentException($"Expected {_width * _height} colours, got {colors.Length}.", nameof(colors));
-        for (int i = 0; i < colors.Length; i++) Write(px, i * 4, colors[i]);
+        for (int i = 0; i < colors.Length; i++) WritePixel(px, i, colors[i]);
     }
 
     public Color[] GetPixels()
@@ -182,7 +216,7 @@ public sealed class Texture2D : Texture
     {
         var px = Writable();
         _painter = null;
-        for (int i = 0; i < px.Length; i += 4) Write(px, i, color);
+        for (int i = 0; i < px.Length / 4; i++) WritePixel(px, i, color);
     }
 
     /// <summary>Publishes the pixel edits: the renderer re-uploads the texture.</summary>
@@ -221,23 +255,12 @@ public sealed class Texture2D : Texture
         {
             var paint = _paint;
             if (paint is null) return;
-            var colors = paint();
-            if (colors.Length != _width * _height)
-                throw new InvalidOperationException($"Texture '{name}': its painter made {colors.Length} colours for {_width * _height} pixels.");
-            var px = new byte[colors.Length * 4];
-            for (int i = 0; i < colors.Length; i++) Write(px, i * 4, colors[i]);
+            var px = new byte[_width * _height * 4];
+            paint(px);
             _pixels = px;
             _paint = null;
             Interlocked.Increment(ref _paintedCount);
         }
-    }
-
-    private static void Write(byte[] px, int i, Color c)
-    {
-        px[i] = ToByte(c.r);
-        px[i + 1] = ToByte(c.g);
-        px[i + 2] = ToByte(c.b);
-        px[i + 3] = ToByte(c.a);
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -31,7 +31,8 @@ public sealed class Text : Graphic
     private float _preferredHeight;
 
     // Lines being measured, kept so that a label whose text changes each frame (a counting score) makes no garbage.
-    private readonly List<string> _lines = new();
+    // Room for a short label's lines from the start: its first layout (often mid-run, as a label is first shown) then makes no garbage.
+    private readonly List<string> _lines = new(2);
 
     public string text
     {

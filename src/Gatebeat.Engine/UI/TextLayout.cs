@@ -27,7 +27,7 @@ public readonly struct TextLine
 /// </summary>
 public sealed class TextLayout
 {
-    internal readonly List<TextLine> LineList = new();
+    internal readonly List<TextLine> LineList = new(2);
 
     public ReadOnlySpan<TextLine> lines => CollectionsMarshal.AsSpan(LineList);
 

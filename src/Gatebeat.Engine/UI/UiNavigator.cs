@@ -145,12 +145,15 @@ public sealed class UiNavigator : EngineSystem
     /// </summary>
     public static bool Usable(Selectable s) => UsableNow(s) || ReachableByScrolling(s);
 
-    /// <summary>Interactable, on screen, and the topmost thing at its centre (no panel lies over it).</summary>
+    /// <summary>Interactable, on screen, and the topmost thing at the centre of its part on screen (no panel lies over it).</summary>
     public static bool UsableNow(Selectable s)
     {
         if (!Live(s, out var r)) return false;
-        if (r.xMax < 0 || r.yMax < 0 || r.xMin > Screen.width || r.yMin > Screen.height) return false;
-        var hit = EventSystem.current.Raycast(r.center);
+        // Looked at where it shows: past the window's edge no panel lies over anything, so a row
+        // hanging off the bottom would pass under a card's dimming there.
+        var shown = Rect.MinMaxRect(MathF.Max(r.xMin, 0f), MathF.Max(r.yMin, 0f), MathF.Min(r.xMax, Screen.width), MathF.Min(r.yMax, Screen.height));
+        if (shown.width <= 0 || shown.height <= 0) return false;
+        var hit = EventSystem.current.Raycast(shown.center);
         return hit is not null && (ReferenceEquals(hit, s.gameObject) || hit.transform.IsChildOf(s.transform));
     }
 

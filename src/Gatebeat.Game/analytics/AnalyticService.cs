@@ -16,7 +16,25 @@ public class AnalyticService : SingletonMono<AnalyticService>
     public Dictionary<string, string> paraConvert = new();
 
     /// <summary>The router serves the whole application, across scene loads.</summary>
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        _ = NameLines.Count; // made with the service, not at the first event
+    }
+
+    // The printed line of each event the game sends without parameters, made once: an event sent
+    // in the middle of a screen (an ad network's answer) then logs without garbage.
+    private static readonly Dictionary<string, string> NameLines = EventNameLines();
+
+    private static Dictionary<string, string> EventNameLines()
+    {
+        var lines = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var f in typeof(AnalyticsEventConst).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (f.IsLiteral && f.GetRawConstantValue() is string name) lines.TryAdd(name, NameLine(name));
+        return lines;
+    }
+
+    private static string NameLine(string name) => "==========EVENT NAME: " + name + "=========";
 
     public bool IsInitAppFlyerSuccess
     {
@@ -59,7 +77,7 @@ public class AnalyticService : SingletonMono<AnalyticService>
     {
         if (eventData is null)
         {
-            Debug.Log("==========EVENT NAME: " + name + "=========");
+            Debug.Log(NameLines.TryGetValue(name, out var line) ? line : NameLine(name));
             return;
         }
         Debug.Log(Stars);

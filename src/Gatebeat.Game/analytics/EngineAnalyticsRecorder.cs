@@ -9,9 +9,13 @@ public sealed class EngineAnalyticsRecorder : IEngineAnalyticsSdk
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?>? parameters)
     {
-        _recorder.RecordEvent(name, parameters is null ? null : w =>
-        {
-            foreach (var (key, value) in parameters) AnalyticsRecorder.WriteValue(w, key, value);
-        });
+        // An event without parameters makes no writer of them (nor the closure it would hold).
+        if (parameters is null) _recorder.RecordEvent(name, null);
+        else _recorder.RecordEvent(name, Writer(parameters));
     }
+
+    private static Action<System.Text.Json.Utf8JsonWriter> Writer(IReadOnlyDictionary<string, object?> parameters) => w =>
+    {
+        foreach (var (key, value) in parameters) AnalyticsRecorder.WriteValue(w, key, value);
+    };
 }

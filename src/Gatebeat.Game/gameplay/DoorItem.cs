@@ -55,6 +55,11 @@ public class DoorItem : MonoBehaviour
         if (GateSp) GateSp.enabled = !hide;
     }
 
+    // Made once with the gate, so that a pass schedules its leaving without looking anything up.
+    private Action _leave = null!;
+
+    protected override void Awake() => _leave = SetActiveDoor;
+
     public float TimeStart
     {
         get => _timeStart;
@@ -127,7 +132,7 @@ public class DoorItem : MonoBehaviour
         Glass.SetActive(false);
         DropGlassEf.Play();
         GlowDoorFall.Play(Data.GlowDoor, -1, 0f);
-        Invoke(nameof(SetActiveDoor), 0.5f);
+        Invoke(_leave, 0.5f);
     }
 
     public void SetActiveDoor()
@@ -135,6 +140,9 @@ public class DoorItem : MonoBehaviour
         InGameControl.Instance.HandleDoorUnAtv(this);
         Active = false;
     }
+
+    /// <summary>Calls off the leaving a pass scheduled (a gate taken off early).</summary>
+    public void CancelLeave() => CancelInvoke(_leave);
 
     public void EatGem() => Gem.SetActive(false);
 }

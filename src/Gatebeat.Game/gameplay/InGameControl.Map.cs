@@ -134,10 +134,16 @@ public partial class InGameControl
     public void HandleDoorUnAtv(DoorItem item)
     {
         // A gate taken off early (a reset) must not leave again later, or it would sit in the pool twice.
-        item.CancelInvoke(nameof(DoorItem.SetActiveDoor));
+        item.CancelLeave();
         item.gameObject.SetActive(false);
         QueDoor.Enqueue(item);
-        LtDoorAtv.Remove(item);
+        // By reference: List.Remove would make the type's default comparer on the first gate's leaving.
+        for (int i = 0; i < LtDoorAtv.Count; i++)
+        {
+            if (!ReferenceEquals(LtDoorAtv[i], item)) continue;
+            LtDoorAtv.RemoveAt(i);
+            break;
+        }
     }
 
     public void ResetDataSong()

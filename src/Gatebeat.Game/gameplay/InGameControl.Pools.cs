@@ -55,5 +55,7 @@ public partial class InGameControl
         int gems = PeakGatesOnRoad(notes, 0f, GemFlight);
         for (int have = QuePoint.Count; have < gems; have++)
             AddQuePoint(PointGem.Instantiate(null, null, ParentPoint).GetComponent<PointControl>()!);
+        // The first gem's sound would otherwise make its voice in the middle of the run.
+        if (SoundEatGem) SoundEatGem.Prepare();
     }
 }

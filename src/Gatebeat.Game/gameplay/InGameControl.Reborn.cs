@@ -44,8 +44,8 @@ public partial class InGameControl
     }
 
     /// <summary>The gem offer's face and price when the balance is short: it still answers a press, saying so.</summary>
-    public static readonly Color ShortOfGemsFace = MenuStyle.Muted;
-    public static readonly Color ShortOfGemsPrice = new(1f, 0.55f, 0.55f, 1f);
+    public static readonly Color ShortOfGemsFace = GemPriceLook.ShortFace;
+    public static readonly Color ShortOfGemsPrice = GemPriceLook.ShortPrice;
 
     public void ShowPopupReborn()
     {

@@ -197,9 +197,13 @@ public partial class InGameControl : MonoBehaviour
 
     // ---- Hooks ---------------------------------------------------------------------------
 
+    // Made once: the finish schedules the results without a lookup by name in the middle of the frame.
+    private Action _openResults = null!;
+
     protected override void Awake()
     {
         Instance = this;
+        _openResults = SetResultGame;
         DontDestroyOnLoad(GamePlayControl);
         var menu = ControllMenu.Instance;
         if (menu && menu.AppRoot) GamePlayControl.transform.SetParent(menu.AppRoot.transform);
@@ -295,6 +299,7 @@ public partial class InGameControl : MonoBehaviour
         // Every score (passes add 10 or 15) and streak the song allows, so none is formatted mid-run.
         NumberText.Prewarm(SongNotes.Count * 15, 5);
         NumberText.PrewarmTimes(SongNotes.Count);
+        _runStartLine = $"Run under way: song {SongIndex}.";
         ReadDataMap();
         CameraReset();
         NameSongtxt.text = CurrentSongName();
@@ -305,6 +310,8 @@ public partial class InGameControl : MonoBehaviour
         LoadWayLine();
         Practice?.RunWasReset();
         Ghost?.Begin(this);
+        // The run stands still until the start tap: what setting it up let go of is given back now.
+        Application.ReleaseMemoryAfterFrame("run set up");
     }
 
     private GhostBall? _ghost;
@@ -415,8 +422,11 @@ public partial class InGameControl : MonoBehaviour
         Player.StartEffect();
         PlaySong();
         // Marks in the log where a run began, for a trace read after the fact.
-        Debug.Log($"Run under way: song {SongIndex}.");
+        Debug.Log(_runStartLine);
     }
+
+    // Written as the run is set up: the player's tap that starts it may come at any frame.
+    private string _runStartLine = "Run under way.";
 
     private void RunningGame()
     {
@@ -483,12 +493,15 @@ public partial class InGameControl : MonoBehaviour
 
     private void EnterState(Data.StateGame state)
     {
+        // Each state but the finish brings up or takes down what the player looks at (the guide,
+        // a panel, the results); the finish goes on showing the run as it rolls out.
+        if (state != Data.StateGame.Win) Application.ChangedScreen();
         switch (state)
         {
             case Data.StateGame.Win:
                 CameraRig.CamSetStateW();
                 ConfettiEf.Play();
-                Invoke(nameof(SetResultGame), 3f);
+                Invoke(_openResults, 3f);
                 break;
             case Data.StateGame.Lose:
                 RequestInterstitial();

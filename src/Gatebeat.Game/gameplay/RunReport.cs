@@ -95,6 +95,8 @@ public sealed class RunReport
         _marks.Clear();
         _gates.Clear();
         _gates.EnsureCapacity(totalGates);
+        // The note times' comparer is made on its first use, which would be the first gate passed.
+        _ = EqualityComparer<float>.Default;
         _crossings.Clear();
         _snaps.Clear();
         _hitches.Clear();

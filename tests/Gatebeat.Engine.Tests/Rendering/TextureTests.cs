@@ -154,4 +154,25 @@ public class TextureTests
         Assert.Equal(Color.green, t.GetPixel(0, 0));
         Assert.Equal(2, paints);
     }
+
+    [Fact]
+    public void A_painter_writes_into_the_textures_own_bytes_with_nothing_picture_sized_made_beside_them()
+    {
+        const int size = 256;
+        var colors = new[] { Color.red, new Color(0.2f, 0.4f, 0.6f, 0.8f), Color.clear };
+        var t = Texture2D.Painted(size, size, rgba =>
+        {
+            for (int i = 0; i < size * size; i++) Texture2D.WritePixel(rgba, i, colors[i % 3]);
+        });
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = t.PixelData.Length;
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The pixels themselves and a little; a whole picture of colours would be four times as much again.
+        Assert.True(made <= size * size * 4 + 4096, $"painting made {made} B");
+
+        var byHand = new Texture2D(size, size);
+        byHand.SetPixels(Enumerable.Range(0, size * size).Select(i => colors[i % 3]).ToArray());
+        Assert.Equal(byHand.PixelData.ToArray(), t.PixelData.ToArray());
+    }
 }

@@ -77,4 +77,24 @@ public sealed class AnalyticsRecorderTests : IDisposable
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
+
+    [Fact]
+    public void An_event_without_parameters_is_recorded_without_garbage_and_a_file_taken_away_is_begun_again()
+    {
+        var service = AnalyticService.Instance;
+        service.isShowDebugLog = false; // the test's log keeps every line in a list that grows
+        Gatebeat.Game.Tests.Analytics.FirebaseAnalyticsSwitch.Set(true);
+        service.LogEvent("FullAds_Request_Success", null, ANALYTIC_MODULE.ALL_EXCLUDE_APPSFLYER); // the file opened, the writer made
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) service.LogEvent("FullAds_Request_Success", null, ANALYTIC_MODULE.ALL_EXCLUDE_APPSFLYER);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, Lines("engine").Length);
+        Assert.Equal(11, Lines("firebase").Length);
+
+        // The recorder keeps its file open; one deleted (or moved aside) under it is made anew.
+        System.IO.File.Delete(File("engine"));
+        service.LogEvent("FullAds_Click", null, ANALYTIC_MODULE.ENGINE);
+        Assert.Equal("""{"event":"FullAds_Click","params":{}}""", WithoutTime(Lines("engine").Single()));
+    }
 }

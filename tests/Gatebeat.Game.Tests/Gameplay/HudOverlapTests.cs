@@ -56,6 +56,45 @@ public class HudOverlapTests
         Assert.True(hint.yMax <= bottom, $"the hint {hint} reaches over the ball, whose bottom is at {bottom:F1}, at {width} × {height}");
     }
 
+    /// <summary>
+    /// A practice run waiting for its tap, in portrait and wide windows: its label and checkpoint
+    /// buttons, the accuracy meter and the start hint with the steering line each keep a place of
+    /// their own, on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_practice_runs_label_and_buttons_leave_the_meter_and_the_hints_uncovered(int width, int height)
+    {
+        PracticeSession.Current = new PracticeSession { Section = 1, NoFail = true };
+        try
+        {
+            using var run = new RunFixture(RunFixture.Evenly(50, 3f, 0.9f));
+            int w0 = Screen.width, h0 = Screen.height;
+            using var restore = new Restore(() => Screen.SetSize(w0, h0));
+            Screen.SetSize(width, height);
+            run.Frames(2);
+            Canvas.ForceUpdateCanvases();
+            Assert.Equal(Data.StateGame.Stop, run.State);
+            var hud = run.Game.GemTotal.transform.root;
+            var guide = run.Game.Guide.transform;
+            var parts = new[] { ("PracticeLabel", hud), ("RestartSection", hud), ("BackSection", hud), ("Track", Find(hud, "AccuracyMeter")), ("Hint", guide), ("Drag", guide) }
+                .Select(p => (Name: p.Item1, Rect: Find(p.Item2, p.Item1).GetScreenRect())).ToList();
+            foreach (var (name, r) in parts)
+                Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"{name} {r} leaves the {width} × {height} window");
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                    Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"at {width} × {height}, {parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+        }
+        finally
+        {
+            PracticeSession.Current = null;
+        }
+    }
+
     private sealed class Restore(Action undo) : IDisposable
     {
         public void Dispose() => undo();

@@ -67,4 +67,39 @@ public class RunAllocationTests
         Assert.True(game.Report.Passed - passed > 80, $"passes: {game.Report.Passed - passed}");
         Assert.Equal(0, game.Report.Crashes);
     }
+
+    /// <summary>
+    /// The first run of a process, in a process of its own (<see cref="FirstRunOfAProcess"/>): from
+    /// its scene's settling to ten seconds into its results (the count-up, the stars, the ad
+    /// network's answers), every second's frames add up to no garbage, frames that change screen aside.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(11)]
+    public async Task The_first_run_of_a_process_and_its_results_allocate_nothing_once_settled(int song)
+    {
+        string dir = AppContext.BaseDirectory;
+        const string name = "Gatebeat.Game.Tests";
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[]
+        {
+            "exec", "--runtimeconfig", Path.Combine(dir, name + ".runtimeconfig.json"), "--depsfile", Path.Combine(dir, name + ".deps.json"),
+            Path.Combine(dir, name + ".dll"), FirstRunOfAProcess.Verb, song.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        })
+            start.ArgumentList.Add(arg);
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = await process.StandardOutput.ReadToEndAsync();
+        string log = await errors;
+        await process.WaitForExitAsync();
+
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {log}");
+        var line = output.Split('\n').Single(l => l.StartsWith("seconds=", StringComparison.Ordinal));
+        Assert.Matches(@"^seconds=\d{3} allocating_frames=0 screen_changes=1 results=yes$", line.TrimEnd());
+    }
 }

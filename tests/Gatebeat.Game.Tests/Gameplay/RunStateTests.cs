@@ -83,6 +83,26 @@ public class RunStateTests
         }
     }
 
+    /// <summary>The first-play guide and the hint under it name the same way to steer, for the device used last.</summary>
+    [Theory]
+    [InlineData("none", "Drag left and right", "drag left and right to steer")]
+    [InlineData("keyboard", "Press LEFT and RIGHT", "LEFT and RIGHT (or A and D) to steer")]
+    [InlineData("gamepad", "Push the left stick", "left stick or d-pad to steer")]
+    public void The_first_play_guide_and_the_steering_hint_speak_of_the_same_device(string device, string guide, string hint)
+    {
+        using var run = new RunFixture(RunFixture.Evenly(10), firstPlayDone: false);
+        if (device == "keyboard") run.Host.Input.TapKey(KeyCode.A);
+        if (device == "gamepad")
+        {
+            run.Host.Input.SetGamepadConnected(true);
+            run.Host.Input.TapGamepadButton(GamepadButton.DPadLeft);
+        }
+        run.Frames(2);
+        Assert.Equal(Data.StateGame.FirstPlay, run.State);
+        Text Label(Transform under, string name) => under.GetComponentsInChildren<Text>(true).Single(t => t.name == name);
+        Assert.Equal((guide, hint), (Label(run.Game.GuideFirst.transform, "Line1").text, Label(run.Game.Guide.transform, "Drag").text));
+    }
+
     [Fact]
     public void A_tap_on_a_control_does_not_start_the_run_and_taps_in_the_first_play_guide_do_nothing()
     {

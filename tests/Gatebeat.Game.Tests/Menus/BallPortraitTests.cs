@@ -20,4 +20,22 @@ public class BallPortraitTests
         float Brightness(Color c) => c.r + c.g + c.b;
         Assert.True(Brightness(picture.GetPixel(20, 44)) > Brightness(picture.GetPixel(44, 20)));
     }
+
+    [Fact]
+    public void Painting_a_portrait_makes_its_pixels_and_depths_and_no_picture_of_colours_beside_them()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions());
+        var material = new Material(ShaderKind.Lit, "test") { mainTexture = Texture2D.Solid(Color.white, "white", 4, 4) };
+        var mesh = BallRig.BallMesh(0);
+        const int size = 192;
+        var picture = BallPortrait.Render(mesh, material, size);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = picture.PixelData.Length;
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Four bytes a pixel, a depth a pixel, the mesh turned to the view; a colour a pixel would add 16 bytes more.
+        long expected = size * size * 4L + size * size * 4L + 2L * mesh.vertexCount * 12;
+        Assert.True(made <= expected + 8192, $"painting made {made} B for {expected} B");
+    }
 }

@@ -83,7 +83,8 @@ public class MySongsMenuTests
 
         var heading = Children(game.Menu.contentSong).SingleOrDefault(c => c.name == ControllMenu.MySongsHeadingName);
         Assert.True(heading is not null, string.Join(", ", Children(game.Menu.contentSong).Select(c => c.name)));
-        Assert.StartsWith("Drop MIDI files into ", heading.Find("Hint")!.GetComponent<Text>()!.text);
+        // Song files are imported too, and the folder gets a line of its own: a long path shrinks the text less.
+        Assert.Equal($"Drop MIDI or audio files into\n{ImportedSongs.Instance!.Folder}", heading.Find("Hint")!.GetComponent<Text>()!.text);
         Assert.DoesNotContain(Children(game.Menu.contentSong), c => c.GetComponent<MySongRow>() is not null);
     }
 }

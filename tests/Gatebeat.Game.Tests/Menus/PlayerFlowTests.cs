@@ -161,6 +161,50 @@ public class PlayerFlowTests
         Assert.True(game.Panel(Data.PanelShop).activeSelf);
     }
 
+    /// <summary>
+    /// Interstitials come after runs, over the results, where the menu is away: the ad's call to
+    /// action (a ball's OPEN SHOP, a locked song's UNLOCK NOW) is kept and done when the player is
+    /// back in the menu, instead of closing the ad and doing nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(HouseCreativeKind.Ball)]
+    [InlineData(HouseCreativeKind.Song)]
+    public void An_ads_call_to_action_taken_over_the_results_is_done_back_in_the_menu(HouseCreativeKind kind)
+    {
+        using var game = new MenuFixture(autoplay: true);
+        game.WaitForMenu();
+        int locked = game.Data_.dataSong.FindIndex(r => !r.unlock);
+        game.Menu.clickPlay();
+        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the run never reached the results");
+
+        HousePromotion.Open(new HouseCreative(kind, kind == HouseCreativeKind.Ball ? 5 : locked, "", "", "", null, Color.white));
+        game.Seconds(0.5f);
+        Assert.False(game.MenuShown);
+        Assert.True(ResultGameControl.Instance.isActiveAndEnabled, "the results went away");
+
+        game.Press(ResultGameControl.Instance, "Home");
+        game.Seconds(0.5f);
+        Assert.True(game.MenuShown);
+        if (kind == HouseCreativeKind.Ball)
+        {
+            Assert.True(game.Panel(Data.PanelShop).activeSelf, "the shop the ad offered did not open");
+        }
+        else
+        {
+            float rowTop = game.Row(locked).GetRect().GetScreenRect().yMax;
+            float barBottom = ((RectTransform)game.Menu.MenuBt).GetScreenRect().yMin;
+            Assert.InRange(rowTop, barBottom - 8f, barBottom + 2f);
+        }
+
+        // Done once: the next visit of the menu opens nothing by itself.
+        if (kind == HouseCreativeKind.Ball) game.Press(game.Panel(Data.PanelShop), "Close");
+        game.Menu.clickPlay();
+        Assert.True(game.RunUntil(() => InGameControl.Instance && InGameControl.Instance.ResultGame.activeInHierarchy, 240f), "the second run never reached the results");
+        game.Press(ResultGameControl.Instance, "Home");
+        game.Seconds(0.5f);
+        Assert.False(game.Panel(Data.PanelShop).activeSelf);
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -128,4 +128,49 @@ public class ShopTests
         game.Press(panel, "Close");
         Assert.False(panel.activeSelf);
     }
+
+    /// <summary>
+    /// A gem price the balance does not cover looks so (grey, its price red), as the run's gem
+    /// continue does, and looks as before as soon as the balance covers it; pressing it still says why.
+    /// </summary>
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("stamina")]
+    [InlineData("song")]
+    public void A_gem_price_the_balance_does_not_cover_is_grey_with_its_price_red(string what)
+    {
+        using var game = OpenShop(what == "stamina" ? 1 : 0);
+        Button button;
+        Color face;
+        int cost;
+        switch (what)
+        {
+            case "ball":
+                int ball = game.Data_.dataNV.FindIndex(b => !b.Unlock && b.lockType == baseCharacter.LockByGems);
+                button = Item(ball).Buy.GetComponent<Button>()!;
+                (face, cost) = (HudStyle.Pink, game.Data_.dataNV[ball].price);
+                break;
+            case "stamina":
+                button = game.Panel(Data.PanelShop).transform.Find("Card/StaminaPage/Pack 3/Buy")!.GetComponent<Button>()!;
+                (face, cost) = (HudStyle.Pink, ControllPanelShop.Packs[2].Cost);
+                break;
+            default:
+                var row = game.Rows().First(r => r.btnType[2].activeSelf);
+                button = row.btnType[2].GetComponent<Button>()!;
+                (face, cost) = (HudStyle.ButtonFace, game.Db.BaseSong[row.indexSong].priceUnlock);
+                break;
+        }
+        var image = button.GetComponent<Image>()!;
+        var price = button.transform.Find("Text")!.GetComponent<Text>()!;
+
+        game.Data_.diamond = cost - 1;
+        game.Host.Step();
+        Assert.Equal((GemPriceLook.ShortFace, GemPriceLook.ShortPrice), (image.color, price.color));
+        button.onClick.Invoke();
+        Assert.Equal(ControllMenu.NoticeOutOfGems, game.Notice);
+
+        game.Data_.diamond = cost;
+        game.Host.Step();
+        Assert.Equal((face, Color.white), (image.color, price.color));
+    }
 }

@@ -19,8 +19,13 @@ public class DevConsoleTests
     {
         var f = new ServicesFixture();
         f.Cloud.Remote.Served["nor_test_value"] = "console value";
+        // The cloud answers once the services have started, as it does on a busy machine (its
+        // worker late): the lines it logs come after theirs every time, not in either order.
+        f.Cloud.HoldDependencies = new TaskCompletionSource();
         f.Build(ServicesFixture.Settings(), openConsole: true);
-        Assert.True(f.StepUntil(() => f.Firebase.LastFetchResult is not null && f.IndexOf("Finish Initilal") >= 0 && f.IndexOf("Registration Token") >= 0));
+        Assert.True(f.StepUntil(() => f.IndexOf("Finish Initilal") >= 0));
+        f.Cloud.HoldDependencies.SetResult();
+        Assert.True(f.StepUntil(() => f.Firebase.LastFetchResult is not null && f.IndexOf("Registration Token") >= 0));
         f.Host.RunFor(0.5f); // past a refresh of the texts
         return f;
     }
@@ -30,6 +35,7 @@ public class DevConsoleTests
     {
         using var f = Opened();
         PlayerPrefs.SetInt("fullads_show", 7);
+        Debug.Log("A line of the test's own, the latest in the log");
         f.Host.RunFor(0.5f);
         var shown = Shown(f.Start);
 
@@ -39,7 +45,8 @@ public class DevConsoleTests
         Assert.Contains("  nor_test_value = console value", shown);
         Assert.Contains("  default_max_games_between_interstitial_ads = 1", shown);
         Assert.Contains("fullads_show 7", shown);
-        Assert.Contains("GameInitialManager->Finish Initilal all third party services", shown);
+        // The log's last lines (fewer lines come after this one than the console shows).
+        Assert.Contains("A line of the test's own, the latest in the log", shown);
         var secrets = new[] { ServicesFixture.AdKey, ServicesFixture.AttributionKey, ScriptedMessaging.Token };
         Assert.DoesNotContain(shown, t => secrets.Any(s => t.Contains(s, StringComparison.Ordinal)));
     }

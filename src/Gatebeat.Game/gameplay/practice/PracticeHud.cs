@@ -18,14 +18,17 @@ public static class PracticeHud
         var layer = Ui.CreateRect("Practice", canvas);
         layer.Stretch();
         practice.Hud = layer.gameObject;
-        // Low on the screen, clear of the score, the song's name and the perfect streak in any window's shape.
+        // Low on the screen, clear of the score, the song's name and the perfect streak in any window's shape;
+        // a wide window's start hint stands lower, so there it goes under the accuracy meter, between the buttons.
         practice.SpeedLabel = HudStyle.Label("PracticeLabel", layer, "PRACTICE", 46, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(900f, 64f), Tag);
+        layer.gameObject.AddComponent<WidePlaces>().Add(practice.SpeedLabel.rectTransform, new Vector2(0f, 30f));
         practice.CountIn = HudStyle.Label("CountIn", layer, "", 220, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(400f, 300f), Tag);
         practice.CountIn.gameObject.SetActive(false);
 
         var bindings = new List<(Button, string)>();
-        HudStyle.Button("RestartSection", layer, "RESTART SECTION (R)", new Vector2(0f, 0f), new Vector2(40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.RestartSection), 34);
-        HudStyle.Button("BackSection", layer, "\u00ab BACK A SECTION (B)", new Vector2(1f, 0f), new Vector2(-40f, 60f), new Vector2(460f, 110f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 34);
+        // Under the accuracy meter, which a portrait window has no room for beside them.
+        HudStyle.Button("RestartSection", layer, "RESTART SECTION (R)", new Vector2(0f, 0f), new Vector2(40f, 12f), new Vector2(460f, 92f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.RestartSection), 34);
+        HudStyle.Button("BackSection", layer, "\u00ab BACK A SECTION (B)", new Vector2(1f, 0f), new Vector2(-40f, 12f), new Vector2(460f, 92f), HudStyle.ButtonFace, bindings, nameof(PracticeRun.BackOneSection), 34);
         foreach (var (button, method) in bindings) button.Bind(practice, method);
         // The buttons name the keys bound to them.
         ActionKeyLabel.On(bindings[0].Item1.GetComponentInChildren<Text>(includeInactive: true)!, GameAction.SectionRestart, "RESTART SECTION ({0})");

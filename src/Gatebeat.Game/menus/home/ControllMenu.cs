@@ -144,10 +144,19 @@ public class ControllMenu : MonoBehaviour
     // Our own ads lead here: a ball to the shop, a locked song to its row (a free one starts by itself).
     private void OnPromotion(HouseCreative creative)
     {
-        if (!gameObject.activeInHierarchy || creative.Index < 0) return;
+        if (creative.Index < 0) return;
+        // Interstitials come over a run's results, with the menu away: what the player asked the ad
+        // for is done when the menu is back.
+        if (!gameObject.activeInHierarchy)
+        {
+            _promotionOnReturn = creative;
+            return;
+        }
         if (creative.Kind == HouseCreativeKind.Ball) OpenShop(0);
         else if (creative.Index < Db.dataConfig.dataSong.Count && !Db.dataConfig.dataSong[creative.Index].unlock) ShowRow(creative.Index);
     }
+
+    private HouseCreative? _promotionOnReturn;
 
     /// <summary>Scrolls the all-songs page so that the row of the song at <paramref name="index"/> sits just under the menu bar.</summary>
     public void ShowRow(int index)
@@ -178,6 +187,8 @@ public class ControllMenu : MonoBehaviour
         Application.RestFrameRate = FrameRateSetting.MenuRestFrameRate;
         // The song preview goes on while the player looks at another window.
         Application.runInBackground = true;
+        // A screen change: what the run or the start-up let go of is given back before the preview plays.
+        Application.ReleaseMemoryAfterFrame("menu reached");
         if (!HasSongList || !database.Instance) return;
         var data = Db.dataConfig;
         countSong = data.dataSong.Count;
@@ -496,6 +507,12 @@ public class ControllMenu : MonoBehaviour
 
     protected override void LateUpdate()
     {
+        // Once the menu and its panels are all back (not while they are being enabled).
+        if (_promotionOnReturn is { } promotion)
+        {
+            _promotionOnReturn = null;
+            OnPromotion(promotion);
+        }
         // A resized window moves the screen's fixed places under the page; the bar follows at once.
         var size = new Vector2(Screen.width, Screen.height);
         if (size == _screenSize) return;
@@ -570,7 +587,7 @@ public class ControllMenu : MonoBehaviour
         if (heading.transform.Find("Hint")?.GetComponent<Text>() is { } hint)
         {
             hint.text = mySongs is null ? ""
-                : mySongs.Songs.Count == 0 ? $"Drop MIDI files into {mySongs.Folder} to play them here"
+                : mySongs.Songs.Count == 0 ? $"Drop MIDI or audio files into\n{mySongs.Folder}"
                 : $"From {mySongs.Folder}";
         }
         foreach (var song in mySongs?.Songs ?? [])

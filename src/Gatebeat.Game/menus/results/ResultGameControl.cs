@@ -78,6 +78,8 @@ public class ResultGameControl : MonoBehaviour
     {
         var game = InGameControl.Instance;
         if (!game || !database.Instance) return;
+        // Records, the replay and the screen's texts are made in this frame, once.
+        Application.ChangedScreen();
         bool won = game.IsState == Data.StateGame.Win;
         if (Title is not null) Title.text = won ? WinTitle : LoseTitle;
 
@@ -85,6 +87,9 @@ public class ResultGameControl : MonoBehaviour
         GetSuggest();
         SetItemSuggest();
 
+        // The count-up's and the best score's sounds get their voices now, not in the frames that count.
+        if (Scoreaudio) Scoreaudio.Prepare();
+        if (BestsCoreAud1) BestsCoreAud1.Prepare();
         SetScore(-score);
         PrepareCountUp();
         Gemx2.SetActive(false);
@@ -147,6 +152,8 @@ public class ResultGameControl : MonoBehaviour
         // Bests and gems (the ones picked up on the way too) reach the disk now: a desktop
         // process can end without a pause or quit notice.
         Db.SaveNow();
+        // The results have just opened over the finished run, whose garbage is given back now.
+        Application.ReleaseMemoryAfterFrame("results saved");
         var outcome = RunOutcome.From(game, won);
         Details?.Show(game.Report, game.RunNotes, RunRecords.Keep(game, outcome));
         if (WatchReplayButton is not null && WatchReplayButton) WatchReplayButton.gameObject.SetActive(RunRecords.LastReplay is not null);
@@ -174,42 +181,76 @@ public class ResultGameControl : MonoBehaviour
 
     // ---- Count-up, stars, best score ----------------------------------------------------
 
-    public void CountScore() => StartCoroutine(PlusScore(CountUpFirstWait));
+    /// <summary>
+    /// Starts the count-up (the results' animation calls it): passes of 500, then 100, then 5, then 1
+    /// (each a little slower), until the shown score reaches the run's; then the stars. Each pass
+    /// waits as a timed routine would, but is stepped by <see cref="Update"/>, so that starting and
+    /// counting make no garbage (a routine would be made in the middle of the screen).
+    /// </summary>
+    public void CountScore()
+    {
+        _counting = CountUp.Passes;
+        NextCountUpPass(CountUpFirstWait);
+    }
 
     private const float CountUpFirstWait = 0.01f;
 
-    /// <summary>
-    /// The count-up: passes of 500, then 100, then 5, then 1 (each a little slower), until the shown
-    /// score reaches the run's; then the stars. One routine for all the passes, with their texts and
-    /// waits made as the screen opens (<see cref="PrepareCountUp"/>), so that counting makes no garbage.
-    /// </summary>
-    public IEnumerator PlusScore(float time)
+    // The wait before the stars, after the last pass.
+    private const float StarsWait = 0.3f;
+
+    // Waits end a little early rather than a frame late, as the routines' do.
+    private const double WaitTolerance = 1e-6;
+
+    private enum CountUp
     {
-        while (true)
+        None,
+        Passes,
+        Stars,
+    }
+
+    private CountUp _counting;
+    private int _passRun;
+    private int _passStep;
+    private float _passTime;
+    private double _passDue;
+    private int _passAsked;
+
+    private void NextCountUpPass(float time)
+    {
+        _passRun = RunScore;
+        (_passStep, _passTime) = NextPass(_passRun, score, time);
+        WaitFor(_passTime);
+    }
+
+    private void WaitFor(float seconds)
+    {
+        _passDue = Time.timeAsDouble + seconds;
+        _passAsked = Time.frameCount;
+    }
+
+    // A wait asked for in a frame ends in a later one at the soonest.
+    private bool WaitOver => Time.frameCount > _passAsked && Time.timeAsDouble + WaitTolerance >= _passDue;
+
+    protected override void Update()
+    {
+        if (_counting == CountUp.None || !WaitOver) return;
+        if (_counting == CountUp.Stars)
         {
-            int run = RunScore;
-            (int step, time) = NextPass(run, score, time);
-            yield return PassWait(time);
-            SetScore(step);
-            if (run <= score) break;
+            _counting = CountUp.None;
+            ShowStar();
+            return;
         }
-        yield return StarsWait;
-        ShowStar();
+        SetScore(_passStep);
+        if (_passRun <= score)
+        {
+            _counting = CountUp.Stars;
+            WaitFor(StarsWait);
+            return;
+        }
+        NextCountUpPass(_passTime);
     }
 
-    private static readonly WaitForSeconds StarsWait = new(0.3f);
-
-    // The waits of the passes, by length: a handful, as only the passes of one point slow down.
-    private readonly List<WaitForSeconds> _passWaits = new();
-
-    private WaitForSeconds PassWait(float time)
-    {
-        foreach (var w in _passWaits)
-            if (w.Seconds == time) return w;
-        var made = new WaitForSeconds(time);
-        _passWaits.Add(made);
-        return made;
-    }
+    protected override void OnDisable() => _counting = CountUp.None;
 
     /// <summary>The next pass of the count-up from <paramref name="shown"/> towards <paramref name="run"/>: its step and its wait.</summary>
     private static (int Step, float Time) NextPass(int run, int shown, float time)
@@ -223,7 +264,7 @@ public class ResultGameControl : MonoBehaviour
         return (step, time);
     }
 
-    /// <summary>Makes every text and wait the count-up will show, in the frame the screen opens.</summary>
+    /// <summary>Makes every text the count-up will show, in the frame the screen opens.</summary>
     private void PrepareCountUp()
     {
         int run = RunScore, shown = score;
@@ -231,7 +272,6 @@ public class ResultGameControl : MonoBehaviour
         while (true)
         {
             (int step, time) = NextPass(run, shown, time);
-            PassWait(time);
             shown = Saturating.Add(shown, step);
             NumberText.Of(shown);
             if (run <= shown) return;

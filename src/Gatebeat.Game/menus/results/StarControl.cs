@@ -12,6 +12,17 @@ public class StarControl : MonoBehaviour
 
     private static int RunStars => InGameControl.Instance.Star;
 
+    // Made with the screen, so the star animations' handlers schedule the next step without a lookup.
+    private Action _afterFirst = null!;
+    private Action _afterSecond = null!;
+
+    protected override void Awake()
+    {
+        _afterFirst = CheckStarResult1;
+        _afterSecond = CheckStarResult2;
+        if (Starshow) Starshow.Prepare();
+    }
+
     public void ShowStar()
     {
         My_Star.sprite = InGameControl.Instance.GetStar(1);
@@ -22,14 +33,14 @@ public class StarControl : MonoBehaviour
     {
         Sound();
         Play(EatStar);
-        Invoke(nameof(CheckStarResult1), 0.05f);
+        Invoke(_afterFirst, 0.05f);
     }
 
     public void ShowEff2()
     {
         Sound();
         Play(EatStar2);
-        Invoke(nameof(CheckStarResult2), 0.05f);
+        Invoke(_afterSecond, 0.05f);
     }
 
     public void ShowEff3()

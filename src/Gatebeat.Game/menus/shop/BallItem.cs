@@ -29,6 +29,7 @@ public class BallItem : MonoBehaviour
         Price = character.price;
         if (id >= 0 && id < Db.baseNV.Length) ProfileIm.sprite = Db.baseNV[id].Spcharacter;
         Gemtxt.text = Price.ToString(CultureInfo.InvariantCulture);
+        if (Buy.GetComponent<GemPriceLook>() is { } look) look.Cost = Price;
         Select.SetActive(false);
         Selected.SetActive(false);
         Buy.SetActive(false);

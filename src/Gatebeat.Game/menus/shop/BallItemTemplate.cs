@@ -34,6 +34,7 @@ public static class BallItemTemplate
 
         var (buy, price) = MenuStyle.IconLabelButton("Buy", root.transform, ProceduralTextures.GemIcon, "0", bottom, new Vector2(0f, 14f), buttonSize, HudStyle.Pink, 40);
         buy.Bind(item, nameof(BallItem.ByGem));
+        GemPriceLook.On(buy, price);
 
         var (video, _) = MenuStyle.IconLabelButton("UnlockBVD", root.transform, MenuTextures.VideoIcon, "FREE", bottom, new Vector2(0f, 14f), buttonSize, MenuStyle.Video, 38);
         video.Bind(item, nameof(BallItem.VideoADS));

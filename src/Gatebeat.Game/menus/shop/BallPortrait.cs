@@ -16,7 +16,7 @@ public static class BallPortrait
     {
         var looks = new Looks(material.color, material.mainTexture as Texture2D, material.mainTextureScale, material.mainTextureOffset, material.emissionColor);
         var (verts, normals, uvs, tris) = (mesh.vertices, mesh.normals, mesh.uv, mesh.triangles);
-        var picture = Texture2D.Painted(size, size, () => Paint(verts, normals, uvs, tris, looks, size));
+        var picture = Texture2D.Painted(size, size, rgba => Paint(verts, normals, uvs, tris, looks, size, rgba));
         picture.name = "portrait " + mesh.name;
         picture.filterMode = FilterMode.Bilinear;
         picture.wrapMode = TextureWrapMode.Clamp;
@@ -25,7 +25,7 @@ public static class BallPortrait
 
     private readonly record struct Looks(Color Color, Texture2D? Texture, Vector2 Scale, Vector2 Offset, Color Emission);
 
-    private static Color[] Paint(Vector3[] verts, Vector3[] normals, Vector2[] uvs, int[] tris, Looks material, int size)
+    private static void Paint(Vector3[] verts, Vector3[] normals, Vector2[] uvs, int[] tris, Looks material, int size, Span<byte> rgba)
     {
         var pose = Quaternion.CreateFromYawPitchRoll(0.5f, 0.35f, 0.25f);
         float radius = 0f;
@@ -43,30 +43,33 @@ public static class BallPortrait
             turned[i] = i < normals.Length ? Vector3.Normalize(Vector3.Transform(normals[i], pose)) : Vector3.Normalize(p);
         }
 
-        var pixels = new Color[size * size];
         var depth = new float[size * size];
         Array.Fill(depth, float.NegativeInfinity);
-        var texture = material.Texture;
+        var corners = new Corners(turned, uvs, material);
 
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            Fill(screen[a], screen[b], screen[c], size, depth, (x, y, wa, wb, wc, z) =>
-            {
-                var n = Vector3.Normalize(turned[a] * wa + turned[b] * wb + turned[c] * wc);
-                if (n.Z < 0f) n = -n;
-                var uv = Uv(uvs, a) * wa + Uv(uvs, b) * wb + Uv(uvs, c) * wc;
-                var albedo = material.Color * Sample(texture, uv * material.Scale + material.Offset);
-                float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
-                float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Half)), 40f) * 0.55f;
-                float rim = MathF.Pow(1f - MathF.Max(0f, n.Z), 3f) * 0.25f;
-                float lit = 0.32f + 0.78f * diffuse;
-                var shaded = albedo * lit + material.Emission + new Color(spec + rim, spec + rim, spec + rim, 0f);
-                pixels[y * size + x] = new Color(Math.Min(shaded.r, 1f), Math.Min(shaded.g, 1f), Math.Min(shaded.b, 1f), 1f);
-            });
+            Fill(screen[a], screen[b], screen[c], size, depth, rgba, corners, a, b, c);
         }
+    }
 
-        return pixels;
+    // What shading a pixel needs of the triangle's corners besides their indices.
+    private readonly record struct Corners(Vector3[] Turned, Vector2[] Uvs, Looks Material);
+
+    private static Color Shade(in Corners corners, int a, int b, int c, float wa, float wb, float wc)
+    {
+        var (turned, uvs, material) = corners;
+        var n = Vector3.Normalize(turned[a] * wa + turned[b] * wb + turned[c] * wc);
+        if (n.Z < 0f) n = -n;
+        var uv = Uv(uvs, a) * wa + Uv(uvs, b) * wb + Uv(uvs, c) * wc;
+        var albedo = material.Color * Sample(material.Texture, uv * material.Scale + material.Offset);
+        float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
+        float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Half)), 40f) * 0.55f;
+        float rim = MathF.Pow(1f - MathF.Max(0f, n.Z), 3f) * 0.25f;
+        float lit = 0.32f + 0.78f * diffuse;
+        var shaded = albedo * lit + material.Emission + new Color(spec + rim, spec + rim, spec + rim, 0f);
+        return new Color(Math.Min(shaded.r, 1f), Math.Min(shaded.g, 1f), Math.Min(shaded.b, 1f), 1f);
     }
 
     private static Vector2 Uv(Vector2[] uvs, int i) => i < uvs.Length ? uvs[i] : Vector2.Zero;
@@ -78,8 +81,8 @@ public static class BallPortrait
         return texture.GetPixel((int)(u * texture.width), (int)(v * texture.height));
     }
 
-    /// <summary>Fills one triangle with a depth test (larger z is nearer), giving each covered pixel its barycentric weights.</summary>
-    private static void Fill(Vector3 p0, Vector3 p1, Vector3 p2, int size, float[] depth, Action<int, int, float, float, float, float> shade)
+    /// <summary>Fills one triangle with a depth test (larger z is nearer), shading each covered pixel from its barycentric weights.</summary>
+    private static void Fill(Vector3 p0, Vector3 p1, Vector3 p2, int size, float[] depth, Span<byte> rgba, in Corners corners, int a, int b, int c)
     {
         float area = (p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y);
         if (MathF.Abs(area) < 1e-6f) return;
@@ -100,7 +103,7 @@ public static class BallPortrait
                 int i = y * size + x;
                 if (z <= depth[i]) continue;
                 depth[i] = z;
-                shade(x, y, w0, w1, w2, z);
+                Texture2D.WritePixel(rgba, i, Shade(corners, a, b, c, w0, w1, w2));
             }
         }
     }

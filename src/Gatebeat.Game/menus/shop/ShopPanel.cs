@@ -114,8 +114,9 @@ public static class ShopPanel
             var label = HudStyle.Label("Amount", row.transform, "+" + amount.ToString(CultureInfo.InvariantCulture), 64, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(300f, 100f));
             label.alignment = TextAnchor.MiddleLeft;
             label.raycastTarget = false;
-            var (buy, _) = MenuStyle.IconLabelButton("Buy", row.transform, ProceduralTextures.GemIcon, cost.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(250f, 110f), HudStyle.Pink, 50);
+            var (buy, price) = MenuStyle.IconLabelButton("Buy", row.transform, ProceduralTextures.GemIcon, cost.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(250f, 110f), HudStyle.Pink, 50);
             buy.Bind(shop, nameof(ControllPanelShop.buyStamina), k);
+            GemPriceLook.On(buy, price, cost);
         }
 
         return page.gameObject;

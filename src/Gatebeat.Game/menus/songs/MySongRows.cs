@@ -1,5 +1,5 @@
 /// <summary>
-/// The "My songs" section's scene content: its heading (with where to drop MIDI files) and the row
+/// The "My songs" section's scene content: its heading (with where to drop MIDI and audio files) and the row
 /// template of one of the player's own songs, laid out like a catalogue row.
 /// </summary>
 public static class MySongRows
@@ -13,7 +13,8 @@ public static class MySongRows
         root.GetRect().sizeDelta = SongRow.Size;
         var centre = new Vector2(0.5f, 0.5f);
         HudStyle.Label("Title", root.transform, "MY SONGS", 56, centre, new Vector2(0f, 30f), new Vector2(900f, 80f), HudStyle.Accent).raycastTarget = false;
-        var hint = MenuStyle.FitLabel("Hint", root.transform, "", 30, centre, new Vector2(0f, -45f), new Vector2(940f, 60f), MenuStyle.Soft);
+        // Two lines: what to drop, then the folder.
+        var hint = MenuStyle.FitLabel("Hint", root.transform, "", 30, centre, new Vector2(0f, -56f), new Vector2(940f, 96f), MenuStyle.Soft);
         hint.raycastTarget = false;
     }
 

@@ -119,6 +119,7 @@ public static class SongRow
 
         var (gem, price) = MenuStyle.IconLabelButton("Gem", root.transform, ProceduralTextures.GemIcon, "0", right, new Vector2(-30f, 0f), new Vector2(230f, 100f), HudStyle.ButtonFace, 46);
         gem.Bind(row, nameof(thanhSong.clickDiamond));
+        GemPriceLook.On(gem, price);
         gem.gameObject.SetActive(false);
 
         row.avaSong = disc;

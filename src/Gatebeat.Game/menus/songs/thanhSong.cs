@@ -109,6 +109,7 @@ public class thanhSong : MonoBehaviour
         {
             btnType[2].SetActive(true);
             txtPriceDiamond.text = e.priceUnlock.ToString(CultureInfo.InvariantCulture);
+            if (btnType[2].GetComponent<GemPriceLook>() is { } look) look.Cost = e.priceUnlock;
             star.SetActive(false);
             Cup.SetActive(false);
             txtUnlock.text = HintByGem;

@@ -274,7 +274,8 @@ public static class GameplayHud
 
         var (first, card) = HudStyle.ModalCard("GuideFirst", root, new Vector2(880f, 980f));
         HudStyle.Label("Title", card.transform, "HOW TO PLAY", 80, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 110f), HudStyle.Accent);
-        HudStyle.Label("Line1", card.transform, "Drag left and right", 52, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(800f, 70f));
+        var line1 = HudStyle.Label("Line1", card.transform, "Drag left and right", 52, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(800f, 70f));
+        DeviceHint.ForSteeringGuide(line1);
         HudStyle.Label("Line2", card.transform, "to roll the ball through", 52, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 70f));
         HudStyle.Label("Line3", card.transform, "the glass of every gate.", 52, new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(800f, 70f));
         HudStyle.Label("Line4", card.transform, "Hit the centre for PERFECT!", 46, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(800f, 70f), HudStyle.Gold);

@@ -56,16 +56,30 @@ public sealed class DeviceHint : MonoBehaviour
     /// <summary>The steering hint: "LEFT and RIGHT (or A and D) to steer", "left stick or d-pad to steer", as bound.</summary>
     public static DeviceHint ForSteering(Text label) => On(label, SteerKeys, SteerPad);
 
+    /// <summary>
+    /// The first line of the first-play guide, "Drag left and right" (…"to roll the ball through"),
+    /// "Press LEFT and RIGHT" or "Push the left stick": the same device as the steering hint under it.
+    /// </summary>
+    public static DeviceHint ForSteeringGuide(Text label) =>
+        On(label, static () => SteerKeyPair() is ({ Length: > 0 } l, var r, _, _) ? $"Press {l} and {r}" : "", static () => "Push the left stick");
+
     private static string SteerKeys()
+    {
+        var (l, r, l2, r2) = SteerKeyPair();
+        if (l.Length == 0) return "";
+        string alt = l2.Length > 0 && r2.Length > 0 ? $" (or {l2} and {r2})" : "";
+        return $"{l} and {r}{alt} to steer";
+    }
+
+    /// <summary>The bound steering keys, the first pair that has both (empty when none has), and the other pair.</summary>
+    private static (string Left, string Right, string AltLeft, string AltRight) SteerKeyPair()
     {
         var map = GameInput.Map;
         string Key(GameAction a, int slot) => map.Slot(a, slot).DisplayName;
         string l = Key(GameAction.SteerLeft, GameActions.KeySlot), r = Key(GameAction.SteerRight, GameActions.KeySlot);
         string l2 = Key(GameAction.SteerLeft, GameActions.AltKeySlot), r2 = Key(GameAction.SteerRight, GameActions.AltKeySlot);
         if (l.Length == 0 || r.Length == 0) (l, r, l2, r2) = (l2, r2, "", "");
-        if (l.Length == 0 || r.Length == 0) return "";
-        string alt = l2.Length > 0 && r2.Length > 0 ? $" (or {l2} and {r2})" : "";
-        return $"{l} and {r}{alt} to steer";
+        return l.Length == 0 || r.Length == 0 ? ("", "", "", "") : (l, r, l2, r2);
     }
 
     private static string SteerPad()

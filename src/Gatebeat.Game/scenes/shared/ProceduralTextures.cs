@@ -12,13 +12,11 @@ public static class ProceduralTextures
         {
             if (Made.TryGetValue(name, out var done)) return done;
             // Painted when first drawn: a headless run never pays for pictures nobody sees.
-            var tex = Texture2D.Painted(w, h, () =>
+            var tex = Texture2D.Painted(w, h, rgba =>
             {
-                var pixels = new Color[w * h];
                 for (int y = 0; y < h; y++)
                     for (int x = 0; x < w; x++)
-                        pixels[y * w + x] = paint((x + 0.5f) / w, (y + 0.5f) / h);
-                return pixels;
+                        Texture2D.WritePixel(rgba, y * w + x, paint((x + 0.5f) / w, (y + 0.5f) / h));
             });
             tex.name = name;
             tex.wrapMode = repeat ? TextureWrapMode.Repeat : TextureWrapMode.Clamp;
