@@ -90,6 +90,8 @@ public static class Launcher
         int hostCode = host.Run(runtime =>
         {
             store = runtime.Services.Find<IPrefsStore>();
+            // Also for a scene started by name, which skips the boot scene that applies it.
+            RenderScaleSetting.Apply();
             player = AttachScript(runtime, script);
             code = Start(runtime, options, registerScenes);
             sink = runtime.Services.Find<RunResultSink>();
