@@ -80,7 +80,7 @@ public sealed class SceneRenderer : IViewLayer
     public string DescribeLastFrame()
     {
         var c = _lastCounts;
-        return $"scene ({(_cuts.Glows ? "high" : "low")} quality): {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
+        return $"scene ({(_cuts.Glows ? "high" : "low")} quality{(SceneTarget.Scales(Scale) ? $", drawn at {Scale * 100:0} %" : "")}): {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
                + $"{c.Sprites} sprites, {c.ParticleSystems} particle systems ({c.Particles} particles), {c.Trails} trails";
     }
 
