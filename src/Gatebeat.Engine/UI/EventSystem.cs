@@ -72,18 +72,18 @@ public sealed class EventSystem : EngineSystem
             var at = edge.Position == pos ? hit : _world.Raycast(edge.Position)?.gameObject;
             if (edge.Down)
             {
-                if (_pressed) Release(at);
+                if (_pressed) Release(at, edge.Position);
                 Press(at, edge.Position);
             }
             else if (_pressed)
             {
-                Release(at);
+                Release(at, edge.Position);
             }
         }
         if (_pressed)
         {
             if (Input.GetMouseButton(0)) Drag(pos);
-            else Release(hit);
+            else Release(hit, pos);
         }
 
         if (_data.scrollDelta != Vector2.Zero)
@@ -134,7 +134,7 @@ public sealed class EventSystem : EngineSystem
         if (_data.delta != Vector2.Zero || _data.dragging) Execute<IDragHandler>(dragTarget, static (h, d) => h.OnDrag(d));
     }
 
-    private void Release(GameObject? hit)
+    private void Release(GameObject? hit, Vector2 pos)
     {
         _pressed = false;
         var press = _data.pointerPress;
@@ -142,7 +142,10 @@ public sealed class EventSystem : EngineSystem
         {
             Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
             var clickTarget = FindHandler<IPointerClickHandler>(hit);
-            if (_data.eligibleForClick && ReferenceEquals(clickTarget, press))
+            // A pointer that stayed where it pressed clicks what it pressed, even when that moved
+            // from under it meanwhile (a card popping in): the player aimed at it and never left.
+            bool stayed = (pos - _data.pressPosition).Length() < pixelDragThreshold && HasHandler<IPointerClickHandler>(press);
+            if (_data.eligibleForClick && (ReferenceEquals(clickTarget, press) || stayed))
                 Execute<IPointerClickHandler>(press, static (h, d) => h.OnPointerClick(d));
         }
         if (_data.dragging && _data.pointerDrag is not null)

@@ -49,6 +49,10 @@ public sealed class UiPointerTests : IDisposable
         PressAndReturnBeforeRelease,
         TapOnDisabledButton,
         TapOnButtonInNonInteractableGroup,
+        ButtonMovesFromUnderAStillPointer,
+        ButtonMovesAwayAndAnotherComesUnderTheStillPointer,
+        ButtonGoesBeforeTheRelease,
+        ButtonMovesAwayAndThePointerMovesOffToo,
     }
 
     [Theory]
@@ -58,6 +62,10 @@ public sealed class UiPointerTests : IDisposable
     [InlineData(Gesture.PressAndReturnBeforeRelease, 1)]
     [InlineData(Gesture.TapOnDisabledButton, 0)]
     [InlineData(Gesture.TapOnButtonInNonInteractableGroup, 0)]
+    [InlineData(Gesture.ButtonMovesFromUnderAStillPointer, 1)]   // a card popping in under the press
+    [InlineData(Gesture.ButtonMovesAwayAndAnotherComesUnderTheStillPointer, 1)]
+    [InlineData(Gesture.ButtonGoesBeforeTheRelease, 0)]
+    [InlineData(Gesture.ButtonMovesAwayAndThePointerMovesOffToo, 0)]
     public void A_button_clicks_only_on_press_and_release_over_it_while_interactable(Gesture gesture, int clicks)
     {
         var panel = Ui.CreateRect("Panel", _canvas.transform).Stretch();
@@ -101,6 +109,35 @@ public sealed class UiPointerTests : IDisposable
                 panel.gameObject.AddComponent<CanvasGroup>().interactable = false;
                 In.Tap(on);
                 _host.RunFor(0.1f);
+                break;
+            case Gesture.ButtonMovesFromUnderAStillPointer:
+                Press(on);
+                button.GetRect().anchoredPosition = new Vector2(300, 520);
+                Press(on);
+                Release(on);
+                break;
+            case Gesture.ButtonMovesAwayAndAnotherComesUnderTheStillPointer:
+                var other = MakeButton("Other", 300, 700, panel);
+                int otherClicks = 0;
+                other.onClick.AddListener(() => otherClicks++);
+                Press(on);
+                button.GetRect().anchoredPosition = new Vector2(300, 100);
+                other.GetRect().anchoredPosition = new Vector2(300, 400);
+                Press(on);
+                Release(on);
+                Assert.Equal(0, otherClicks);
+                break;
+            case Gesture.ButtonGoesBeforeTheRelease:
+                Press(on);
+                button.gameObject.SetActive(false);
+                Press(on);
+                Release(on);
+                break;
+            case Gesture.ButtonMovesAwayAndThePointerMovesOffToo:
+                Press(on);
+                button.GetRect().anchoredPosition = new Vector2(300, 520);
+                Press(off);
+                Release(off);
                 break;
         }
         Assert.Equal(clicks, count);

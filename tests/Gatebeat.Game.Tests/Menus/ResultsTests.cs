@@ -1,3 +1,4 @@
+using Gatebeat.Engine.Scripting;
 using System.Globalization;
 using Gatebeat.Game.Tests.Gameplay;
 using Norvessa.Utils;
@@ -233,6 +234,31 @@ public class ResultsTests
     }
 
     /// <summary>A notice on the results (a refused purchase, a failed video, where the share card went) lies over none of the card's buttons.</summary>
+    /// <summary>
+    /// PLAY AGAIN clicked as the card pops in: pressed where the button is in that frame and let
+    /// go a few frames later, the pointer still, while the growing card has moved the button on.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 5)]
+    [InlineData(2, 5)]
+    [InlineData(30, 5)]
+    public void Play_again_clicked_while_the_card_pops_in_plays_again(int framesOpen, int framesHeld)
+    {
+        using var run = EndedRun(40, 0);
+        run.Frames(framesOpen);
+        var again = UiInspector.Buttons(UiWorld.Current).Single(b => b.Label == "PLAY AGAIN");
+        Assert.True(UiInspector.TryFindPressPoint(UiWorld.Current, again, out var at, out var cover), $"PLAY AGAIN is under {cover?.name}");
+
+        run.Host.Input.SetPointer(at, true);
+        run.Frames(framesHeld);
+        run.Host.Input.SetPointer(at, false);
+        run.Frames(2);
+
+        Assert.False(run.Game.ResultGame.activeSelf);
+        Assert.Equal(Data.StateGame.Stop, run.State);
+    }
+
     [Fact]
     public void A_notice_on_the_results_covers_no_button_of_the_card()
     {
