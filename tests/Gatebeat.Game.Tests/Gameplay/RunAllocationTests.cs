@@ -69,9 +69,10 @@ public class RunAllocationTests
     }
 
     /// <summary>
-    /// The first run of a process, in a process of its own (<see cref="FirstRunOfAProcess"/>): from
-    /// its scene's settling to ten seconds into its results (the count-up, the stars, the ad
-    /// network's answers), every second's frames add up to no garbage, frames that change screen aside.
+    /// The first run of a process, in a process of its own (<see cref="FirstRunOfAProcess"/>), and the
+    /// run played again from its results: from the frame each starts in to ten seconds into its
+    /// results (the count-up, the stars, the ad network's answers), every second's frames add up
+    /// to no garbage, frames that change screen aside.
     /// </summary>
     [Theory]
     [InlineData(2)]
@@ -99,7 +100,10 @@ public class RunAllocationTests
         await process.WaitForExitAsync();
 
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {log}");
-        var line = output.Split('\n').Single(l => l.StartsWith("seconds=", StringComparison.Ordinal));
-        Assert.Matches(@"^seconds=\d{3} allocating_frames=0 screen_changes=1 results=yes$", line.TrimEnd());
+        var runs = output.Split('\n').Where(l => l.StartsWith("run ", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
+        Assert.Equal(2, runs.Count);
+        Assert.Matches(@"^run 1: seconds=\d{3} allocating_frames=0 screen_changes=1 results=yes$", runs[0]);
+        // The second results may also open and close an interstitial (the network's first-ad wait is over by then).
+        Assert.Matches(@"^run 2: seconds=\d{3} allocating_frames=0 screen_changes=[1-9]\d* results=yes$", runs[1]);
     }
 }
