@@ -167,4 +167,31 @@ public class KeyboardOnlyTests
             Screen.SetSize(w0, h0);
         }
     }
+
+    /// <summary>A card closed by the back key gives the focus back to the control that opened it, card over card.</summary>
+    [Fact]
+    public void Closing_a_card_gives_the_focus_back_to_the_button_that_opened_it()
+    {
+        using var host = Start();
+        Assert.True(host.RunUntil(() => Usable("Playsong"), 30f), "the menu did not come up");
+        var nav = host.Runtime.GetSystem<UiNavigator>()!;
+
+        FocusOn(host, "Settings");
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => Usable("Keys"), 5f), "Space on the gear did not open the settings");
+        FocusOn(host, "Keys");
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => !Usable("Keys") && Usable("ResetKeys"), 5f), "Space on KEYS did not open the keys card");
+        // Into the card and about in it, as a player looks at the bindings.
+        Tap(host, KeyCode.Tab);
+        Tap(host, KeyCode.Tab);
+
+        Tap(host, KeyCode.Escape);
+        host.RunFor(0.3f);
+        Assert.Equal("Keys", nav.Focused?.gameObject.name);
+        Tap(host, KeyCode.Escape);
+        host.RunFor(0.3f);
+        Assert.Equal("Settings", nav.Focused?.gameObject.name);
+        Assert.True(nav.FrameShown, "the focus is not shown");
+    }
 }

@@ -89,6 +89,8 @@ public static class MenuStyle
     public static (GameObject Panel, Image Card) Popup(Animation holder, string name, Vector2 size)
     {
         var (panel, card) = HudStyle.ModalCard(name, holder.transform, size);
+        // First of the panel's components, so it sees the focus before a FocusOnOpen moves it.
+        panel.gameObject.AddComponent<FocusReturn>();
         holder.AddClip(new AnimationClip(name)
             .Event(0f, nameof(PanelHolder.OpenPanel), name)
             .Scale(name + "/Card", (0f, new Vector3(0.6f)), (0.12f, new Vector3(1.05f)), (0.22f, Vector3.One)));
