@@ -71,9 +71,20 @@ done
 
 # A player's own run: a tap starts it, then the player looks elsewhere.
 start own --song 2
-# "GOT IT" on the first run's guide, then the tap that starts the run.
-xdotool mousemove --window "$win" 270 660 click 1; sleep 1
-xdotool mousemove --window "$win" 270 500 click 1; sleep 1
+# "GOT IT" on the first run's guide, then the tap that starts the run. Under load the guide can
+# open late and a tap can come too soon: each waits for the game's log to say it is time, and
+# taps again until the run is under way.
+logged() { grep -q "$1" "$data"/*.log 2>/dev/null; }
+for _ in $(seq 1 50); do logged "First-play guide open" && break; sleep 0.2; done
+for _ in $(seq 1 10); do
+  logged "First-play guide closed" && break
+  xdotool mousemove --window "$win" 270 660 click 1; sleep 1
+done
+for _ in $(seq 1 10); do
+  logged "Run under way" && break
+  xdotool mousemove --window "$win" 270 500 click 1; sleep 1
+done
+logged "Run under way" || echo "own run: did not start (no \"Run under way\" in the log)"
 import -window root "$shots/run-playing.png"
 other
 span "own run unfocused (paused)"

@@ -3,7 +3,11 @@
 # folder past the first launch (which goes straight into a run), so a window opens on the menu.
 # Needs $game (the executable) and $work (a scratch folder); stops what it started on exit.
 pids=()
-cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; [ -n "${PERF_KEEP:-}" ] || rm -rf "$work"; }
+# The sound server may still write into $work as it goes: a second try once it has.
+cleanup() {
+  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
+  [ -n "${PERF_KEEP:-}" ] || rm -rf "$work" 2>/dev/null || { sleep 1; rm -rf "$work"; } || true
+}
 trap cleanup EXIT
 
 display=${PERF_DISPLAY:-:125}

@@ -28,6 +28,6 @@ for rate in "$@"; do
   wall=$(( ($(date +%s%N) - start) / 1000000 ))
   echo "--fps $rate: $(grep '^result:' "$data/out" || echo 'no result line')"
   awk -v t="$ticks" -v hz="$hz" -v w="$wall" 'BEGIN { printf "  %.1f s processor over %.1f s: %.2f cores\n", t / hz, w / 1000, t / hz / (w / 1000) }'
-  grep -h "Frames:" "$data/err" | sed 's/^/  /' | cut -c1-400 || true
+  grep -h "Frames:" "$data/err" | sed 's/^/  /' | cut -c1-1000 || true
   rm -rf "$data"
 done

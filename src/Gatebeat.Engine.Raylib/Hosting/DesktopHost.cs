@@ -88,6 +88,7 @@ public sealed partial class DesktopHost
     /// </summary>
     public int Run(Action<EngineRuntime> setup)
     {
+        MallocArenas.Cap();
         if (!TryPrepare(out string noWindow))
         {
             Console.Error.WriteLine(noWindow);

@@ -10,9 +10,12 @@ namespace Gatebeat.Engine.Raylib;
 /// GPU copies of the engine's meshes, uploaded on first use and again when a mesh's version
 /// moves. Meshes past raylib's 16-bit index range are drawn unindexed. Once uploaded, the
 /// vertex arrays raylib staged the mesh in are freed (the driver keeps its own copy; only the
-/// indices stay, which tell raylib to draw indexed), and a deferred mesh lets its own go.
+/// indices stay, which tell raylib to draw indexed), and a deferred mesh lets its own go. A
+/// streamed mesh is written into one reused writer and uploaded from it, so it never holds
+/// geometry of its own; the copies of those no longer wanted are freed (<see cref="MeshResidency"/>),
+/// and so are those of streamed meshes drawn without being wanted, once a frame does not draw them.
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+internal sealed class GpuMeshes : IDisposable, IMeshUploads
 {
     // Kept in the dictionary itself, so that a mesh first drawn in the middle of a run (the next
     // stretch of road) makes no garbage; room for every mesh a run draws.
@@ -22,37 +25,87 @@ internal sealed class GpuMeshes : IDisposable
         public int Version;
         public bool Built;
         public bool Empty;
+        public int LastUsed;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly MeshWriter _writer = new();
+    private int _frame;
+
+    /// <summary>
+    /// Before a frame's drawing: frees the copies no longer wanted, uploads up to
+    /// <paramref name="uploads"/> wanted meshes ahead of their first draw, and frees the streamed
+    /// meshes nobody wants that the last frame did not draw (say, a stretch of road shown before
+    /// what shows the road near its viewer had run).
+    /// </summary>
+    public void BeginFrame(int uploads)
+    {
+        _frame++;
+        MeshResidency.Serve(this, uploads);
+        foreach (var (mesh, e) in _entries)
+        {
+            if (mesh.IsStreamed && !mesh.Wanted && _frame - e.LastUsed > 1) Unload(mesh);
+        }
+    }
 
     /// <summary>The GPU mesh, or false when there is nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    {
+        ref var e = ref Current(mesh);
+        e.LastUsed = _frame;
+        gpu = e.Gpu;
+        return !e.Empty;
+    }
+
+    public bool IsUploaded(EngineMesh mesh)
+        => _entries.TryGetValue(mesh, out var e) && e.Built && e.Version == mesh.Version;
+
+    public void Upload(EngineMesh mesh) => Current(mesh).LastUsed = _frame;
+
+    public void Unload(EngineMesh mesh)
+    {
+        if (!_entries.Remove(mesh, out var e)) return;
+        if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
+    }
+
+    private ref Entry Current(EngineMesh mesh)
     {
         ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out _);
         if (!e.Built || e.Version != mesh.Version)
         {
             if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
             e.Gpu = default;
-            e.Empty = !Build(mesh, out e.Gpu);
+            if (mesh.Write(_writer))
+            {
+                e.Empty = !Build(_writer.Positions, _writer.Normals, _writer.Uvs, default, _writer.Indices, out e.Gpu);
+                _writer.Clear();
+            }
+            else
+            {
+                var positions = mesh.vertices;
+                var tris = mesh.triangles;
+                int n = positions.Length;
+                var normals = mesh.normals.Length == n || n == 0 ? mesh.normals : ComputeNormals(positions, tris);
+                var uv = mesh.uv.Length == n ? mesh.uv : default;
+                var colors = mesh.colors.Length == n ? mesh.colors : default;
+                e.Empty = !Build(positions, normals, uv, colors, tris, out e.Gpu);
+            }
             e.Version = mesh.Version;
             e.Built = true;
             mesh.ReleaseGeometry();
         }
-        gpu = e.Gpu;
-        return !e.Empty;
+        return ref e;
     }
 
-    private static unsafe bool Build(EngineMesh mesh, out RlMesh gpu)
+    /// <summary>Empty <paramref name="uv"/> or <paramref name="colors"/>: none per vertex.</summary>
+    private static unsafe bool Build(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<Color> colors, ReadOnlySpan<int> tris, out RlMesh gpu)
     {
         gpu = default;
-        var positions = mesh.vertices;
-        var tris = mesh.triangles;
         int n = positions.Length;
         if (n == 0 || tris.Length < 3) return false;
-        var normals = mesh.normals.Length == n ? mesh.normals : ComputeNormals(positions, tris);
-        var uv = mesh.uv.Length == n ? mesh.uv : null;
-        var colors = mesh.colors.Length == n ? mesh.colors : null;
+        bool hasUv = !uv.IsEmpty;
+        bool hasColors = !colors.IsEmpty;
 
         bool indexed = n <= ushort.MaxValue;
         int count = indexed ? n : tris.Length - tris.Length % 3;
@@ -60,20 +113,20 @@ internal sealed class GpuMeshes : IDisposable
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
-        if (colors is not null) m.AllocColors();
+        if (hasColors) m.AllocColors();
         if (indexed) m.AllocIndices();
 
         var pv = m.VerticesAs<Vector3>();
         var pn = m.NormalsAs<Vector3>();
         var pt = m.TexCoordsAs<Vector2>();
-        var pc = colors is not null ? m.ColorsAs<Raylib_cs.Color>() : default;
+        var pc = hasColors ? m.ColorsAs<Raylib_cs.Color>() : default;
         for (int i = 0; i < count; i++)
         {
             int src = indexed ? i : tris[i];
             pv[i] = positions[src];
             pn[i] = normals[src];
-            pt[i] = uv is null ? Vector2.Zero : uv[src];
-            if (colors is not null) pc[i] = ToBytes(colors[src]);
+            pt[i] = hasUv ? uv[src] : Vector2.Zero;
+            if (hasColors) pc[i] = ToBytes(colors[src]);
         }
         if (indexed)
         {
@@ -125,5 +178,6 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var e in _entries.Values)
             if (e.Gpu.VaoId != 0) RL.UnloadMesh(e.Gpu);
         _entries.Clear();
+        _writer.Dispose();
     }
 }

@@ -14,6 +14,9 @@ public sealed class SceneRenderer : IViewLayer
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // Meshes wanted soon (the road ahead) uploaded a frame: a stretch of road is five of them, and
+    // two a frame keep each frame's share small under a software renderer while staying far ahead.
+    private const int UploadsPerFrame = 2;
 
     private readonly ShaderVariants _programs = new();
     private readonly GpuTextures _textures;
@@ -42,6 +45,7 @@ public sealed class SceneRenderer : IViewLayer
     {
         if (!EngineRuntime.HasCurrent) return;
         var world = RenderWorld.For(EngineRuntime.Current);
+        _meshes.BeginFrame(UploadsPerFrame);
         int count = SortCameras(world);
         _counts = default;
         for (int i = 0; i < count; i++) DrawCamera(world, _cameras[i], view);

@@ -9,6 +9,9 @@ namespace Gatebeat.Engine;
 /// A mesh made by <see cref="Deferred"/> builds its geometry only when something first reads it
 /// (a run that is never drawn builds none), and may let it go once the renderer holds a copy
 /// (<see cref="ReleaseGeometry"/>): reading it again builds it again, with the same version.
+/// A mesh made by <see cref="Streamed"/> goes further: a renderer has it write its geometry into
+/// the renderer's own reused <see cref="MeshWriter"/>, so it never holds any, and what will draw
+/// it says when it is wanted on the GPU (<see cref="Want"/>, <see cref="Unwant"/>).
 /// </summary>
 public sealed class Mesh
 {
@@ -23,6 +26,10 @@ public sealed class Mesh
     private bool _absent;
     private bool _boundsKnown = true;
     private bool _built = true;
+    // Writes the geometry into a renderer's writer; null for other meshes and once edited.
+    private Action<MeshWriter>? _write;
+    private int _wanted;
+    internal bool QueuedForResidency;
 
     public Mesh(string name = "")
     {
@@ -51,6 +58,68 @@ public sealed class Mesh
         m._boundsKnown = true;
         return m;
     }
+
+    /// <summary>
+    /// A mesh whose geometry <paramref name="write"/> writes into a given writer, every time it is
+    /// asked (<see cref="Write"/>), making the same geometry each time: a renderer uploads it from
+    /// its own reused writer, so the mesh holds no geometry. Reading its arrays builds them as a
+    /// deferred mesh does. <paramref name="bounds"/> (at least as large as what it writes) stand in
+    /// until it is first written; its own replace them then.
+    /// </summary>
+    public static Mesh Streamed(string name, Action<MeshWriter> write, Bounds bounds)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var m = Deferred(name, mesh =>
+        {
+            using var w = new MeshWriter();
+            write(w);
+            w.Fill(mesh);
+        }, bounds);
+        m._write = write;
+        return m;
+    }
+
+    /// <summary>True for a streamed mesh not edited since: a renderer has it <see cref="Write"/> itself.</summary>
+    public bool IsStreamed => _write is not null && _build is not null;
+
+    /// <summary>
+    /// Writes a streamed mesh's geometry into <paramref name="writer"/>, cleared first, and keeps
+    /// its exact bounds; false (and nothing written) for any other mesh.
+    /// </summary>
+    public bool Write(MeshWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        if (!IsStreamed) return false;
+        writer.Clear();
+        _write!(writer);
+        _bounds = writer.Bounds;
+        _boundsKnown = true;
+        _built = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Says that this mesh will be drawn soon (the road ahead): a host that draws uploads it ahead
+    /// of its first draw, a few a frame (<see cref="MeshResidency"/>). Counted: each call is
+    /// matched by one <see cref="Unwant"/>.
+    /// </summary>
+    public void Want()
+    {
+        if (_wanted++ == 0) MeshResidency.Changed(this);
+    }
+
+    /// <summary>
+    /// Takes back one <see cref="Want"/>; when none is left, a host that draws frees its GPU copy
+    /// (drawn again after all, it is uploaded again).
+    /// </summary>
+    public void Unwant()
+    {
+        if (_wanted == 0) return;
+        if (--_wanted == 0) MeshResidency.Changed(this);
+    }
+
+    /// <summary>Whether something wants this mesh on the GPU (<see cref="Want"/>).</summary>
+    public bool Wanted => _wanted > 0;
 
     /// <summary>Whether the vertex arrays are in memory now (a deferred mesh not yet read, or released, has none).</summary>
     public bool GeometryLoaded => !_absent;
@@ -101,6 +170,7 @@ public sealed class Mesh
     private void Edit()
     {
         Load();
+        // Also ends streaming (IsStreamed needs both), but not while Load's own build sets the arrays.
         _build = null;
     }
 
@@ -248,6 +318,7 @@ public sealed class Mesh
     public void Clear()
     {
         _build = null;
+        _write = null;
         _absent = false;
         _boundsKnown = true;
         _vertices = [];

@@ -175,7 +175,6 @@ public static class MenuScene
         road.Curve = RoadShapes.Get(0);
         var pieces = RoadBuilder.Build(0, road.Curve, roadGo.transform, mats);
         Scenery.Build(0, road.Curve, pieces);
-        pieces.Prepare();
 
         var cam = new GameObject("MenuCamera", bg.transform);
         var camera = cam.AddComponent<Camera>();
@@ -185,6 +184,7 @@ public static class MenuScene
         var fly = cam.AddComponent<MenuFlyover>();
         fly.Road = road;
         pieces.Viewer = () => fly.Distance;
+        pieces.LoopBack = fly.LoopBack;
         fly.Sky = Material.CreateSky(new Color(0.03f, 0.07f, 0.3f), new Color(1f, 0.5f, 0.35f), new Color(0.2f, 0.05f, 0.25f), name: "Menu sky");
         return bg;
     }

@@ -3,7 +3,8 @@ using Gatebeat.Engine.Paths;
 /// <summary>
 /// Builds the visible road along a curve: the surface with its side skirts, the textured line
 /// strips inside both edges, the glowing rails on the edges and the thorns beyond them. The road
-/// is cut into pieces so that each mesh stays small and can be culled on its own.
+/// is cut into pieces so that each mesh stays small, can be culled on its own, and is on the GPU
+/// only while near the one who looks at it (<see cref="RoadPieces"/>).
 /// </summary>
 public static class RoadBuilder
 {
@@ -19,6 +20,9 @@ public static class RoadBuilder
 
     private static readonly Dictionary<(int Road, int Piece, string Part), Mesh> Made = new();
 
+    // One per thread that writes road, seeded again for each piece's thorns.
+    [ThreadStatic] private static SeededSequence? _thornSequence;
+
     public readonly record struct Materials(Material Surface, Material Skirt, Material Line, Material Rail, Material Thorn);
 
     /// <summary>Adds the road's pieces as children of <paramref name="parent"/>, with the component that shows the near ones.</summary>
@@ -28,6 +32,7 @@ public static class RoadBuilder
         var window = parent.gameObject.AddComponent<RoadPieces>();
         window.Pieces = new GameObject[pieces];
         window.Starts = new float[pieces];
+        window.Meshes = new Mesh[pieces][];
         window.PieceLength = PieceLength;
         for (int p = 0; p < pieces; p++)
         {
@@ -38,28 +43,30 @@ public static class RoadBuilder
             window.Starts[p] = d0;
             int seed = roadIndex * 1000 + p;
             var box = PieceBounds(curve, d0, d1);
-            AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", box, () => Surface(curve, d0, d1)), mats.Surface);
-            AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", box, () => Skirts(curve, d0, d1)), mats.Skirt);
-            AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", box, () => Lines(curve, d0, d1)), mats.Line);
-            AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", box, () => Rails(curve, d0, d1)), mats.Rail);
-            AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", box, () => Thorns(curve, d0, d1, seed)), mats.Thorn);
+            window.Meshes[p] =
+            [
+                AddPart(piece.transform, "Surface", Cached(roadIndex, p, "surface", box, w => Surface(w, curve, d0, d1)), mats.Surface),
+                AddPart(piece.transform, "Skirt", Cached(roadIndex, p, "skirt", box, w => Skirts(w, curve, d0, d1)), mats.Skirt),
+                AddPart(piece.transform, "Lines", Cached(roadIndex, p, "lines", box, w => Lines(w, curve, d0, d1)), mats.Line),
+                AddPart(piece.transform, "Rails", Cached(roadIndex, p, "rails", box, w => Rails(w, curve, d0, d1)), mats.Rail),
+                AddPart(piece.transform, "Thorns", Cached(roadIndex, p, "thorns", box, w => Thorns(w, curve, d0, d1, seed)), mats.Thorn),
+            ];
         }
         return window;
     }
 
     /// <summary>
-    /// A piece's part, built when its road is chosen where frames are drawn
-    /// (<see cref="RoadPieces.Prepare"/>, so that no frame of a run builds one) and let go once
-    /// the renderer holds it; until built, and always headless, where nothing draws, it stands
-    /// in with a box around its stretch of road.
+    /// A piece's part: written straight into the renderer's reused buffers each time it is
+    /// uploaded (as it comes near), so it holds no geometry of its own; until it is first written,
+    /// and always headless, where nothing draws, a box around its stretch of road stands in for it.
     /// </summary>
-    private static Mesh Cached(int road, int piece, string part, Bounds box, Func<MeshBuilder> make)
+    private static Mesh Cached(int road, int piece, string part, Bounds box, Action<MeshWriter> write)
     {
         lock (Made)
         {
             if (!Made.TryGetValue((road, piece, part), out var mesh))
             {
-                Made[(road, piece, part)] = mesh = Mesh.Deferred("road " + part, m => make().Fill(m), box);
+                Made[(road, piece, part)] = mesh = Mesh.Streamed("road " + part, write, box);
             }
             return mesh;
         }
@@ -83,11 +90,12 @@ public static class RoadBuilder
         return b;
     }
 
-    private static void AddPart(Transform parent, string name, Mesh mesh, Material material)
+    private static Mesh AddPart(Transform parent, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return mesh;
     }
 
     private static void Frame(RoadCurve curve, float d, out Vector3 point, out Vector3 across, out Vector3 normal)
@@ -99,108 +107,96 @@ public static class RoadBuilder
 
     private static int Rows(float d0, float d1) => Math.Max(1, (int)MathF.Ceiling((d1 - d0) / Step));
 
-    /// <summary>
-    /// A strip between two rails of points, from a (left) to b (right); its front faces along
-    /// Cross(forward, b - a). <paramref name="v"/> gives the texture coordinate along the strip.
-    /// </summary>
-    private static void Strip(MeshBuilder mb, RoadCurve curve, float d0, float d1,
-        Func<Vector3, Vector3, Vector3, Vector3> a, Func<Vector3, Vector3, Vector3, Vector3> b,
-        Func<Vector3, Vector3, Vector3> faceNormal, Func<float, Vector2, Vector2> uv)
+    /// <summary>A point beside the centre line, so far across (right is positive) and so far up; or a direction so.</summary>
+    private readonly record struct Edge(float Across, float Up)
+    {
+        // A term that is nought is left out, not added as a zero that could flip a zero's sign.
+        public Vector3 At(Vector3 p, Vector3 across, Vector3 normal) => Up == 0f ? p + across * Across : p + across * Across + normal * Up;
+
+        public Vector3 Direction(Vector3 across, Vector3 normal)
+            => Up == 0f ? across * Across : Across == 0f ? normal * Up : across * Across + normal * Up;
+    }
+
+    /// <summary>How a strip's texture runs along distance d; a corner's side is 0 on edge a, 1 on edge b.</summary>
+    private enum StripUv
+    {
+        Tiles,     // (side, d / 6)
+        Chevrons,  // (d / 3, side)
+        Bar,       // (d, side)
+        BarMiddle, // (d, 0.5)
+    }
+
+    private static Vector2 Uv(StripUv kind, float d, float side) => kind switch
+    {
+        StripUv.Tiles => new Vector2(side, d / 6f),
+        StripUv.Chevrons => new Vector2(d / 3f, side),
+        StripUv.Bar => new Vector2(d, side),
+        _ => new Vector2(d, 0.5f),
+    };
+
+    private static readonly Edge Up = new(0f, 1f);
+
+    /// <summary>A strip between two rails of points, from a (left) to b (right); its front faces along Cross(forward, b - a).</summary>
+    private static void Strip(MeshWriter w, RoadCurve curve, float d0, float d1, Edge a, Edge b, Edge face, StripUv uv)
     {
         int rows = Rows(d0, d1);
-        int start = mb.VertexCount;
+        int start = w.VertexCount;
         for (int i = 0; i <= rows; i++)
         {
             float d = d0 + (d1 - d0) * i / rows;
             Frame(curve, d, out var p, out var across, out var n);
-            var fn = faceNormal(across, n);
-            mb.Add(a(p, across, n), fn, uv(d, new Vector2(0f, 0f)));
-            mb.Add(b(p, across, n), fn, uv(d, new Vector2(1f, 0f)));
+            var fn = face.Direction(across, n);
+            w.Add(a.At(p, across, n), fn, Uv(uv, d, 0f));
+            w.Add(b.At(p, across, n), fn, Uv(uv, d, 1f));
         }
         for (int i = 0; i < rows; i++)
         {
             int l0 = start + i * 2, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
-            mb.Quad(l0, l1, r1, r0);
+            w.Quad(l0, l1, r1, r0);
         }
     }
 
-    private static MeshBuilder Surface(RoadCurve curve, float d0, float d1)
-    {
-        var mb = new MeshBuilder();
-        Strip(mb, curve, d0, d1,
-            (p, x, n) => p - x * HalfWidth,
-            (p, x, n) => p + x * HalfWidth,
-            (x, n) => n,
-            (d, c) => new Vector2(c.X, d / 6f));
-        return mb;
-    }
+    private static void Surface(MeshWriter w, RoadCurve curve, float d0, float d1)
+        => Strip(w, curve, d0, d1, new Edge(-HalfWidth, 0f), new Edge(HalfWidth, 0f), Up, StripUv.Tiles);
 
-    private static MeshBuilder Skirts(RoadCurve curve, float d0, float d1)
+    private static void Skirts(MeshWriter w, RoadCurve curve, float d0, float d1)
     {
-        var mb = new MeshBuilder();
         // Left skirt: from its bottom edge up to the road's edge, facing outwards.
-        Strip(mb, curve, d0, d1,
-            (p, x, n) => p - x * HalfWidth - n * SkirtDepth,
-            (p, x, n) => p - x * HalfWidth,
-            (x, n) => -x,
-            (d, c) => new Vector2(c.X, d / 6f));
-        Strip(mb, curve, d0, d1,
-            (p, x, n) => p + x * HalfWidth,
-            (p, x, n) => p + x * HalfWidth - n * SkirtDepth,
-            (x, n) => x,
-            (d, c) => new Vector2(c.X, d / 6f));
+        Strip(w, curve, d0, d1, new Edge(-HalfWidth, -SkirtDepth), new Edge(-HalfWidth, 0f), new Edge(-1f, 0f), StripUv.Tiles);
+        Strip(w, curve, d0, d1, new Edge(HalfWidth, 0f), new Edge(HalfWidth, -SkirtDepth), new Edge(1f, 0f), StripUv.Tiles);
         // Underside, so that a road seen from below on a climb is not hollow.
-        Strip(mb, curve, d0, d1,
-            (p, x, n) => p + x * HalfWidth - n * SkirtDepth,
-            (p, x, n) => p - x * HalfWidth - n * SkirtDepth,
-            (x, n) => -n,
-            (d, c) => new Vector2(c.X, d / 6f));
-        return mb;
+        Strip(w, curve, d0, d1, new Edge(HalfWidth, -SkirtDepth), new Edge(-HalfWidth, -SkirtDepth), new Edge(0f, -1f), StripUv.Tiles);
     }
 
-    private static MeshBuilder Lines(RoadCurve curve, float d0, float d1)
+    private static void Lines(MeshWriter w, RoadCurve curve, float d0, float d1)
     {
-        var mb = new MeshBuilder();
-        foreach (float side in new[] { -1f, 1f })
+        for (float side = -1f; side <= 1f; side += 2f)
         {
             float c = side * (HalfWidth - LineInset);
-            Strip(mb, curve, d0, d1,
-                (p, x, n) => p + x * (c - LineHalf) + n * 0.02f,
-                (p, x, n) => p + x * (c + LineHalf) + n * 0.02f,
-                (x, n) => n,
-                (d, uv) => new Vector2(d / 3f, uv.X));
+            Strip(w, curve, d0, d1, new Edge(c - LineHalf, 0.02f), new Edge(c + LineHalf, 0.02f), Up, StripUv.Chevrons);
         }
-        return mb;
     }
 
-    private static MeshBuilder Rails(RoadCurve curve, float d0, float d1)
+    private static void Rails(MeshWriter w, RoadCurve curve, float d0, float d1)
     {
-        var mb = new MeshBuilder();
-        foreach (float side in new[] { -1f, 1f })
+        for (float side = -1f; side <= 1f; side += 2f)
         {
             float c = side * (HalfWidth + RailHalf);
-            Strip(mb, curve, d0, d1,
-                (p, x, n) => p + x * (c - RailHalf) + n * RailHeight,
-                (p, x, n) => p + x * (c + RailHalf) + n * RailHeight,
-                (x, n) => n,
-                (d, uv) => new Vector2(d, uv.X));
+            Strip(w, curve, d0, d1, new Edge(c - RailHalf, RailHeight), new Edge(c + RailHalf, RailHeight), Up, StripUv.Bar);
             float outer = c + side * RailHalf;
-            Strip(mb, curve, d0, d1,
-                side > 0 ? (p, x, n) => p + x * outer + n * RailHeight : (p, x, n) => p + x * outer - n * SkirtDepth * 0.5f,
-                side > 0 ? (p, x, n) => p + x * outer - n * SkirtDepth * 0.5f : (p, x, n) => p + x * outer + n * RailHeight,
-                (x, n) => x * side,
-                (d, uv) => new Vector2(d, 0.5f));
+            var top = new Edge(outer, RailHeight);
+            var bottom = new Edge(outer, -SkirtDepth * 0.5f);
+            Strip(w, curve, d0, d1, side > 0 ? top : bottom, side > 0 ? bottom : top, new Edge(side, 0f), StripUv.BarMiddle);
         }
-        return mb;
     }
 
-    private static MeshBuilder Thorns(RoadCurve curve, float d0, float d1, int seed)
+    private static void Thorns(MeshWriter w, RoadCurve curve, float d0, float d1, int seed)
     {
-        var mb = new MeshBuilder();
-        var rng = new System.Random(seed);
+        var rng = _thornSequence ??= new SeededSequence(seed);
+        rng.Reseed(seed);
         for (float d = d0 + ThornSpacing * 0.5f; d < d1; d += ThornSpacing)
         {
-            foreach (float side in new[] { -1f, 1f })
+            for (float side = -1f; side <= 1f; side += 2f)
             {
                 Frame(curve, d + (float)rng.NextDouble() * 0.4f, out var p, out var across, out var n);
                 var fwd = Vector3.Normalize(Vector3.Cross(across, n));
@@ -209,20 +205,19 @@ public static class RoadBuilder
                 float height = 0.55f + (float)rng.NextDouble() * 0.55f;
                 var baseCentre = p + across * lateral - n * 0.1f;
                 var tilt = across * side * 0.25f * height;
-                Pyramid(mb, baseCentre, across * size, fwd * size, n * height + tilt);
+                Pyramid(w, baseCentre, across * size, fwd * size, n * height + tilt);
                 if (rng.NextDouble() < 0.45)
                 {
                     float lateral2 = side * (HalfWidth + 1.15f + (float)rng.NextDouble() * 0.5f);
                     var c2 = p + across * lateral2 - n * 0.25f + fwd * 0.6f;
                     float h2 = height * 0.6f;
-                    Pyramid(mb, c2, across * size * 0.8f, fwd * size * 0.8f, n * h2 + across * side * 0.3f * h2);
+                    Pyramid(w, c2, across * size * 0.8f, fwd * size * 0.8f, n * h2 + across * side * 0.3f * h2);
                 }
             }
         }
-        return mb;
     }
 
-    private static void Pyramid(MeshBuilder mb, Vector3 c, Vector3 ax, Vector3 az, Vector3 up)
+    private static void Pyramid(MeshWriter w, Vector3 c, Vector3 ax, Vector3 az, Vector3 up)
     {
         var apex = c + up;
         Span<Vector3> corners = stackalloc Vector3[] { c - ax - az, c + ax - az, c + ax + az, c - ax + az };
@@ -235,10 +230,10 @@ public static class RoadBuilder
             if (Vector3.Dot(n, mid) < 0f)
                 (a, b) = (b, a);
             n = Vector3.Normalize(Vector3.Cross(b - a, apex - a));
-            int ia = mb.Add(a, n, new Vector2(0f, 0f));
-            int ib = mb.Add(b, n, new Vector2(1f, 0f));
-            int ic = mb.Add(apex, n, new Vector2(0.5f, 1f));
-            mb.Triangle(ia, ib, ic);
+            int ia = w.Add(a, n, new Vector2(0f, 0f));
+            int ib = w.Add(b, n, new Vector2(1f, 0f));
+            int ic = w.Add(apex, n, new Vector2(0.5f, 1f));
+            w.Triangle(ia, ib, ic);
         }
     }
 }
