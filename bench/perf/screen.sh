@@ -20,7 +20,7 @@ if [ -n "${PERF_OWN_DISPLAY:-}" ]; then
 elif [ -e "$lock" ] && kill -0 "$(tr -d ' ' <"$lock")" 2>/dev/null; then
   echo "display $display is taken; give a free one as PERF_DISPLAY=:N" >&2; exit 2
 else
-  Xvfb "$display" -screen 0 1600x1200x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
+  Xvfb "$display" -screen 0 "${PERF_SCREEN:-1600x1200x24}" -nolisten tcp >/dev/null 2>&1 & pids+=($!)
   for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 fi
 export DISPLAY=$display

@@ -90,6 +90,11 @@ public sealed class LaunchOptions
         Description = "Frames per second: in the window 1 to 1000, vsync or unlimited (for this session, instead of the settings' choice); with --headless the simulated rate, 1 to 1000.",
     }.Must(static v => v is null || FrameRateSetting.TryParse(v, out _), "1 to 1000, vsync or unlimited");
 
+    private static readonly Option<string?> RenderScaleOption = new Option<string?>("--render-scale")
+    {
+        Description = "In the window, draw the 3D scene at this per cent (25 to 100) of the window's resolution, or auto (for this session, instead of the settings' choice); the UI is always drawn whole.",
+    }.Must(static v => v is null || RenderScaleSetting.TryParse(v, out _), "25 to 100 or auto");
+
     // Which band of the song's notes to play, and where a run writes its timing report.
     private static readonly Option<string?> DifficultyOption = new Option<string?>("--difficulty")
     {
@@ -204,6 +209,9 @@ public sealed class LaunchOptions
 
     private string? FpsText { get; init; }
 
+    /// <summary>The scene's scale from --render-scale: per cent, or <see cref="RenderScaleSetting.Auto"/>.</summary>
+    public int? RenderScale { get; init; }
+
     /// <summary>The band asked for with --difficulty; the song's remembered choice when absent.</summary>
     public Norvessa.Data.Difficulty? Difficulty { get; init; }
 
@@ -263,6 +271,7 @@ public sealed class LaunchOptions
         root.Options.Add(AutoplayCrashAtOption);
         root.Options.Add(ScriptOption);
         root.Options.Add(FpsOption);
+        root.Options.Add(RenderScaleOption);
         root.Options.Add(DifficultyOption);
         root.Options.Add(ReportOption);
         root.Options.Add(FrameClockOption);
@@ -295,6 +304,7 @@ public sealed class LaunchOptions
         FpsText = result.GetValue(FpsOption),
         HeadlessFrameRate = result.GetValue(HeadlessOption) && FrameRateSetting.TryParse(result.GetValue(FpsOption), out int simulated) && simulated > 0 ? simulated : null,
         WindowFrameRate = !result.GetValue(HeadlessOption) && FrameRateSetting.TryParse(result.GetValue(FpsOption), out int shown) ? shown : null,
+        RenderScale = RenderScaleSetting.TryParse(result.GetValue(RenderScaleOption), out int scale) && result.GetValue(RenderScaleOption) is not null ? scale : null,
         Difficulty = DifficultyNames.TryParse(result.GetValue(DifficultyOption), out var band) ? band : null,
         ReportPath = result.GetValue(ReportOption)?.FullName,
         FrameClock = result.GetValue(FrameClockOption),

@@ -80,6 +80,8 @@ public static class Launcher
         // The window runs at the player's chosen rate; --fps chooses for this session only.
         FrameRateSetting.UseStored = true;
         FrameRateSetting.CommandLine = options.WindowFrameRate;
+        RenderScaleSetting.UseStored = true;
+        RenderScaleSetting.CommandLine = options.RenderScale;
 
         int code = 0;
         IPrefsStore? store = null;
@@ -88,6 +90,8 @@ public static class Launcher
         int hostCode = host.Run(runtime =>
         {
             store = runtime.Services.Find<IPrefsStore>();
+            // Also for a scene started by name, which skips the boot scene that applies it.
+            RenderScaleSetting.Apply();
             player = AttachScript(runtime, script);
             code = Start(runtime, options, registerScenes);
             sink = runtime.Services.Find<RunResultSink>();

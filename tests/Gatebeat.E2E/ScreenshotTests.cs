@@ -52,12 +52,35 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_renderer_keeps_the_engine_axes_and_lights_from_the_light_side()
+    public void A_lowered_render_scale_keeps_the_ui_drawn_at_the_windows_own_resolution()
+    {
+        _env.RequireDisplay();
+        (int Bright, int Dark) Title(string scale)
+        {
+            string png = Path.Combine(_dir, $"shot-{scale}.png");
+            var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "showcase", "--screenshot", png, "--screenshot-at", "1.5", "--render-scale", scale, "--data-dir", Path.Combine(_dir, "data-" + scale));
+            Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode} at --render-scale {scale}:\n{run.Output}");
+            var image = PngImage.Load(png);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            return Count(image, 140, 85, 400, 140);
+        }
+
+        var whole = Title("100");
+        var quarter = Title("25");
+        // Text drawn through a quarter-size picture would lose most of its white cores and dark outline.
+        Assert.True(quarter.Bright >= whole.Bright * 9 / 10 && quarter.Bright <= whole.Bright * 11 / 10, $"Title's bright pixels: {quarter.Bright} at 25 %, {whole.Bright} whole.");
+        Assert.True(quarter.Dark >= whole.Dark * 9 / 10 && quarter.Dark <= whole.Dark * 11 / 10, $"Title's dark pixels: {quarter.Dark} at 25 %, {whole.Dark} whole.");
+    }
+
+    [SkippableTheory]
+    [InlineData("100")]
+    [InlineData("25")] // drawn through a quarter-size picture: the same way up, lit from the same side
+    public void The_renderer_keeps_the_engine_axes_and_lights_from_the_light_side(string renderScale)
     {
         _env.RequireDisplay();
         string png = Path.Combine(_dir, "check.png");
 
-        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "render-check", "--screenshot", png, "--screenshot-at", "0.3", "--data-dir", Path.Combine(_dir, "data"));
+        var run = GameProcess.Run(_env, TimeSpan.FromSeconds(90), "--scene", "render-check", "--screenshot", png, "--screenshot-at", "0.3", "--render-scale", renderScale, "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}:\n{run.Output}");
         var image = PngImage.Load(png);

@@ -265,12 +265,14 @@ public sealed partial class DesktopHost
 
             stats.BeginDraw();
             RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(6, 6, 12, 255));
+            RL.ClearBackground(Background);
+            float sceneScale = QualitySettings.autoRenderScale ? _governor.Scale : QualitySettings.renderScale;
             foreach (var layer in _layers)
             {
                 try
                 {
                     watchdog.Step(layer is SceneRenderer ? StepScene : StepUi);
+                    if (layer is SceneRenderer sceneLayer) sceneLayer.Scale = sceneScale;
                     layer.Draw(_view);
                 }
                 catch (Exception ex)
@@ -295,6 +297,7 @@ public sealed partial class DesktopHost
             RL.EndDrawing();
             watchdog.EndFrame();
             LogFirstFrame();
+            if (QualitySettings.autoRenderScale) GovernScale(clock.Elapsed.TotalSeconds - now, sceneLoaded);
             _afterFrame?.Invoke();
             // Asked for where the screen is still or has just changed: the frame the player sees stays up meanwhile.
             if (runtime.TakeMemoryRelease() is { } moment)
@@ -316,6 +319,27 @@ public sealed partial class DesktopHost
         }
         return exitCode;
     }
+
+    /// <summary>The window's colour under everything drawn.</summary>
+    internal static readonly Raylib_cs.Color Background = new(6, 6, 12, 255);
+
+    private readonly RenderScaleGovernor _governor = new();
+    private float _loggedScale = 1f;
+
+    /// <summary>The automatic scene scale after a drawn frame: <paramref name="busy"/> seconds from its start until it was shown.</summary>
+    private void GovernScale(double busy, bool loading)
+    {
+        double period = _appliedFrameRate > 0 ? 1.0 / _appliedFrameRate : 1.0 / (QualitySettings.vSyncCount > 0 ? Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor())) : FallbackRate);
+        float scale = _governor.Frame(busy, period, QualitySettings.renderScale, loading);
+        if (scale == _loggedScale) return;
+        var (w, h) = SceneTarget.SizeFor(_view, scale);
+        if (scale < _loggedScale) Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Frames fell behind: the scene is drawn at {scale * 100:0} % of the window ({w} x {h}), the UI at its full size."));
+        else Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Frames keep up again: the scene is drawn at {scale * 100:0} % of the window ({w} x {h})."));
+        _loggedScale = scale;
+    }
+
+    // Unlimited frames: the game's own rate is what falling behind is measured against.
+    private const int FallbackRate = 50;
 
     private const string StepUpdating = "updating the game";
     private const string StepScene = "drawing the scene";

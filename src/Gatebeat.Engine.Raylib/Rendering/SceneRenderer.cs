@@ -29,6 +29,8 @@ public sealed class SceneRenderer : IViewLayer
     private FrameCounts _counts;
     private FrameCounts _lastCounts;
     private QualityCuts _cuts = QualityCuts.High;
+    private readonly SceneTarget _target = new();
+    private int _targetWidth, _targetHeight;
 
     public SceneRenderer(GraphicsDevice? device = null)
     {
@@ -41,9 +43,25 @@ public sealed class SceneRenderer : IViewLayer
         _programs.Sky(panorama: false);
     }
 
+    /// <summary>The share of the view's width and height the scene is drawn at (see <see cref="SceneTarget"/>).</summary>
+    public float Scale { get; set; } = 1f;
+
     public void Draw(Letterbox view)
     {
         if (!EngineRuntime.HasCurrent) return;
+        (view, _targetWidth, _targetHeight) = _target.Begin(view, Scale);
+        try
+        {
+            DrawCameras(view);
+        }
+        finally
+        {
+            _target.End();
+        }
+    }
+
+    private void DrawCameras(Letterbox view)
+    {
         var world = RenderWorld.For(EngineRuntime.Current);
         _meshes.BeginFrame(UploadsPerFrame);
         int count = SortCameras(world);
@@ -62,7 +80,7 @@ public sealed class SceneRenderer : IViewLayer
     public string DescribeLastFrame()
     {
         var c = _lastCounts;
-        return $"scene ({(_cuts.Glows ? "high" : "low")} quality): {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
+        return $"scene ({(_cuts.Glows ? "high" : "low")} quality{(SceneTarget.Scales(Scale) ? $", drawn at {Scale * 100:0} %" : "")}): {c.Cameras} camera(s), {c.Skies} sky, {c.Opaque} opaque meshes, {c.TransparentMeshes} transparent meshes ({c.Culled} off screen), "
                + $"{c.Sprites} sprites, {c.ParticleSystems} particle systems ({c.Particles} particles), {c.Trails} trails";
     }
 
@@ -93,7 +111,7 @@ public sealed class SceneRenderer : IViewLayer
         int pyTop = view.Y + view.Height - (int)MathF.Round(Math.Clamp(r.y, 0f, 1f) * view.Height) - ph;
         if (pw <= 0 || ph <= 0) return;
         _counts.Cameras++;
-        int renderHeight = RL.GetRenderHeight();
+        int renderHeight = _targetHeight;
 
         var viewMatrix = camera.worldToCameraMatrix;
         var projection = camera.projectionMatrix;
@@ -153,7 +171,7 @@ public sealed class SceneRenderer : IViewLayer
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), renderHeight);
+        Rlgl.Viewport(0, 0, _targetWidth, renderHeight);
         RL.EndScissorMode();
     }
 
@@ -375,6 +393,7 @@ public sealed class SceneRenderer : IViewLayer
 
     public unsafe void Dispose()
     {
+        _target.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _programs.Dispose();

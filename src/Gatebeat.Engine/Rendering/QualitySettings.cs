@@ -12,6 +12,25 @@ public static class QualitySettings
     /// <summary>1 shows each frame at the display's refresh (and the frame-rate target is not used); 0 leaves the rate to <see cref="Application.targetFrameRate"/>.</summary>
     public static int vSyncCount { get; set; }
 
+    private static float _renderScale = 1f;
+
+    /// <summary>
+    /// The share of the view's width and height the 3D scene is drawn at, then scaled up to the
+    /// view (the UI is always drawn at the view's own size): 1 draws the scene whole. With
+    /// <see cref="autoRenderScale"/> this is the most the host uses.
+    /// </summary>
+    public static float renderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    /// <summary>The least scale the scene is drawn at.</summary>
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>True: the host lowers the scene's scale on its own while frames fall behind, and raises it again, never above <see cref="renderScale"/>.</summary>
+    public static bool autoRenderScale { get; set; }
+
     public static int GetQualityLevel() => _level;
 
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)

@@ -38,6 +38,9 @@ public sealed class UiNavigator : EngineSystem
 
     public override void EarlyUpdate()
     {
+        // The focus frame is made (hidden) in the navigator's first frame, with the game's start,
+        // not when a keyboard player first meets a panel in the middle of a run.
+        if (_overlay is null) Overlay().gameObject.SetActive(false);
         if (Commands is null) _defaults.Update();
         var events = EventSystem.current;
         var selected = events.currentSelectedGameObject?.GetComponent<Selectable>();

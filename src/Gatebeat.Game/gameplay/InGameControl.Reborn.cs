@@ -56,6 +56,8 @@ public partial class InGameControl
         if (GemOffer is { } offer && offer && offer.GetComponent<Image>() is { } face) face.color = affordable ? HudStyle.Pink : ShortOfGemsFace;
         GemPricetxt.color = affordable ? HudStyle.Gold : ShortOfGemsPrice;
         RebornPn.SetActive(true);
+        // The continue offer comes up over the run.
+        Application.ChangedScreen();
     }
 
     /// <summary>One step of the wait after a crash: the panel opens, or the run is lost, once it is over.</summary>

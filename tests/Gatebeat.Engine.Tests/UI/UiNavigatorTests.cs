@@ -28,6 +28,27 @@ public class UiNavigatorTests
     private static string? Focus(UiNavigator nav) => nav.Focused?.gameObject.name;
 
     [Fact]
+    public void The_focus_frame_shown_the_first_time_makes_no_garbage()
+    {
+        var (host, panel, nav) = Build();
+        using (host)
+        {
+            host.Input.TapKey(KeyCode.Space); // the keyboard used, nothing focused: no frame yet
+            host.Step(0.02f);
+            Assert.False(nav.FrameShown);
+            var c = panel.Buttons["C"].gameObject;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            EventSystem.current.SetSelectedGameObject(c);
+            host.Step(0.02f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(nav.FrameShown);
+            Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
     public void Arrows_move_to_the_nearest_control_that_way_and_Space_presses_it()
     {
         var (host, panel, nav) = Build();

@@ -169,6 +169,55 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.True(n.IsRewardedVideoAvailable());
     }
 
+    /// <summary>
+    /// Escape is a full-screen ad's X: the interstitial's once its close control is up, the video's
+    /// at any time (unpaid, as the X); and the press goes no further, so the results or the run
+    /// under the ad do not also go home or pause.
+    /// </summary>
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("video")]
+    public void The_back_key_closes_a_full_screen_ad_as_its_x_does_and_goes_no_further(string kind)
+    {
+        _ = GameActions.For(EngineRuntime.Current);
+        var under = new GameObject("Under").AddComponent<BackKeySpy>();
+        var n = Network(Quick);
+        n.LoadInterstitial();
+        _host.RunFor(1f);
+        _events.Clear();
+        if (kind == "interstitial") n.ShowInterstitial();
+        else n.ShowRewardedVideo();
+        _host.RunFor(0.5f);
+        bool Shown() => kind == "interstitial" ? AdScreen.Current.InterstitialShown : AdScreen.Current.VideoShown;
+        Assert.True(Shown());
+
+        if (kind == "interstitial")
+        {
+            // Before its close control is up the key closes nothing.
+            _host.Input.TapKey(KeyCode.Escape);
+            _host.RunFor(0.2f);
+            Assert.True(Shown());
+            _host.RunFor(3f);
+        }
+        _host.Input.TapKey(KeyCode.Escape);
+        _host.RunFor(0.2f);
+
+        Assert.False(Shown(), "Escape did not close the ad");
+        Assert.Contains(kind == "interstitial" ? "closed" : "video closed", _events);
+        Assert.DoesNotContain("video rewarded", _events);
+        Assert.Equal(0, under.Presses);
+    }
+
+    private sealed class BackKeySpy : MonoBehaviour
+    {
+        public int Presses;
+
+        protected override void Update()
+        {
+            if (GameInput.Pressed(GameAction.Back) || GameInput.Pressed(GameAction.Pause)) Presses++;
+        }
+    }
+
     [Fact]
     public void Without_a_window_an_interstitial_closes_by_itself()
     {

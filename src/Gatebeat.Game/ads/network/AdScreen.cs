@@ -98,6 +98,7 @@ public sealed class AdScreen
         _interstitial.Fill(creative, "SPONSORED");
         _interstitial.Root.gameObject.SetActive(true);
         SetInterstitialWait(1);
+        Application.ChangedScreen();
     }
 
     /// <summary>While <paramref name="seconds"/> is above zero the close control waits, showing the seconds left.</summary>
@@ -106,23 +107,28 @@ public sealed class AdScreen
         bool waiting = seconds > 0;
         _interstitialClose.gameObject.SetActive(!waiting);
         _interstitialWait.transform.parent!.gameObject.SetActive(waiting);
-        if (waiting) _interstitialWait.text = ((int)Math.Ceiling(seconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (waiting) _interstitialWait.text = NumberText.Of((int)Math.Ceiling(seconds));
     }
 
-    public void HideInterstitial() => _interstitial.Root.gameObject.SetActive(false);
+    public void HideInterstitial()
+    {
+        _interstitial.Root.gameObject.SetActive(false);
+        Application.ChangedScreen();
+    }
 
     public void ShowVideo(HouseCreative creative, Action onClose)
     {
         _onVideoClose = onClose;
         _video.Fill(creative, "REWARDED VIDEO");
         _video.Root.gameObject.SetActive(true);
+        Application.ChangedScreen();
     }
 
     /// <summary>The countdown of a running video: seconds left and the share already played.</summary>
     public void SetVideoProgress(double secondsLeft, double played)
     {
         int left = (int)Math.Ceiling(Math.Max(0, secondsLeft));
-        _videoCountdown.text = left > 0 ? "Reward in " + left + " s" : "Reward earned!";
+        _videoCountdown.text = left > 0 ? RewardIn(left) : "Reward earned!";
         _videoProgress.fillAmount = (float)Math.Clamp(played, 0, 1);
         // The "video": its picture breathes and its halo glows in time.
         float beat = (float)(0.5 + 0.5 * Math.Sin(played * _videoBeats * 2 * Math.PI));
@@ -134,9 +140,27 @@ public sealed class AdScreen
     /// <summary>Beats of the picture over one video.</summary>
     private float _videoBeats = 8f;
 
-    public void SetVideoBeats(double videoSeconds) => _videoBeats = (float)Math.Max(1, Math.Round(videoSeconds * 1.5));
+    public void SetVideoBeats(double videoSeconds)
+    {
+        _videoBeats = (float)Math.Max(1, Math.Round(videoSeconds * 1.5));
+        // Set as the video opens: its countdown's texts are made now.
+        for (int s = 1; s <= Math.Min(3600, (int)Math.Ceiling(videoSeconds)); s++) RewardIn(s);
+    }
 
-    public void HideVideo() => _video.Root.gameObject.SetActive(false);
+    public void HideVideo()
+    {
+        _video.Root.gameObject.SetActive(false);
+        Application.ChangedScreen();
+    }
+
+    // The countdown's texts, made once each as a video opens: its frames make no garbage.
+    private readonly Dictionary<int, string> _rewardIn = new();
+
+    private string RewardIn(int seconds)
+    {
+        if (!_rewardIn.TryGetValue(seconds, out var text)) _rewardIn[seconds] = text = "Reward in " + NumberText.Of(seconds) + " s";
+        return text;
+    }
 
     public void ShowBanner(HouseCreative creative, BannerEdge edge, Action onClick)
     {

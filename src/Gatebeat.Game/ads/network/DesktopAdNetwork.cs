@@ -347,6 +347,19 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
         }
     }
 
+    /// <summary>
+    /// The back key (Escape) is a full-screen ad's X: the interstitial's once its close control is up,
+    /// the video's at any time. While an ad is up the press is the ad's alone, so what lies under it
+    /// (the results, a run) does not also go home or pause.
+    /// </summary>
+    private void BackKey()
+    {
+        if (_creative is null || _showing is not (Showing.Interstitial or Showing.Video) || !GameInput.Pressed(GameAction.Back)) return;
+        GameInput.Map.Use(GameAction.Back);
+        if (_showing == Showing.Interstitial) CloseInterstitial();
+        else CloseVideo();
+    }
+
     private bool Chance(double rate) => rate >= 1.0 || (rate > 0.0 && _random.NextDouble() < rate);
 
     private bool Unanswered() => Chance(_settings.NoAnswerRate);
@@ -372,6 +385,9 @@ public sealed class DesktopAdNetwork : IAdNetworkSdk
         public Clock(DesktopAdNetwork network) => _network = network;
 
         public double Now { get; private set; }
+
+        // After the game's map is read, before the behaviours ask it.
+        public override void EarlyUpdate() => _network.BackKey();
 
         public void After(double seconds, Action act) => _pending.Add((Now + Math.Max(0, seconds), _asked++, act));
 

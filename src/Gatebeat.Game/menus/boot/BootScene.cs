@@ -13,6 +13,7 @@ public static class BootScene
     public static void Build(GameLaunch launch)
     {
         FrameRateSetting.Apply();
+        RenderScaleSetting.Apply();
         string buildGame = launch.BuildGameDirectory ?? GameContent.DefaultBuildGameDirectory;
         var catalogue = GameContent.Start(launch.BuildGameDirectory);
         EngineRuntime.Current.Services.Set(MenuLinks.Load(buildGame));

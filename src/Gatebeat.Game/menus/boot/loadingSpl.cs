@@ -27,6 +27,7 @@ public class loadingSpl : MonoBehaviour
     protected override void Start()
     {
         FrameRateSetting.Apply();
+        RenderScaleSetting.Apply();
         _started = Time.time;
         StartCoroutine(startGame());
     }

@@ -26,14 +26,7 @@ public static class FrameRateSetting
     public static int? CommandLine { get; set; }
 
     /// <summary>The stored choice; anything not among <see cref="Choices"/> reads as the default.</summary>
-    public static int Stored
-    {
-        get
-        {
-            int v = PlayerPrefs.GetInt(Key, Default);
-            return Array.IndexOf(Choices, v) >= 0 ? v : Default;
-        }
-    }
+    public static int Stored => StoredChoice.Read(Key, Choices, Default);
 
     /// <summary>The rate in force now.</summary>
     public static int Current => !UseStored ? Default : CommandLine ?? Stored;
@@ -52,20 +45,14 @@ public static class FrameRateSetting
     /// <summary>Stores <paramref name="rate"/> (one of <see cref="Choices"/>) and applies it.</summary>
     public static void Choose(int rate)
     {
-        if (Array.IndexOf(Choices, rate) < 0) rate = Default;
-        PlayerPrefs.SetInt(Key, rate);
-        PlayerPrefs.Save();
+        StoredChoice.Write(Key, Choices, rate, Default);
         CommandLine = null;
         Apply();
     }
 
     /// <summary>The next or previous choice after the one in force (wrapping round).</summary>
     public static int Step(int direction)
-    {
-        int i = Array.IndexOf(Choices, Current);
-        if (i < 0) i = 0;
-        return Choices[((i + direction) % Choices.Length + Choices.Length) % Choices.Length];
-    }
+        => StoredChoice.Step(Choices, Current, direction);
 
     /// <summary>Hands the rate in force to the host: the frame-rate target, or vsync.</summary>
     public static void Apply()

@@ -59,6 +59,7 @@ public static class SettingsPanel
         frames.RateValue = StepperRow(rows, "FrameRate", "FRAME RATE", frames, nameof(FrameRateRows.RateDown), nameof(FrameRateRows.RateUp));
         SwitchRow(rows, "Background", "BACKGROUND FPS", out frames.BackgroundSwitch, out frames.BackgroundState)
             .Bind(frames, nameof(FrameRateRows.ToggleBackground));
+        frames.ScaleValue = StepperRow(rows, "RenderScale", "RENDER SCALE", frames, nameof(FrameRateRows.ScaleDown), nameof(FrameRateRows.ScaleUp));
 
         // The card grows with its rows, so a new row needs nothing else.
         card.rectTransform.sizeDelta = new Vector2(CardSize.X, Top + rows.childCount * (RowHeight + Spacing) - Spacing + Bottom);
