@@ -89,6 +89,9 @@ public sealed class Texture2D : Texture
     // Set once the texture is in the deferred queue, so asking again costs nothing.
     private int _queued;
 
+    /// <summary>True once <see cref="PaintSoon"/> queued the texture (made or still waiting).</summary>
+    public bool IsAskedFor => Volatile.Read(ref _queued) != 0;
+
     /// <summary>Has the pixels made before the next frame draws (<see cref="DeferredContent"/>), unless they are made already or waiting.</summary>
     public void PaintSoon()
     {

@@ -141,9 +141,11 @@ public class TextureTests
         DeferredContent.MakePending();
         Assert.True(t.IsUnpainted);
         Assert.Equal(0, paints);
+        Assert.False(t.IsAskedFor);
 
         t.PaintSoon();
         t.PaintSoon();
+        Assert.True(t.IsAskedFor);
         DeferredContent.MakePending();
         Assert.False(t.IsUnpainted);
         Assert.Equal(Color.green, t.GetPixel(1, 0));
