@@ -66,28 +66,5 @@ public sealed class FullScreenKeyWindowTests
         return size;
     }
 
-    private bool Tool(string? display, string args, out string output)
-    {
-        output = "";
-        try
-        {
-            var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var (k, v) in _env.Environment) psi.Environment[k] = v;
-            if (display is not null) psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(30000))
-            {
-                p.Kill();
-                return false;
-            }
-            output += err.Result;
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    private bool Tool(string? display, string args, out string output) => Xdo.Run(_env, display, args, out output);
 }
